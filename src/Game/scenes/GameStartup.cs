@@ -1,0 +1,15 @@
+using KittenRescue.Platform.Core;
+
+namespace KittenRescue.Game.Scenes;
+
+/// <summary>What the program and the test host do with a fresh runtime before the first frame: register the game's
+/// scenes and services. The first scene loaded is "Splash".</summary>
+public static class GameStartup
+{
+    public const string FirstScene = "Splash";
+
+    public static void Configure(Runtime runtime)
+    {
+        runtime.Scenes.Register(FirstScene, ctx => ctx.Create("Splash title"));
+    }
+}

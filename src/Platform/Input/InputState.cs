@@ -1,0 +1,114 @@
+using System.Numerics;
+
+namespace KittenRescue.Platform.Input;
+
+/// <summary>The keys the game reads. The desktop host maps its own key codes onto these.</summary>
+public enum Key
+{
+    None,
+    W, A, S, D, P, R, M, H, E, Q, F,
+    Up, Down, Left, Right,
+    Space, Enter, Escape, LeftShift, Tab,
+    Digit1, Digit2, Digit3, Digit4,
+    F1, F2, F3,
+}
+
+public enum MouseButton { Left, Right, Middle }
+
+/// <summary>Gamepad buttons in the usual layout (A bottom, B right).</summary>
+public enum PadButton { A, B, X, Y, Start, Back, LeftShoulder, RightShoulder }
+
+/// <summary>
+/// The input of the current frame, filled by the host before the frame runs (the desktop program from the window,
+/// the headless host from a test script). Held state plus the edges since the previous frame.
+/// Screen positions are in window pixels with the origin at the top left.
+/// </summary>
+public sealed class InputState
+{
+    private const int KeyCount = (int)Key.F3 + 1;
+    private readonly bool[] _keys = new bool[KeyCount];
+    private readonly bool[] _keysBefore = new bool[KeyCount];
+    private readonly bool[] _mouse = new bool[3];
+    private readonly bool[] _mouseBefore = new bool[3];
+    private readonly bool[] _pad = new bool[8];
+    private readonly bool[] _padBefore = new bool[8];
+
+    /// <summary>Window size in pixels; the UI and the camera read the shape from here.</summary>
+    public int ScreenWidth { get; set; } = 1280;
+    public int ScreenHeight { get; set; } = 720;
+
+    public Vector2 MousePosition { get; set; }
+    public Vector2 MouseDelta { get; private set; }
+    private Vector2 _mouseBeforePosition;
+    public float MouseWheel { get; set; }
+
+    /// <summary>Left stick of the first gamepad, x right and y up, each in -1..1 after the dead zone.</summary>
+    public Vector2 GamepadStick { get; set; }
+    /// <summary>Right stick of the first gamepad (camera turning).</summary>
+    public Vector2 GamepadRightStick { get; set; }
+    public bool GamepadConnected { get; set; }
+
+    /// <summary>Characters typed this frame (text fields).</summary>
+    public string TypedText { get; set; } = "";
+
+    /// <summary>Set by the host when the window asks to close (the game's quit handler runs).</summary>
+    public bool QuitRequested { get; set; }
+
+    public bool IsPortrait => ScreenHeight > ScreenWidth;
+
+    public bool IsKeyDown(Key key) => _keys[(int)key];
+    public bool WasKeyPressed(Key key) => _keys[(int)key] && !_keysBefore[(int)key];
+    public bool WasKeyReleased(Key key) => !_keys[(int)key] && _keysBefore[(int)key];
+    public void SetKey(Key key, bool down) => _keys[(int)key] = down;
+
+    public bool IsMouseDown(MouseButton b) => _mouse[(int)b];
+    public bool WasMousePressed(MouseButton b) => _mouse[(int)b] && !_mouseBefore[(int)b];
+    public bool WasMouseReleased(MouseButton b) => !_mouse[(int)b] && _mouseBefore[(int)b];
+    public void SetMouseButton(MouseButton b, bool down) => _mouse[(int)b] = down;
+
+    public bool IsPadDown(PadButton b) => _pad[(int)b];
+    public bool WasPadPressed(PadButton b) => _pad[(int)b] && !_padBefore[(int)b];
+    public void SetPadButton(PadButton b, bool down) => _pad[(int)b] = down;
+
+    /// <summary>Keyboard direction from WASD and the arrow keys, x right and y up, not normalised.</summary>
+    public Vector2 KeyboardDirection
+    {
+        get
+        {
+            float x = 0, y = 0;
+            if (IsKeyDown(Key.D) || IsKeyDown(Key.Right)) x += 1;
+            if (IsKeyDown(Key.A) || IsKeyDown(Key.Left)) x -= 1;
+            if (IsKeyDown(Key.W) || IsKeyDown(Key.Up)) y += 1;
+            if (IsKeyDown(Key.S) || IsKeyDown(Key.Down)) y -= 1;
+            return new Vector2(x, y);
+        }
+    }
+
+    /// <summary>Called by the runtime at the start of a frame, after the host has written the new state:
+    /// works out the mouse delta for this frame.</summary>
+    internal void BeginFrame()
+    {
+        MouseDelta = MousePosition - _mouseBeforePosition;
+    }
+
+    /// <summary>Called at the end of a frame: this frame's state becomes the one the next frame's edges compare with.</summary>
+    internal void EndFrame()
+    {
+        Array.Copy(_keys, _keysBefore, KeyCount);
+        Array.Copy(_mouse, _mouseBefore, _mouse.Length);
+        Array.Copy(_pad, _padBefore, _pad.Length);
+        _mouseBeforePosition = MousePosition;
+        MouseWheel = 0;
+        TypedText = "";
+    }
+
+    /// <summary>Lets go of everything (focus lost, scene tests).</summary>
+    public void ReleaseAll()
+    {
+        Array.Clear(_keys);
+        Array.Clear(_mouse);
+        Array.Clear(_pad);
+        GamepadStick = Vector2.Zero;
+        GamepadRightStick = Vector2.Zero;
+    }
+}
