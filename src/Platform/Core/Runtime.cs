@@ -85,13 +85,16 @@ public sealed class Runtime
         IsShutDown = true;
         try { Quitting?.Invoke(); }
         catch (Exception ex) { Log.Error($"quit handler failed: {ex}"); }
+        Scenes.UnloadAll();
         Preferences.CommitFrame();
         Preferences.Dispose();
     }
 
     /// <summary>The runtime of the running game, for the few static helpers of the game (the preference catalogue).
     /// Set by the host that created it; platform code never reads it.</summary>
-    public static Runtime? Current { get; set; }
+    /// Per thread, so tests on parallel threads each see their own host's runtime.
+    public static Runtime? Current { get => _current; set => _current = value; }
+    [ThreadStatic] private static Runtime? _current;
 
     public TimeService Time { get; }
     public Input.InputState Input { get; }

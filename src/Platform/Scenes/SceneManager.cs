@@ -89,6 +89,21 @@ public sealed class SceneManager
         op.RaiseCompleted();
     }
 
+    /// <summary>Tears down every object, the surviving ones too (quit): their disabled and destroyed steps run, so managers
+    /// kept in static fields let go of them.</summary>
+    internal void UnloadAll()
+    {
+        var old = ActiveScene;
+        SceneUnloading?.Invoke(old);
+        _runtime.Scheduler.StopAllInScene(old);
+        for (int i = old.Roots.Count - 1; i >= 0; i--) old.Roots[i].ApplyDestroy(detachFromParent: false);
+        old.DisposeFeatures();
+        old.IsUnloaded = true;
+        for (int i = PersistentScene.Roots.Count - 1; i >= 0; i--) PersistentScene.Roots[i].ApplyDestroy(detachFromParent: false);
+        PersistentScene.DisposeFeatures();
+        ActiveScene = new Scene("(empty)", persistent: false);
+    }
+
     /// <summary>Builds a scene now, replacing the active one (test hosts and start-up use this).</summary>
     internal void Switch(string name)
     {

@@ -1,0 +1,196 @@
+using System.Globalization;
+using KittenRescue.Platform.Core;
+using KittenRescue.Platform.Preferences;
+
+namespace KittenRescue.Game.Progression;
+
+/// <summary>
+/// Typed access to every commonly used key of the preference store. Holds no state besides its key constants: every get
+/// reads the store and every set writes it at once (the store makes a frame's writes durable together at the frame's end).
+/// Booleans are stored as 1 and 0 and read as true only when the stored value is exactly 1.
+/// Two keys are swapped on purpose and must stay so, since installed saves rely on them: the level index to play lives
+/// under "unlockedLevels" and the unlocked-level count under "currentLevel".
+/// Main thread only; the store is the one of <see cref="Runtime.Current"/>.
+/// </summary>
+public static class PreferenceManager
+{
+    public const string _GDPRConsentStatus = "_GDPRConsentStatus";
+    public const string isFirstTime = "isFirstTime";
+    public const string currentLevel = "currentLevel";
+    public const string currentLevelNo = "currentLevelNo";
+    public const string unlockedLevels = "unlockedLevels";
+    public const string boxUpgradationValue = "boxUpgradationValue";
+    public const string kittenSpeedUpgradation = "kittenSpeedUpgradation";
+    public const string kittenAmountUpgradation = "kittenAmountUpgradation";
+    public const string playerSpeedUpgradation = "playerSpeedUpgradation";
+    public const string playerDashUpgradation = "playerDashUpgradation";
+    public const string smokeBombUpgradationValue = "smokeBombUpgradationValue";
+    public const string playerLifeUpgradationValue = "playerLifeUpgradationValue";
+    public const string hapticPref = "hapticVal";
+    public const string currentCoins = "currentCoins";
+    public const string DashTutorialCompleted = "DashTutorialCompleted";
+    public const string SmokeBombTutorialCompleted = "SmokeBombTutorialCompleted";
+    public const string LevelTutorialCompleted = "LevelTutorialCompleted";
+    public const string UpgradeTutorialCompleted = "UpgradeTutorialCompleted";
+    public const string UpgradeTutorialStarted = "UpgradeTutorialStarted";
+    public const string FirstTimeUpgrade = "FirstTimeUpgrade";
+    public const string DashTries = "DashTries";
+    public const string SmokeBombTries = "SmokeBombTries";
+    public const string SecurityRoomProgress = "SecurityRoomProgress";
+    public const string AlreadyCollectedChicks = "AlreadyCollectedChicks";
+    public const string CurrentPresentChicks = "CurrentPresentChicks";
+    public const string HidingFirstTime = "hidingFirstTime";
+
+    /// <summary>Key of the offered first-launch challenge flag; nothing reads or writes it yet.</summary>
+    private const string ChallengeFirstTimeLaunchKey = "Challenge_FirstTimeLaunch";
+
+    /// <summary>The culture used to write and read date-time text. One fixed culture, so a saved time reads back the same
+    /// on every machine whatever its locale; its general format is short date then long time, to the second.</summary>
+    public static CultureInfo DateTimeCulture => CultureInfo.InvariantCulture;
+
+    private static IPreferenceStore Store =>
+        Runtime.Current?.Preferences ?? throw new InvalidOperationException("No game runtime is running; preferences are unavailable.");
+
+    private static bool GetBool(string key) => Store.GetInt(key, 0) == 1;
+    private static void SetBool(string key, bool value) => Store.SetInt(key, value ? 1 : 0);
+
+    // ---- level progress -----------------------------------------------------------------------------
+
+    /// <summary>0-based index of the level to play (shown to the player as this value plus 1). Stored under "unlockedLevels".</summary>
+    public static int CurrentLevel { get => Store.GetInt(unlockedLevels, 0); set => Store.SetInt(unlockedLevels, value); }
+
+    /// <summary>Number of levels unlocked; moves in step with <see cref="CurrentLevel"/>. Stored under "currentLevel".</summary>
+    public static int UnlockedLevels { get => Store.GetInt(currentLevel, 0); set => Store.SetInt(currentLevel, value); }
+
+    /// <summary>Count of first-time level wins.</summary>
+    public static int CurrentLevelNo { get => Store.GetInt(currentLevelNo, 0); set => Store.SetInt(currentLevelNo, value); }
+
+    // ---- consent, settings --------------------------------------------------------------------------
+
+    /// <summary>Consent status code from the consent step; 1 and 3 count as consent given.</summary>
+    public static int GDPRConsentStatus { get => Store.GetInt(_GDPRConsentStatus, 0); set => Store.SetInt(_GDPRConsentStatus, value); }
+
+    /// <summary>Vibration toggle, 1 on and 0 off; on when never written.</summary>
+    public static int Haptics { get => Store.GetInt(hapticPref, 1); set => Store.SetInt(hapticPref, value); }
+
+    /// <summary>True once the opening story has been passed; false on a fresh install.</summary>
+    public static bool IsFirstTime { get => GetBool(isFirstTime); set => SetBool(isFirstTime, value); }
+
+    // ---- tutorials ----------------------------------------------------------------------------------
+
+    public static bool IsDashTutorialDone { get => GetBool(DashTutorialCompleted); set => SetBool(DashTutorialCompleted, value); }
+    public static bool IsSmokeBombTutorialDone { get => GetBool(SmokeBombTutorialCompleted); set => SetBool(SmokeBombTutorialCompleted, value); }
+    public static bool IsLevelTutorialDone { get => GetBool(LevelTutorialCompleted); set => SetBool(LevelTutorialCompleted, value); }
+    public static bool IsUpgradeTutorialDone { get => GetBool(UpgradeTutorialCompleted); set => SetBool(UpgradeTutorialCompleted, value); }
+    public static bool IsUpgradeStarted { get => GetBool(UpgradeTutorialStarted); set => SetBool(UpgradeTutorialStarted, value); }
+
+    /// <summary>An upgrade was taken while the upgrade tutorial ran; the tutorial does not start again.</summary>
+    public static bool AlreadyUpgraded { get => GetBool(FirstTimeUpgrade); set => SetBool(FirstTimeUpgrade, value); }
+
+    /// <summary>The one free safe-zone hint has been used.</summary>
+    public static bool IsHidingFirstTime { get => GetBool(HidingFirstTime); set => SetBool(HidingFirstTime, value); }
+
+    // ---- economy and power-ups ----------------------------------------------------------------------
+
+    public static int CurrentCoins { get => Store.GetInt(currentCoins, 0); set => Store.SetInt(currentCoins, value); }
+
+    /// <summary>Remaining dash uses. Stored as given, negative values included.</summary>
+    public static int CurrentDashTries { get => Store.GetInt(DashTries, 0); set => Store.SetInt(DashTries, value); }
+
+    /// <summary>Remaining smoke-bomb uses. A negative value is corrected to 0 after it is written, so the key never stays negative.</summary>
+    public static int CurrentSmokeBombTries
+    {
+        get => Store.GetInt(SmokeBombTries, 0);
+        set
+        {
+            Store.SetInt(SmokeBombTries, value);
+            if (Store.GetInt(SmokeBombTries, 0) < 0) Store.SetInt(SmokeBombTries, 0);
+        }
+    }
+
+    // ---- security room ------------------------------------------------------------------------------
+
+    /// <summary>Fill fraction of the security room, 0 to 1.</summary>
+    public static float CurrentSecurityRoomProgress { get => Store.GetFloat(SecurityRoomProgress, 0f); set => Store.SetFloat(SecurityRoomProgress, value); }
+    public static int AlreadyCollectedChicksSaved { get => Store.GetInt(AlreadyCollectedChicks, 0); set => Store.SetInt(AlreadyCollectedChicks, value); }
+    public static int CurrentPresentChicksSaved { get => Store.GetInt(CurrentPresentChicks, 0); set => Store.SetInt(CurrentPresentChicks, value); }
+
+    // ---- upgrade values -----------------------------------------------------------------------------
+
+    public static int PlayerSpeedUpgradationValue { get => Store.GetInt(playerSpeedUpgradation, 0); set => Store.SetInt(playerSpeedUpgradation, value); }
+    public static int PlayerLifeUpgradationValue { get => Store.GetInt(playerLifeUpgradationValue, 0); set => Store.SetInt(playerLifeUpgradationValue, value); }
+    public static int PlayerDashUpgradationValue { get => Store.GetInt(playerDashUpgradation, 0); set => Store.SetInt(playerDashUpgradation, value); }
+    public static int SmokeBombUpgradationValue { get => Store.GetInt(smokeBombUpgradationValue, 0); set => Store.SetInt(smokeBombUpgradationValue, value); }
+
+    /// <summary>Value of the kittens-amount upgrade: extra kittens let out when the release meter stops.</summary>
+    public static int BoxUpgradationValue { get => Store.GetInt(boxUpgradationValue, 0); set => Store.SetInt(boxUpgradationValue, value); }
+    public static int KittenSpeedUpgradationValue { get => Store.GetInt(kittenSpeedUpgradation, 0); set => Store.SetInt(kittenSpeedUpgradation, value); }
+
+    /// <summary>Offered for completeness; the kittens-amount upgrade writes <see cref="BoxUpgradationValue"/> instead.</summary>
+    public static int KittenAmountUpgradation { get => Store.GetInt(kittenAmountUpgradation, 0); set => Store.SetInt(kittenAmountUpgradation, value); }
+
+    /// <summary>Offered for completeness; no challenge reads it yet.</summary>
+    public static bool Challenge_FirstTimeLaunch { get => GetBool(ChallengeFirstTimeLaunchKey); set => SetBool(ChallengeFirstTimeLaunchKey, value); }
+
+    // ---- keyed operations ---------------------------------------------------------------------------
+
+    /// <summary>Levels bought for one upgrade; <paramref name="upgrade"/> is the upgrade type's member name.</summary>
+    public static int GetUpgradesCount(string upgrade) => Store.GetInt(upgrade + "_Progress", 0);
+
+    /// <summary>Adds one bought level to the upgrade (the first call stores 1).</summary>
+    public static void SetUpgradesCount(string upgrade) => Store.SetInt(upgrade + "_Progress", GetUpgradesCount(upgrade) + 1);
+
+    /// <summary>How often the room unlock effect of that scene-object name was shown; above 0 means it is not shown again.</summary>
+    public static int GetUnlockEffect(string EffectName) => Store.GetInt(EffectName + "AleadyShowd", 0);
+
+    public static void SetUnlockEffect(string EffectName) => Store.SetInt(EffectName + "AleadyShowd", GetUnlockEffect(EffectName) + 1);
+
+    /// <summary>Actions counted for one challenge step, keyed by its preference name such as "RescueKittens_20".</summary>
+    public static int GetChallengeProgress(string challenge) => Store.GetInt(challenge + "_Progress", 0);
+
+    public static void SetChallengeProgress(string challenge, int amount) => Store.SetInt(challenge + "_Progress", amount);
+
+    public static void IncrementChallengeCount(string challenge) => IncrementChallengeCount(challenge, 1);
+
+    public static void IncrementChallengeCount(string challenge, int Increment) =>
+        Store.SetInt(challenge + "_Progress", GetChallengeProgress(challenge) + Increment);
+
+    /// <summary>The step's state as stored: 0 None, 1 Claimable, 2 Claimed.</summary>
+    public static int GetChallengeState(string challenge) => Store.GetInt(challenge + "_State", 0);
+
+    public static void SetChallengeState(string challenge, ChallengeState State) => Store.SetInt(challenge + "_State", (int)State);
+
+    public static int GetChallengeCounter(string ChallengeName) => Store.GetInt(ChallengeName, 0);
+
+    public static void SetChallengeCounter(string ChallengeName, int Index) => Store.SetInt(ChallengeName, Index);
+
+    public static int GetChallengeCurrentTaskNo(string ChallengeTaskName) => Store.GetInt(ChallengeTaskName + "_CurrentTaskNo", 0);
+
+    public static void SetChallengeCurrentTaskNo(string ChallengeTaskName, int Index) => Store.SetInt(ChallengeTaskName + "_CurrentTaskNo", Index);
+
+    public static bool GetChallengeCurrentTaskNoIsClaimed(string ChallengeTaskName) => GetBool(ChallengeTaskName + "_CurrentTaskNo_IsClaimed");
+
+    public static void SetChallengeCurrentTaskNoIsClaimed(string ChallengeTaskName, bool status) => SetBool(ChallengeTaskName + "_CurrentTaskNo_IsClaimed", status);
+
+    /// <summary>Writes any integer key.</summary>
+    public static void SetValue(string stirng, int value) => Store.SetInt(stirng, value);
+
+    // ---- date-time text -----------------------------------------------------------------------------
+
+    /// <summary>Formats a local date-time as the stored text (general date and long time, whole seconds).</summary>
+    public static string FormatDateTime(DateTime value) => value.ToString("G", DateTimeCulture);
+
+    /// <summary>Parses stored date-time text; false (and no exception) for text that is not a date-time.</summary>
+    public static bool TryParseDateTime(string text, out DateTime value) =>
+        DateTime.TryParse(text, DateTimeCulture, DateTimeStyles.None, out value);
+
+    /// <summary>Stores a date-time under a key as text.</summary>
+    public static void SetDateTime(string key, DateTime value) => Store.SetString(key, FormatDateTime(value));
+
+    /// <summary>Reads a date-time stored as text; false when the key is absent or its text does not parse.</summary>
+    public static bool TryGetDateTime(string key, out DateTime value)
+    {
+        value = default;
+        return Store.HasKey(key) && TryParseDateTime(Store.GetString(key, ""), out value);
+    }
+}
