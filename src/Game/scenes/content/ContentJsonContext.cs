@@ -1,0 +1,16 @@
+using System.Text.Json.Serialization;
+
+namespace KittenRescue.Game.Scenes.Content;
+
+/// <summary>Source-generated readers of the content files. Unknown properties are errors, so a misspelt key in the data
+/// is reported instead of silently ignored; trailing commas and comments are allowed for hand editing.</summary>
+[JsonSourceGenerationOptions(
+    PropertyNamingPolicy = JsonKnownNamingPolicy.CamelCase,
+    UnmappedMemberHandling = JsonUnmappedMemberHandling.Disallow,
+    ReadCommentHandling = System.Text.Json.JsonCommentHandling.Skip,
+    AllowTrailingCommas = true,
+    WriteIndented = true)]
+[JsonSerializable(typeof(HouseData))]
+[JsonSerializable(typeof(LevelsFile))]
+[JsonSerializable(typeof(TuningData))]
+internal sealed partial class ContentJsonContext : JsonSerializerContext;
