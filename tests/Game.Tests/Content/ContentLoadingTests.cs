@@ -97,4 +97,21 @@ public sealed class ContentLoadingTests : IDisposable
         Assert.True(Covered(23f));
         Assert.True(Covered(17.5f));
     }
+
+    [Fact]
+    public void DrawnLevels_AreStoredAndComeFromThePools()
+    {
+        var file = ContentLoader.Load(ContentLoader.DefaultDirectory).Levels;
+        for (int i = 10; i < file.Levels.Count; i++)
+        {
+            var l = file.Levels[i];
+            Assert.All(l.Boxes, b => Assert.Contains(b, file.AllBoxes));
+            Assert.All(l.Cctvs, c => Assert.Contains(c, file.AllCctvs));
+            Assert.All(l.SlidingDoors, d => Assert.Contains(d, file.AllSlidingDoors));
+            Assert.All(l.BoxTypes, t => Assert.Contains(t, file.AllBoxTypes));
+            Assert.Contains(l.EnemyMode, file.AllEnemyModes);
+        }
+        // Drawn, not left as authored placeholders: the levels do not all share one box.
+        Assert.True(file.Levels.Skip(10).SelectMany(l => l.Boxes).Distinct().Count() > 5);
+    }
 }
