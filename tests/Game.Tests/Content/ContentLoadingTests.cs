@@ -32,7 +32,7 @@ public sealed class ContentLoadingTests : IDisposable
     private void Edit(string file, Action<JsonNode> change)
     {
         string path = Path.Combine(_dir, file);
-        var node = JsonNode.Parse(File.ReadAllText(path))!;
+        var node = JsonNode.Parse(File.ReadAllText(path), documentOptions: new System.Text.Json.JsonDocumentOptions { CommentHandling = System.Text.Json.JsonCommentHandling.Skip })!;
         change(node);
         File.WriteAllText(path, node.ToJsonString());
     }
