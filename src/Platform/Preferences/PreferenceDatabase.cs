@@ -1,0 +1,272 @@
+using KittenRescue.Platform.Logging;
+using Microsoft.Data.Sqlite;
+
+namespace KittenRescue.Platform.Preferences;
+
+/// <summary>
+/// The preference database file: opening it (setting aside a damaged or foreign file), loading its rows into memory,
+/// and the prepared statements of the end-of-frame transaction. The file runs in WAL mode with full synchronous
+/// commits, so a committed transaction survives the process being killed at any moment. Main thread only.
+/// </summary>
+internal sealed class PreferenceDatabase : IDisposable
+{
+    /// <summary>Marks the file as ours in the SQLite header ("KRPF"); a file with another mark belongs to someone else.</summary>
+    internal const long ApplicationId = 0x4B525046;
+    internal const long SchemaVersion = 1;
+
+    private static readonly string CreateSchemaSql = $"""
+        BEGIN IMMEDIATE;
+        PRAGMA application_id = {ApplicationId};
+        PRAGMA user_version = {SchemaVersion};
+        CREATE TABLE preferences (key TEXT PRIMARY KEY NOT NULL, kind INTEGER NOT NULL, value ANY NOT NULL) STRICT, WITHOUT ROWID;
+        COMMIT;
+        """;
+
+    // Boxed once: the kind parameter is bound on every write.
+    private static readonly object[] KindValues = [0L, (long)PreferenceKind.Integer, (long)PreferenceKind.Float, (long)PreferenceKind.Text];
+
+    private readonly SqliteConnection _connection;
+    private readonly SqliteCommand _begin;
+    private readonly SqliteCommand _commit;
+    private readonly SqliteCommand _rollback;
+    private readonly SqliteCommand _upsert;
+    private readonly SqliteCommand _delete;
+    private readonly SqliteParameter _upsertKey;
+    private readonly SqliteParameter _upsertKind;
+    private readonly SqliteParameter _upsertValue;
+    private readonly SqliteParameter _deleteKey;
+
+    private PreferenceDatabase(SqliteConnection connection)
+    {
+        _connection = connection;
+        _begin = Prepare("BEGIN IMMEDIATE");
+        _commit = Prepare("COMMIT");
+        _rollback = Prepare("ROLLBACK");
+        _upsert = Prepare("INSERT INTO preferences (key, kind, value) VALUES ($key, $kind, $value) "
+            + "ON CONFLICT (key) DO UPDATE SET kind = excluded.kind, value = excluded.value",
+            out _upsertKey, "$key", out _upsertKind, "$kind", out _upsertValue, "$value");
+        _delete = Prepare("DELETE FROM preferences WHERE key = $key", out _deleteKey, "$key");
+    }
+
+    /// <summary>
+    /// Opens (or creates) the database at <paramref name="path"/> and loads every valid row into
+    /// <paramref name="values"/>. A damaged or foreign file is renamed aside and a fresh one is created in its place.
+    /// Null when the file cannot be used at all (no permission, locked, disk error): the caller then keeps its values in
+    /// memory only; the reason has been logged as an error.
+    /// </summary>
+    public static PreferenceDatabase? Open(string path, Dictionary<string, StoredPreference> values)
+    {
+        for (int attempt = 0; attempt < 2; attempt++)
+        {
+            values.Clear();
+            SqliteConnection? connection = null;
+            string? damage;
+            try
+            {
+                connection = new SqliteConnection(ConnectionString(path));
+                connection.Open();
+                damage = Inspect(connection);
+                if (damage is null)
+                {
+                    UseDurableJournal(connection, path);
+                    if (IsBlank(connection)) Execute(connection, CreateSchemaSql);
+                    damage = Load(connection, values, path);
+                }
+                if (damage is null) return new PreferenceDatabase(connection);
+            }
+            catch (SqliteException ex) when (MeansDamagedFile(ex))
+            {
+                damage = ex.Message;
+            }
+            catch (Exception ex) when (ex is SqliteException or IOException or UnauthorizedAccessException)
+            {
+                connection?.Dispose();
+                values.Clear();
+                Log.Error($"The preference file {path} cannot be opened ({ex.Message}); this run's preferences are kept in memory only and will not be saved.");
+                return null;
+            }
+
+            connection?.Dispose();
+            values.Clear();
+            if (attempt > 0 || !DamagedFiles.TrySetAside(path, damage)) break;
+        }
+        Log.Error($"The preference file {path} could not be replaced by a fresh one; this run's preferences are kept in memory only and will not be saved.");
+        return null;
+    }
+
+    /// <summary>Starts the frame's transaction; takes the write lock now so a conflict shows before any row is written.</summary>
+    public void Begin() => _begin.ExecuteNonQuery();
+
+    public void Put(string key, in StoredPreference value)
+    {
+        _upsertKey.Value = key;
+        _upsertKind.Value = KindValues[(int)value.Kind];
+        _upsertValue.Value = value.Kind switch
+        {
+            PreferenceKind.Integer => value.Integer,
+            PreferenceKind.Float => (double)value.Float,
+            _ => value.Text,
+        };
+        _upsert.ExecuteNonQuery();
+    }
+
+    public void Remove(string key)
+    {
+        _deleteKey.Value = key;
+        _delete.ExecuteNonQuery();
+    }
+
+    /// <summary>Ends the transaction; returns once the write-ahead log has been synced to disk.</summary>
+    public void Commit() => _commit.ExecuteNonQuery();
+
+    /// <summary>Abandons a failed transaction. SQLite may already have rolled it back itself (a full disk), so a
+    /// failure here only means there was nothing left to undo.</summary>
+    public void TryRollback()
+    {
+        try { _rollback.ExecuteNonQuery(); }
+        catch (SqliteException) { }
+        catch (InvalidOperationException) { }
+    }
+
+    public void Dispose()
+    {
+        _begin.Dispose();
+        _commit.Dispose();
+        _rollback.Dispose();
+        _upsert.Dispose();
+        _delete.Dispose();
+        _connection.Dispose();
+    }
+
+    private static string ConnectionString(string path) => new SqliteConnectionStringBuilder
+    {
+        DataSource = path,
+        Mode = SqliteOpenMode.ReadWriteCreate,
+        // Without pooling, Dispose really closes the file, so a damaged one can be renamed and tests can reopen it.
+        Pooling = false,
+        // Seconds a write waits for a lock held by another process (a second copy of the game) before failing.
+        DefaultTimeout = 1,
+    }.ToString();
+
+    /// <summary>Errors that mean the file's content is not a usable database, as opposed to a disk, lock or permission
+    /// problem that says nothing about the content (such a file is never set aside).</summary>
+    private static bool MeansDamagedFile(SqliteException ex) => ex.SqliteErrorCode is
+        SQLitePCL.raw.SQLITE_CORRUPT or SQLitePCL.raw.SQLITE_NOTADB or SQLitePCL.raw.SQLITE_FORMAT;
+
+    /// <summary>Reads the header and the structure without writing anything; null when the file is ours (or blank),
+    /// otherwise why it is not.</summary>
+    private static string? Inspect(SqliteConnection connection)
+    {
+        long applicationId = Number(connection, "PRAGMA application_id");
+        long version = Number(connection, "PRAGMA user_version");
+        if (applicationId == 0 && IsBlank(connection)) return null;
+        if (applicationId != ApplicationId) return "it is a database of another program";
+        if (version > SchemaVersion) return $"it was written by a newer version of the game (format {version})";
+        string check = Text(connection, "PRAGMA quick_check");
+        if (check != "ok") return $"the integrity check failed: {check}";
+        long tables = Number(connection,
+            "SELECT count(*) FROM sqlite_schema WHERE type = 'table' AND name = 'preferences'");
+        return tables == 1 ? null : "its preference table is missing";
+    }
+
+    private static bool IsBlank(SqliteConnection connection) =>
+        Number(connection, "SELECT count(*) FROM sqlite_schema") == 0;
+
+    private static void UseDurableJournal(SqliteConnection connection, string path)
+    {
+        string mode = Text(connection, "PRAGMA journal_mode = WAL");
+        if (!string.Equals(mode, "wal", StringComparison.OrdinalIgnoreCase))
+            Log.Warning($"The preference file {path} runs in journal mode '{mode}' instead of WAL; commits are still atomic but slower.");
+        Execute(connection, "PRAGMA synchronous = FULL");
+    }
+
+    /// <summary>Loads every row; a row that could not have been written by the store (wrong type, out of range) is
+    /// skipped with one warning and overwritten by the next write of its key.</summary>
+    private static string? Load(SqliteConnection connection, Dictionary<string, StoredPreference> values, string path)
+    {
+        int skipped = 0;
+        using (var command = connection.CreateCommand())
+        {
+            command.CommandText = "SELECT key, kind, value FROM preferences";
+            using var reader = command.ExecuteReader();
+            if (reader.FieldCount != 3) return "its preference table has an unknown layout";
+            while (reader.Read())
+            {
+                if (TryReadRow(reader, out string key, out StoredPreference value)) values[key] = value;
+                else skipped++;
+            }
+        }
+        if (skipped > 0) Log.Warning($"The preference file {path} held {skipped} unreadable value(s); they read as absent.");
+        return null;
+    }
+
+    private static bool TryReadRow(SqliteDataReader reader, out string key, out StoredPreference value)
+    {
+        key = reader.IsDBNull(0) ? "" : reader.GetValue(0) as string ?? "";
+        value = default;
+        if (PreferenceLimits.ProblemWithKey(key) is not null || reader.IsDBNull(1) || reader.IsDBNull(2)) return false;
+        object raw = reader.GetValue(2);
+        switch ((PreferenceKind)reader.GetInt64(1), raw)
+        {
+            case (PreferenceKind.Integer, long number) when number is >= int.MinValue and <= int.MaxValue:
+                value = StoredPreference.OfInteger((int)number);
+                return true;
+            case (PreferenceKind.Float, double number) when float.IsFinite((float)number):
+                value = StoredPreference.OfFloat((float)number);
+                return true;
+            case (PreferenceKind.Text, string text) when PreferenceLimits.ProblemWithText(text) is null:
+                value = StoredPreference.OfText(text);
+                return true;
+            default:
+                return false;
+        }
+    }
+
+    private SqliteCommand Prepare(string sql)
+    {
+        var command = _connection.CreateCommand();
+        command.CommandText = sql;
+        command.Prepare();
+        return command;
+    }
+
+    private SqliteCommand Prepare(string sql, out SqliteParameter first, string firstName)
+    {
+        var command = _connection.CreateCommand();
+        command.CommandText = sql;
+        first = command.Parameters.Add(firstName, SqliteType.Text);
+        command.Prepare();
+        return command;
+    }
+
+    private SqliteCommand Prepare(string sql, out SqliteParameter first, string firstName, out SqliteParameter second,
+        string secondName, out SqliteParameter third, string thirdName)
+    {
+        var command = _connection.CreateCommand();
+        command.CommandText = sql;
+        first = command.Parameters.Add(firstName, SqliteType.Text);
+        second = command.Parameters.Add(secondName, SqliteType.Integer);
+        // No declared type: the value parameter binds as whatever it holds (integer, real or text).
+        third = command.Parameters.Add(new SqliteParameter { ParameterName = thirdName });
+        command.Prepare();
+        return command;
+    }
+
+    private static long Number(SqliteConnection connection, string sql) => RunScalar(connection, sql) as long? ?? -1;
+
+    private static string Text(SqliteConnection connection, string sql) => RunScalar(connection, sql) as string ?? "";
+
+    private static object? RunScalar(SqliteConnection connection, string sql)
+    {
+        using var command = connection.CreateCommand();
+        command.CommandText = sql;
+        return command.ExecuteScalar();
+    }
+
+    private static void Execute(SqliteConnection connection, string sql)
+    {
+        using var command = connection.CreateCommand();
+        command.CommandText = sql;
+        command.ExecuteNonQuery();
+    }
+}
