@@ -13,6 +13,7 @@ internal sealed class PreferenceDatabase : IDisposable
     /// <summary>Marks the file as ours in the SQLite header ("KRPF"); a file with another mark belongs to someone else.</summary>
     internal const long ApplicationId = 0x4B525046;
     internal const long SchemaVersion = 1;
+    private const int HeaderLength = 100;
 
     private static readonly string CreateSchemaSql = $"""
         BEGIN IMMEDIATE;
@@ -56,23 +57,13 @@ internal sealed class PreferenceDatabase : IDisposable
     /// </summary>
     public static PreferenceDatabase? Open(string path, Dictionary<string, StoredPreference> values)
     {
-        for (int attempt = 0; attempt < 2; attempt++)
+        for (int attempt = 0; ; attempt++)
         {
-            values.Clear();
-            SqliteConnection? connection = null;
             string? damage;
             try
             {
-                connection = new SqliteConnection(ConnectionString(path));
-                connection.Open();
-                damage = Inspect(connection);
-                if (damage is null)
-                {
-                    UseDurableJournal(connection, path);
-                    if (IsBlank(connection)) Execute(connection, CreateSchemaSql);
-                    damage = Load(connection, values, path);
-                }
-                if (damage is null) return new PreferenceDatabase(connection);
+                var database = TryOpen(path, values, out damage);
+                if (database is not null) return database;
             }
             catch (SqliteException ex) when (MeansDamagedFile(ex))
             {
@@ -80,17 +71,47 @@ internal sealed class PreferenceDatabase : IDisposable
             }
             catch (Exception ex) when (ex is SqliteException or IOException or UnauthorizedAccessException)
             {
-                connection?.Dispose();
                 values.Clear();
                 Log.Error($"The preference file {path} cannot be opened ({ex.Message}); this run's preferences are kept in memory only and will not be saved.");
                 return null;
             }
 
-            connection?.Dispose();
             values.Clear();
-            if (attempt > 0 || !DamagedFiles.TrySetAside(path, damage)) break;
+            // A second failure right after setting the file aside means the trouble is not the file's content.
+            if (attempt > 0 || !DamagedFiles.TrySetAside(path, damage!))
+            {
+                Log.Error($"The preference file {path} could not be replaced by a fresh one; this run's preferences are kept in memory only and will not be saved.");
+                return null;
+            }
         }
-        Log.Error($"The preference file {path} could not be replaced by a fresh one; this run's preferences are kept in memory only and will not be saved.");
+    }
+
+    /// <summary>One attempt: null with <paramref name="damage"/> set when the file's content is unusable.</summary>
+    private static PreferenceDatabase? TryOpen(string path, Dictionary<string, StoredPreference> values, out string? damage)
+    {
+        values.Clear();
+        damage = ProblemBeforeOpening(path);
+        if (damage is not null) return null;
+
+        var connection = new SqliteConnection(ConnectionString(path));
+        try
+        {
+            connection.Open();
+            damage = Inspect(connection);
+            if (damage is null)
+            {
+                UseDurableJournal(connection, path);
+                if (IsBlank(connection)) Execute(connection, CreateSchemaSql);
+                Load(connection, values, path);
+                return new PreferenceDatabase(connection);
+            }
+        }
+        catch
+        {
+            connection.Dispose();
+            throw;
+        }
+        connection.Dispose();
         return null;
     }
 
@@ -153,6 +174,33 @@ internal sealed class PreferenceDatabase : IDisposable
     private static bool MeansDamagedFile(SqliteException ex) => ex.SqliteErrorCode is
         SQLitePCL.raw.SQLITE_CORRUPT or SQLitePCL.raw.SQLITE_NOTADB or SQLitePCL.raw.SQLITE_FORMAT;
 
+    /// <summary>
+    /// Looks at the raw file before SQLite does. SQLite treats a file too short for a header as empty and, once it has
+    /// opened a file, rebuilds or removes the log files next to it; so a file that is plainly not a database, or that
+    /// another program has marked as its own, is caught here while its companions are still untouched.
+    /// </summary>
+    private static string? ProblemBeforeOpening(string path)
+    {
+        var file = new FileInfo(path);
+        if (!file.Exists || file.Length == 0)
+        {
+            // SQLite would delete a log left without its database; it is set aside instead.
+            var log = new FileInfo(path + "-wal");
+            return log.Exists && log.Length > 0 ? "a write-ahead log without its database" : null;
+        }
+        if (file.Length < HeaderLength) return $"it is {file.Length} bytes long, too short for a database";
+
+        Span<byte> header = stackalloc byte[HeaderLength];
+        using (var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete))
+        {
+            stream.ReadExactly(header);
+        }
+        if (!header[..16].SequenceEqual("SQLite format 3\0"u8)) return "it is not a database";
+        long applicationId = System.Buffers.Binary.BinaryPrimitives.ReadUInt32BigEndian(header[68..72]);
+        // Zero may still be ours: a new file's header can sit in the write-ahead log until the first checkpoint.
+        return applicationId is 0 or ApplicationId ? null : "it is a database of another program";
+    }
+
     /// <summary>Reads the header and the structure without writing anything; null when the file is ours (or blank),
     /// otherwise why it is not.</summary>
     private static string? Inspect(SqliteConnection connection)
@@ -164,9 +212,13 @@ internal sealed class PreferenceDatabase : IDisposable
         if (version > SchemaVersion) return $"it was written by a newer version of the game (format {version})";
         string check = Text(connection, "PRAGMA quick_check");
         if (check != "ok") return $"the integrity check failed: {check}";
-        long tables = Number(connection,
-            "SELECT count(*) FROM sqlite_schema WHERE type = 'table' AND name = 'preferences'");
-        return tables == 1 ? null : "its preference table is missing";
+        string columns = Text(connection, "SELECT group_concat(name, ',') FROM pragma_table_info('preferences')");
+        return columns switch
+        {
+            "key,kind,value" => null,
+            "" => "its preference table is missing",
+            _ => $"its preference table has unknown columns ({columns})",
+        };
     }
 
     private static bool IsBlank(SqliteConnection connection) =>
@@ -180,16 +232,15 @@ internal sealed class PreferenceDatabase : IDisposable
         Execute(connection, "PRAGMA synchronous = FULL");
     }
 
-    /// <summary>Loads every row; a row that could not have been written by the store (wrong type, out of range) is
+    /// <summary>Loads every row (the layout has been checked); a row that could not have been written by the store (wrong type, out of range) is
     /// skipped with one warning and overwritten by the next write of its key.</summary>
-    private static string? Load(SqliteConnection connection, Dictionary<string, StoredPreference> values, string path)
+    private static void Load(SqliteConnection connection, Dictionary<string, StoredPreference> values, string path)
     {
         int skipped = 0;
         using (var command = connection.CreateCommand())
         {
             command.CommandText = "SELECT key, kind, value FROM preferences";
             using var reader = command.ExecuteReader();
-            if (reader.FieldCount != 3) return "its preference table has an unknown layout";
             while (reader.Read())
             {
                 if (TryReadRow(reader, out string key, out StoredPreference value)) values[key] = value;
@@ -197,7 +248,6 @@ internal sealed class PreferenceDatabase : IDisposable
             }
         }
         if (skipped > 0) Log.Warning($"The preference file {path} held {skipped} unreadable value(s); they read as absent.");
-        return null;
     }
 
     private static bool TryReadRow(SqliteDataReader reader, out string key, out StoredPreference value)
