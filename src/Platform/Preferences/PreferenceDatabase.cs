@@ -13,7 +13,6 @@ internal sealed class PreferenceDatabase : IDisposable
     /// <summary>Marks the file as ours in the SQLite header ("KRPF"); a file with another mark belongs to someone else.</summary>
     internal const long ApplicationId = 0x4B525046;
     internal const long SchemaVersion = 1;
-    private const int HeaderLength = 100;
 
     private static readonly string CreateSchemaSql = $"""
         BEGIN IMMEDIATE;
@@ -44,9 +43,10 @@ internal sealed class PreferenceDatabase : IDisposable
         _commit = Prepare("COMMIT");
         _rollback = Prepare("ROLLBACK");
         _upsert = Prepare("INSERT INTO preferences (key, kind, value) VALUES ($key, $kind, $value) "
-            + "ON CONFLICT (key) DO UPDATE SET kind = excluded.kind, value = excluded.value",
-            out _upsertKey, "$key", out _upsertKind, "$kind", out _upsertValue, "$value");
-        _delete = Prepare("DELETE FROM preferences WHERE key = $key", out _deleteKey, "$key");
+            + "ON CONFLICT (key) DO UPDATE SET kind = excluded.kind, value = excluded.value", "$key", "$kind", "$value");
+        (_upsertKey, _upsertKind, _upsertValue) = (_upsert.Parameters[0], _upsert.Parameters[1], _upsert.Parameters[2]);
+        _delete = Prepare("DELETE FROM preferences WHERE key = $key", "$key");
+        _deleteKey = _delete.Parameters[0];
     }
 
     /// <summary>
@@ -90,18 +90,18 @@ internal sealed class PreferenceDatabase : IDisposable
     private static PreferenceDatabase? TryOpen(string path, Dictionary<string, StoredPreference> values, out string? damage)
     {
         values.Clear();
-        damage = ProblemBeforeOpening(path);
+        damage = PreferenceFileCheck.ProblemBeforeOpening(path);
         if (damage is not null) return null;
 
         var connection = new SqliteConnection(ConnectionString(path));
         try
         {
             connection.Open();
-            damage = Inspect(connection);
+            damage = PreferenceFileCheck.Inspect(connection);
             if (damage is null)
             {
                 UseDurableJournal(connection, path);
-                if (IsBlank(connection)) Execute(connection, CreateSchemaSql);
+                if (PreferenceFileCheck.IsBlank(connection)) Execute(connection, CreateSchemaSql);
                 Load(connection, values, path);
                 return new PreferenceDatabase(connection);
             }
@@ -174,56 +174,6 @@ internal sealed class PreferenceDatabase : IDisposable
     private static bool MeansDamagedFile(SqliteException ex) => ex.SqliteErrorCode is
         SQLitePCL.raw.SQLITE_CORRUPT or SQLitePCL.raw.SQLITE_NOTADB or SQLitePCL.raw.SQLITE_FORMAT;
 
-    /// <summary>
-    /// Looks at the raw file before SQLite does. SQLite treats a file too short for a header as empty and, once it has
-    /// opened a file, rebuilds or removes the log files next to it; so a file that is plainly not a database, or that
-    /// another program has marked as its own, is caught here while its companions are still untouched.
-    /// </summary>
-    private static string? ProblemBeforeOpening(string path)
-    {
-        var file = new FileInfo(path);
-        if (!file.Exists || file.Length == 0)
-        {
-            // SQLite would delete a log left without its database; it is set aside instead.
-            var log = new FileInfo(path + "-wal");
-            return log.Exists && log.Length > 0 ? "a write-ahead log without its database" : null;
-        }
-        if (file.Length < HeaderLength) return $"it is {file.Length} bytes long, too short for a database";
-
-        Span<byte> header = stackalloc byte[HeaderLength];
-        using (var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete))
-        {
-            stream.ReadExactly(header);
-        }
-        if (!header[..16].SequenceEqual("SQLite format 3\0"u8)) return "it is not a database";
-        long applicationId = System.Buffers.Binary.BinaryPrimitives.ReadUInt32BigEndian(header[68..72]);
-        // Zero may still be ours: a new file's header can sit in the write-ahead log until the first checkpoint.
-        return applicationId is 0 or ApplicationId ? null : "it is a database of another program";
-    }
-
-    /// <summary>Reads the header and the structure without writing anything; null when the file is ours (or blank),
-    /// otherwise why it is not.</summary>
-    private static string? Inspect(SqliteConnection connection)
-    {
-        long applicationId = Number(connection, "PRAGMA application_id");
-        long version = Number(connection, "PRAGMA user_version");
-        if (applicationId == 0 && IsBlank(connection)) return null;
-        if (applicationId != ApplicationId) return "it is a database of another program";
-        if (version > SchemaVersion) return $"it was written by a newer version of the game (format {version})";
-        string check = Text(connection, "PRAGMA quick_check");
-        if (check != "ok") return $"the integrity check failed: {check}";
-        string columns = Text(connection, "SELECT group_concat(name, ',') FROM pragma_table_info('preferences')");
-        return columns switch
-        {
-            "key,kind,value" => null,
-            "" => "its preference table is missing",
-            _ => $"its preference table has unknown columns ({columns})",
-        };
-    }
-
-    private static bool IsBlank(SqliteConnection connection) =>
-        Number(connection, "SELECT count(*) FROM sqlite_schema") == 0;
-
     private static void UseDurableJournal(SqliteConnection connection, string path)
     {
         string mode = Text(connection, "PRAGMA journal_mode = WAL");
@@ -272,39 +222,19 @@ internal sealed class PreferenceDatabase : IDisposable
         }
     }
 
-    private SqliteCommand Prepare(string sql)
+    private SqliteCommand Prepare(string sql, params string[] parameterNames)
     {
         var command = _connection.CreateCommand();
         command.CommandText = sql;
+        // No declared types: each parameter binds as whatever it holds (integer, real or text).
+        foreach (string name in parameterNames) command.Parameters.Add(new SqliteParameter { ParameterName = name });
         command.Prepare();
         return command;
     }
 
-    private SqliteCommand Prepare(string sql, out SqliteParameter first, string firstName)
-    {
-        var command = _connection.CreateCommand();
-        command.CommandText = sql;
-        first = command.Parameters.Add(firstName, SqliteType.Text);
-        command.Prepare();
-        return command;
-    }
+    internal static long Number(SqliteConnection connection, string sql) => RunScalar(connection, sql) as long? ?? -1;
 
-    private SqliteCommand Prepare(string sql, out SqliteParameter first, string firstName, out SqliteParameter second,
-        string secondName, out SqliteParameter third, string thirdName)
-    {
-        var command = _connection.CreateCommand();
-        command.CommandText = sql;
-        first = command.Parameters.Add(firstName, SqliteType.Text);
-        second = command.Parameters.Add(secondName, SqliteType.Integer);
-        // No declared type: the value parameter binds as whatever it holds (integer, real or text).
-        third = command.Parameters.Add(new SqliteParameter { ParameterName = thirdName });
-        command.Prepare();
-        return command;
-    }
-
-    private static long Number(SqliteConnection connection, string sql) => RunScalar(connection, sql) as long? ?? -1;
-
-    private static string Text(SqliteConnection connection, string sql) => RunScalar(connection, sql) as string ?? "";
+    internal static string Text(SqliteConnection connection, string sql) => RunScalar(connection, sql) as string ?? "";
 
     private static object? RunScalar(SqliteConnection connection, string sql)
     {

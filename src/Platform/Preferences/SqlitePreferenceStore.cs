@@ -26,7 +26,10 @@ public sealed class SqlitePreferenceStore : IPreferenceStore
     // Keys set or deleted since the last successful commit; memory holds what each must become.
     private readonly HashSet<string> _changedKeys = new(StringComparer.Ordinal);
     private PreferenceDatabase? _database;
-    private bool _commitFailing;
+    // Commits failed in a row, and commits still to skip before the next try: a failure that lasts (a lock held by
+    // another process costs a second per try) is retried less and less often, at most every 256 frames.
+    private int _failedCommits;
+    private int _commitsToSkip;
     private bool _disposed;
 
     /// <summary>Opens (or creates) <paramref name="fileName"/> in <paramref name="directory"/>, creating the directory
@@ -88,9 +91,16 @@ public sealed class SqlitePreferenceStore : IPreferenceStore
         if (Accepts(key, null) && _values.Remove(key)) _changedKeys.Add(key);
     }
 
-    public void CommitFrame()
+    public void CommitFrame() => Commit(force: false);
+
+    private void Commit(bool force)
     {
         if (_changedKeys.Count == 0) return;
+        if (_commitsToSkip > 0 && !force)
+        {
+            _commitsToSkip--;
+            return;
+        }
         if (_database is null)
         {
             if (_disposed) Log.Warning($"{_changedKeys.Count} preference change(s) made after {FilePath} was closed are not saved.");
@@ -111,21 +121,23 @@ public sealed class SqlitePreferenceStore : IPreferenceStore
         {
             _database.TryRollback();
             // Logged once per run of failures: a full disk would otherwise log every frame.
-            if (!_commitFailing)
-                Log.Error($"Saving preferences to {FilePath} failed ({ex.Message}); the values stay in memory and every frame's end tries again.");
-            _commitFailing = true;
+            if (_failedCommits == 0)
+                Log.Error($"Saving preferences to {FilePath} failed ({ex.Message}); the values stay in memory and later frames try again.");
+            _commitsToSkip = (1 << Math.Min(_failedCommits, 8)) - 1;
+            _failedCommits++;
             return;
         }
-        if (_commitFailing) Log.Info($"Saving preferences to {FilePath} works again.");
-        _commitFailing = false;
+        if (_failedCommits > 0) Log.Info($"Saving preferences to {FilePath} works again.");
+        _failedCommits = 0;
         _changedKeys.Clear();
     }
 
-    /// <summary>Commits what is pending and closes the file. Reads still work afterwards; writes are no longer saved.</summary>
+    /// <summary>Commits what is pending (even while failed commits are being retried less often) and closes the file.
+    /// Reads still work afterwards; writes are no longer saved.</summary>
     public void Dispose()
     {
         if (_disposed) return;
-        CommitFrame();
+        Commit(force: true);
         _disposed = true;
         _database?.Dispose();
         _database = null;

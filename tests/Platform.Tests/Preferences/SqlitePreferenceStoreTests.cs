@@ -165,7 +165,7 @@ public sealed class SqlitePreferenceStoreTests : IDisposable
     }
 
     [Fact]
-    public void FailedCommit_KeepsValuesInMemory_AndTheNextCommitSavesThem()
+    public void FailedCommit_KeepsValuesInMemory_AndALaterCommitSavesThem()
     {
         using (var store = _folder.Open())
         {
@@ -184,11 +184,14 @@ public sealed class SqlitePreferenceStoreTests : IDisposable
             store.SetInt("a", 2);
             store.SetString("b", "kept");
             store.CommitFrame();
+            store.CommitFrame();
             Assert.Single(_folder.Lines(LogLevel.Error));
             Assert.Equal((2, "kept"), (store.GetInt("a"), store.GetString("b")));
 
             PreferenceFolder.Execute(blocker, "ROLLBACK");
             store.SetInt("c", 3);
+            store.CommitFrame(); // skipped: after two failures in a row the next frame does not try
+            Assert.Equal([("a", "1")], ReadFileRows());
             store.CommitFrame();
             Assert.Single(_folder.Lines(LogLevel.Info), l => l.Contains("works again", StringComparison.Ordinal));
             Assert.Equal([("a", "2"), ("b", "kept"), ("c", "3")], ReadFileRows());
