@@ -1,0 +1,252 @@
+using KittenRescue.Platform.Logging;
+using Microsoft.Data.Sqlite;
+
+namespace KittenRescue.Platform.Preferences;
+
+/// <summary>
+/// The preference database file: opening it (setting aside a damaged or foreign file), loading its rows into memory,
+/// and the prepared statements of the end-of-frame transaction. The file runs in WAL mode with full synchronous
+/// commits, so a committed transaction survives the process being killed at any moment. Main thread only.
+/// </summary>
+internal sealed class PreferenceDatabase : IDisposable
+{
+    /// <summary>Marks the file as ours in the SQLite header ("KRPF"); a file with another mark belongs to someone else.</summary>
+    internal const long ApplicationId = 0x4B525046;
+    internal const long SchemaVersion = 1;
+
+    private static readonly string CreateSchemaSql = $"""
+        BEGIN IMMEDIATE;
+        PRAGMA application_id = {ApplicationId};
+        PRAGMA user_version = {SchemaVersion};
+        CREATE TABLE preferences (key TEXT PRIMARY KEY NOT NULL, kind INTEGER NOT NULL, value ANY NOT NULL) STRICT, WITHOUT ROWID;
+        COMMIT;
+        """;
+
+    // Boxed once: the kind parameter is bound on every write.
+    private static readonly object[] KindValues = [0L, (long)PreferenceKind.Integer, (long)PreferenceKind.Float, (long)PreferenceKind.Text];
+
+    private readonly SqliteConnection _connection;
+    private readonly SqliteCommand _begin;
+    private readonly SqliteCommand _commit;
+    private readonly SqliteCommand _rollback;
+    private readonly SqliteCommand _upsert;
+    private readonly SqliteCommand _delete;
+    private readonly SqliteParameter _upsertKey;
+    private readonly SqliteParameter _upsertKind;
+    private readonly SqliteParameter _upsertValue;
+    private readonly SqliteParameter _deleteKey;
+
+    private PreferenceDatabase(SqliteConnection connection)
+    {
+        _connection = connection;
+        _begin = Prepare("BEGIN IMMEDIATE");
+        _commit = Prepare("COMMIT");
+        _rollback = Prepare("ROLLBACK");
+        _upsert = Prepare("INSERT INTO preferences (key, kind, value) VALUES ($key, $kind, $value) "
+            + "ON CONFLICT (key) DO UPDATE SET kind = excluded.kind, value = excluded.value", "$key", "$kind", "$value");
+        (_upsertKey, _upsertKind, _upsertValue) = (_upsert.Parameters[0], _upsert.Parameters[1], _upsert.Parameters[2]);
+        _delete = Prepare("DELETE FROM preferences WHERE key = $key", "$key");
+        _deleteKey = _delete.Parameters[0];
+    }
+
+    /// <summary>
+    /// Opens (or creates) the database at <paramref name="path"/> and loads every valid row into
+    /// <paramref name="values"/>. A damaged or foreign file is renamed aside and a fresh one is created in its place.
+    /// Null when the file cannot be used at all (no permission, locked, disk error): the caller then keeps its values in
+    /// memory only; the reason has been logged as an error.
+    /// </summary>
+    public static PreferenceDatabase? Open(string path, Dictionary<string, StoredPreference> values)
+    {
+        for (int attempt = 0; ; attempt++)
+        {
+            string? damage;
+            try
+            {
+                var database = TryOpen(path, values, out damage);
+                if (database is not null) return database;
+            }
+            catch (SqliteException ex) when (MeansDamagedFile(ex))
+            {
+                damage = ex.Message;
+            }
+            catch (Exception ex) when (ex is SqliteException or IOException or UnauthorizedAccessException)
+            {
+                values.Clear();
+                Log.Error($"The preference file {path} cannot be opened ({ex.Message}); this run's preferences are kept in memory only and will not be saved.");
+                return null;
+            }
+
+            values.Clear();
+            // A second failure right after setting the file aside means the trouble is not the file's content.
+            if (attempt > 0 || !DamagedFiles.TrySetAside(path, damage!))
+            {
+                Log.Error($"The preference file {path} could not be replaced by a fresh one; this run's preferences are kept in memory only and will not be saved.");
+                return null;
+            }
+        }
+    }
+
+    /// <summary>One attempt: null with <paramref name="damage"/> set when the file's content is unusable.</summary>
+    private static PreferenceDatabase? TryOpen(string path, Dictionary<string, StoredPreference> values, out string? damage)
+    {
+        values.Clear();
+        damage = PreferenceFileCheck.ProblemBeforeOpening(path);
+        if (damage is not null) return null;
+
+        var connection = new SqliteConnection(ConnectionString(path));
+        try
+        {
+            connection.Open();
+            damage = PreferenceFileCheck.Inspect(connection);
+            if (damage is null)
+            {
+                UseDurableJournal(connection, path);
+                if (PreferenceFileCheck.IsBlank(connection)) Execute(connection, CreateSchemaSql);
+                Load(connection, values, path);
+                return new PreferenceDatabase(connection);
+            }
+        }
+        catch
+        {
+            connection.Dispose();
+            throw;
+        }
+        connection.Dispose();
+        return null;
+    }
+
+    /// <summary>Starts the frame's transaction; takes the write lock now so a conflict shows before any row is written.</summary>
+    public void Begin() => _begin.ExecuteNonQuery();
+
+    public void Put(string key, in StoredPreference value)
+    {
+        _upsertKey.Value = key;
+        _upsertKind.Value = KindValues[(int)value.Kind];
+        _upsertValue.Value = value.Kind switch
+        {
+            PreferenceKind.Integer => value.Integer,
+            PreferenceKind.Float => (double)value.Float,
+            _ => value.Text,
+        };
+        _upsert.ExecuteNonQuery();
+    }
+
+    public void Remove(string key)
+    {
+        _deleteKey.Value = key;
+        _delete.ExecuteNonQuery();
+    }
+
+    /// <summary>Ends the transaction; returns once the write-ahead log has been synced to disk.</summary>
+    public void Commit() => _commit.ExecuteNonQuery();
+
+    /// <summary>Abandons a failed transaction. SQLite may already have rolled it back itself (a full disk), so a
+    /// failure here only means there was nothing left to undo.</summary>
+    public void TryRollback()
+    {
+        try { _rollback.ExecuteNonQuery(); }
+        catch (SqliteException) { }
+        catch (InvalidOperationException) { }
+    }
+
+    public void Dispose()
+    {
+        _begin.Dispose();
+        _commit.Dispose();
+        _rollback.Dispose();
+        _upsert.Dispose();
+        _delete.Dispose();
+        _connection.Dispose();
+    }
+
+    private static string ConnectionString(string path) => new SqliteConnectionStringBuilder
+    {
+        DataSource = path,
+        Mode = SqliteOpenMode.ReadWriteCreate,
+        // Without pooling, Dispose really closes the file, so a damaged one can be renamed and tests can reopen it.
+        Pooling = false,
+        // Seconds a write waits for a lock held by another process (a second copy of the game) before failing.
+        DefaultTimeout = 1,
+    }.ToString();
+
+    /// <summary>Errors that mean the file's content is not a usable database, as opposed to a disk, lock or permission
+    /// problem that says nothing about the content (such a file is never set aside).</summary>
+    private static bool MeansDamagedFile(SqliteException ex) => ex.SqliteErrorCode is
+        SQLitePCL.raw.SQLITE_CORRUPT or SQLitePCL.raw.SQLITE_NOTADB or SQLitePCL.raw.SQLITE_FORMAT;
+
+    private static void UseDurableJournal(SqliteConnection connection, string path)
+    {
+        string mode = Text(connection, "PRAGMA journal_mode = WAL");
+        if (!string.Equals(mode, "wal", StringComparison.OrdinalIgnoreCase))
+            Log.Warning($"The preference file {path} runs in journal mode '{mode}' instead of WAL; commits are still atomic but slower.");
+        Execute(connection, "PRAGMA synchronous = FULL");
+    }
+
+    /// <summary>Loads every row (the layout has been checked); a row that could not have been written by the store (wrong type, out of range) is
+    /// skipped with one warning and overwritten by the next write of its key.</summary>
+    private static void Load(SqliteConnection connection, Dictionary<string, StoredPreference> values, string path)
+    {
+        int skipped = 0;
+        using (var command = connection.CreateCommand())
+        {
+            command.CommandText = "SELECT key, kind, value FROM preferences";
+            using var reader = command.ExecuteReader();
+            while (reader.Read())
+            {
+                if (TryReadRow(reader, out string key, out StoredPreference value)) values[key] = value;
+                else skipped++;
+            }
+        }
+        if (skipped > 0) Log.Warning($"The preference file {path} held {skipped} unreadable value(s); they read as absent.");
+    }
+
+    private static bool TryReadRow(SqliteDataReader reader, out string key, out StoredPreference value)
+    {
+        key = reader.IsDBNull(0) ? "" : reader.GetValue(0) as string ?? "";
+        value = default;
+        if (PreferenceLimits.ProblemWithKey(key) is not null || reader.IsDBNull(1) || reader.IsDBNull(2)) return false;
+        object raw = reader.GetValue(2);
+        switch ((PreferenceKind)reader.GetInt64(1), raw)
+        {
+            case (PreferenceKind.Integer, long number) when number is >= int.MinValue and <= int.MaxValue:
+                value = StoredPreference.OfInteger((int)number);
+                return true;
+            case (PreferenceKind.Float, double number) when float.IsFinite((float)number):
+                value = StoredPreference.OfFloat((float)number);
+                return true;
+            case (PreferenceKind.Text, string text) when PreferenceLimits.ProblemWithText(text) is null:
+                value = StoredPreference.OfText(text);
+                return true;
+            default:
+                return false;
+        }
+    }
+
+    private SqliteCommand Prepare(string sql, params string[] parameterNames)
+    {
+        var command = _connection.CreateCommand();
+        command.CommandText = sql;
+        // No declared types: each parameter binds as whatever it holds (integer, real or text).
+        foreach (string name in parameterNames) command.Parameters.Add(new SqliteParameter { ParameterName = name });
+        command.Prepare();
+        return command;
+    }
+
+    internal static long Number(SqliteConnection connection, string sql) => RunScalar(connection, sql) as long? ?? -1;
+
+    internal static string Text(SqliteConnection connection, string sql) => RunScalar(connection, sql) as string ?? "";
+
+    private static object? RunScalar(SqliteConnection connection, string sql)
+    {
+        using var command = connection.CreateCommand();
+        command.CommandText = sql;
+        return command.ExecuteScalar();
+    }
+
+    private static void Execute(SqliteConnection connection, string sql)
+    {
+        using var command = connection.CreateCommand();
+        command.CommandText = sql;
+        command.ExecuteNonQuery();
+    }
+}
