@@ -21,7 +21,8 @@ internal sealed class SequenceNode : TweenNode
     internal readonly List<Item> Items = new(8);
     private double _appendAt;
     private double _lastAddedStart;
-    /// <summary>Time of the last forward render in this round; -1 before the first, so callbacks at 0 fire.</summary>
+    /// <summary>Time of the last forward render in this round (plus the tolerance, so a callback reached early is not
+    /// run again); -1 before the first, so callbacks at 0 fire.</summary>
     private double _lastTime = -1;
 
     protected override bool WalksRounds => true;
@@ -117,7 +118,7 @@ internal sealed class SequenceNode : TweenNode
         for (int i = 0; i < Items.Count; i++)
         {
             var item = Items[i];
-            if (item.Start > now) break;
+            if (item.Start > now + TimeTolerance) break;
             if (item.Callback is not null)
             {
                 if (item.Start > _lastTime) item.Callback();
@@ -125,11 +126,11 @@ internal sealed class SequenceNode : TweenNode
             else
             {
                 var node = item.Node!;
-                if (node.IsAlive && !node.FinishedInParent && !node.OwnerGone) node.Goto(now - item.Start);
+                if (node.IsAlive && !node.FinishedInParent && !node.OwnerGone) node.Goto(Math.Max(0.0, now - item.Start));
             }
             if (!IsAlive) return;
         }
-        _lastTime = now;
+        _lastTime = now + TimeTolerance;
     }
 
     protected override void BeginRound(int round)

@@ -14,11 +14,15 @@ internal enum NodeState : byte
 /// <summary>
 /// One tween or sequence: its timing (delay, duration, loops), callbacks and ownership. Pooled by its
 /// <see cref="TweenSystem"/>; <see cref="Version"/> grows on every reuse so stale <see cref="Tween"/> handles stay harmless.
-/// Time is kept in double so that a sequence item placed at 2 s starts in the frame whose summed frame times reach 2 s.
+/// Time is kept in double, and boundaries (end of a delay, of a round, the start of a sequence item) count as reached
+/// within <see cref="TimeTolerance"/>, so that summed float frame times (0.1 three times) reach 0.3 s in the third frame.
 /// Main thread only.
 /// </summary>
 internal abstract class TweenNode
 {
+    /// <summary>Ten microseconds: far below a frame, far above the rounding of summed frame times.</summary>
+    internal const double TimeTolerance = 1e-5;
+
     internal TweenSystem System = null!;
     internal int Version;
     internal NodeState State;
@@ -92,7 +96,7 @@ internal abstract class TweenNode
     internal void Goto(double time)
     {
         if (!IsAlive) return;
-        if (time < Delay && !Started) return;
+        if (time + TimeTolerance < Delay && !Started) return;
         if (!Started)
         {
             Started = true;
@@ -114,7 +118,7 @@ internal abstract class TweenNode
         }
         else
         {
-            double whole = Math.Floor(play / Duration);
+            double whole = Math.Floor((play + TimeTolerance) / Duration);
             if (whole >= rounds)
             {
                 round = rounds - 1;
@@ -124,7 +128,7 @@ internal abstract class TweenNode
             else
             {
                 round = (int)whole;
-                roundTime = (float)(play - whole * Duration);
+                roundTime = (float)Math.Max(0.0, play - whole * Duration);
             }
         }
 
@@ -206,7 +210,10 @@ internal abstract class TweenNode
         StartCallback = UpdateCallback = CompleteCallback = KillCallback = null;
     }
 
-    /// <summary>True when <paramref name="key"/> is this node's owner (object or component), target or id.</summary>
+    /// <summary>True when <paramref name="key"/> is this node's owner (object or component), target (or the object of a
+    /// target component) or id.</summary>
     internal bool Matches(object key) =>
-        ReferenceEquals(OwnerObject, key) || ReferenceEquals(OwnerComponent, key) || ReferenceEquals(Target, key) || (Id is not null && Id.Equals(key));
+        ReferenceEquals(OwnerObject, key) || ReferenceEquals(OwnerComponent, key) || ReferenceEquals(Target, key)
+        || (Target is Component c && ReferenceEquals(c.Object, key))
+        || (Id is not null && Id.Equals(key));
 }
