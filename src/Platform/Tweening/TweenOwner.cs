@@ -4,7 +4,8 @@ namespace KittenRescue.Platform.Tweening;
 
 /// <summary>
 /// The scene object or component a tween belongs to: the tween runs on its runtime and is killed (without completing)
-/// when it is destroyed. Converts implicitly from both, so <c>Tweens.To(this, ...)</c> works in a component and
+/// when it is destroyed (also when its scene unloads). A tween keeps playing while its owner is switched off; a
+/// component whose tweens should stop then kills them in its disabled step. Converts implicitly from both, so <c>Tweens.To(this, ...)</c> works in a component and
 /// <c>Tweens.To(someObject, ...)</c> anywhere.
 /// </summary>
 public readonly struct TweenOwner

@@ -88,6 +88,22 @@ public sealed class TweenLifetimeTests
     }
 
     [Fact]
+    public void ASceneChange_EndsTheTweensOfTheOldScene_WhileThoseOfSurvivingObjectsPlayOn()
+    {
+        using var stage = new TweenStage();
+        var manager = new SceneObject(stage.Runtime, "manager");
+        manager.KeepAcrossScenes();
+        var levelTween = stage.ValueTo(1f, 1f);
+        var managerTween = manager.TweenScale(2f, 1f).Unscaled();
+        stage.Runtime.Scenes.Register("Next", _ => { });
+        stage.Host.LoadScene("Next");
+        stage.Step(12);
+        Assert.False(levelTween.IsActive);
+        Assert.Equal(new Vector3(2f), manager.LocalScale);
+        Assert.False(managerTween.IsActive);
+    }
+
+    [Fact]
     public void KillAll_EndsTheTweensOwnedByOrTargetingAnObject_AndNoOthers()
     {
         using var stage = new TweenStage();
