@@ -159,13 +159,7 @@ internal sealed class SequenceNode : TweenNode
 
     protected override void OnEnded(bool completed)
     {
-        for (int i = 0; i < Items.Count; i++)
-        {
-            var node = Items[i].Node;
-            if (node is null || !node.IsAlive) continue;
-            node.State = completed ? NodeState.Completed : NodeState.Killed;
-            node.KillCallback?.Invoke();
-        }
+        for (int i = 0; i < Items.Count; i++) Items[i].Node?.EndAsItem(completed);
     }
 
     internal override void Clear()

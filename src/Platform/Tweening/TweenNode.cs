@@ -186,6 +186,16 @@ internal abstract class TweenNode
         KillCallback?.Invoke();
     }
 
+    /// <summary>Ends an item of a sequence: with the sequence, or alone when the item is killed by itself. A nested
+    /// sequence ends its own items too.</summary>
+    internal void EndAsItem(bool completed)
+    {
+        if (!IsAlive) return;
+        State = completed ? NodeState.Completed : NodeState.Killed;
+        OnEnded(completed);
+        KillCallback?.Invoke();
+    }
+
     /// <summary>A sequence ends its items here.</summary>
     protected virtual void OnEnded(bool completed) { }
 

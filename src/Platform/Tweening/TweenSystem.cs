@@ -103,7 +103,7 @@ public sealed class TweenSystem : IFrameSystem
         if (node.Parent is not null)
         {
             // An item killed inside a running sequence stays in place but no longer moves.
-            if (node.IsAlive) { node.State = NodeState.Killed; node.KillCallback?.Invoke(); }
+            node.EndAsItem(completed: false);
             return;
         }
         node.KillNow();

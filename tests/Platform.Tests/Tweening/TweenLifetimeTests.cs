@@ -125,6 +125,20 @@ public sealed class TweenLifetimeTests
     }
 
     [Fact]
+    public void AFailingCallback_IsReportedAgainstItsComponent_AndEndsOnlyThatTween()
+    {
+        using var stage = new TweenStage();
+        var failing = stage.ValueTo(1f, 1f).OnUpdate(() => throw new InvalidOperationException("boom"));
+        var other = stage.Object.TweenScale(2f, 0.5f);
+        var error = Assert.Throws<ComponentStepException>(() => stage.Step());
+        Assert.Contains("boom", error.Message);
+        Assert.False(failing.IsActive);
+        stage.Step(10);
+        Assert.Equal(new Vector3(2f), stage.Object.LocalScale);
+        Assert.False(other.IsActive);
+    }
+
+    [Fact]
     public void AStaleHandle_NeverReachesTheTweenThatReusedItsSlot()
     {
         using var stage = new TweenStage();

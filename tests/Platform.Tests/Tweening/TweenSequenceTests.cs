@@ -92,6 +92,45 @@ public sealed class TweenSequenceTests
     }
 
     [Fact]
+    public void ANestedSequence_PlaysAsOneItem_AndKillingTheOuterEndsEveryInnerItem()
+    {
+        using var stage = new TweenStage();
+        var log = new List<string>();
+        var inner = Tweens.Sequence(stage.Probe)
+            .Append(stage.ValueTo(1f, 0.5f).OnKill(() => log.Add("inner item ended")))
+            .AppendCallback(() => log.Add("inner done"));
+        var outer = Tweens.Sequence(stage.Probe)
+            .Append(inner)
+            .Append(stage.Object.TweenScale(3f, 1f).WithEase(Ease.Linear));
+        Assert.Equal(1.5f, outer.Duration, 4);
+        stage.Step(10);
+        Assert.Equal(["inner done"], log);
+        Assert.Equal(2f, stage.Object.LocalScale.X, 3);
+        outer.Kill();
+        Assert.Equal(["inner done", "inner item ended"], log);
+        Assert.False(inner.IsActive);
+    }
+
+    [Fact]
+    public void YoYoSequence_PlaysItsItemsBackward_OnTheReturnRound()
+    {
+        using var stage = new TweenStage(frameTime: 0.125f);
+        Tweens.Sequence(stage.Probe)
+            .Append(stage.ValueTo(1f, 1f).WithEase(Ease.Linear))
+            .Append(stage.Object.TweenLocalPosition(new Vector3(4, 0, 0), 1f).WithEase(Ease.Linear))
+            .WithLoops(2, LoopMode.YoYo);
+        stage.Step(16);
+        Assert.Equal((1f, 4f), (stage.Probe.Value, stage.Object.LocalPosition.X));
+        stage.Step(4);                              // back through the second item
+        Assert.Equal((1f, 2f), (stage.Probe.Value, stage.Object.LocalPosition.X));
+        stage.Step(8);                              // and the first
+        Assert.Equal(0.5f, stage.Probe.Value, 4);
+        Assert.Equal(0f, stage.Object.LocalPosition.X, 4);
+        stage.Step(4);
+        Assert.Equal((0f, 0f), (stage.Probe.Value, stage.Object.LocalPosition.X));
+    }
+
+    [Fact]
     public void UnscaledSequence_PlaysItsItemsWhileFrozen()
     {
         using var stage = new TweenStage();

@@ -1,10 +1,36 @@
 using System.Numerics;
+using KittenRescue.Platform.Core;
 using KittenRescue.Platform.Tweening;
 
 namespace KittenRescue.Platform.Tests.Tweening;
 
 public sealed class TweenTimingTests
 {
+    private sealed class StartsATweenInItsFrameStep : Component
+    {
+        public float Value;
+        public bool HasStarted;
+
+        protected override void OnFrame()
+        {
+            if (HasStarted) return;
+            HasStarted = true;
+            Tweens.To(this, () => Value, v => Value = v, 1f, 1f).WithEase(Ease.Linear);
+        }
+    }
+
+    [Fact]
+    public void ATweenStartedDuringAFrame_TakesItsFirstStepInTheNextFrame()
+    {
+        using var stage = new TweenStage();
+        var starter = new SceneObject(stage.Runtime, "starter").AddComponent<StartsATweenInItsFrameStep>();
+        stage.Step();
+        Assert.True(starter.HasStarted);
+        Assert.Equal(0f, starter.Value);
+        stage.Step(5);
+        Assert.Equal(0.5f, starter.Value, 4);
+    }
+
     [Fact]
     public void AtTimeScaleZero_ScaledTweensWait_UnscaledTweensRunToTheirEnd()
     {
