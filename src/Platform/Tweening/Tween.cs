@@ -34,8 +34,8 @@ public readonly struct Tween : IWaitable, IEquatable<Tween>
     /// <summary>Active and not paused.</summary>
     public bool IsPlaying => Live is { FinishedInParent: false, Paused: false };
 
-    /// <summary>Seconds of one round (for a speed-based tween, known once it has started).</summary>
-    public float Duration => Live?.Duration ?? 0f;
+    /// <summary>Seconds of one round; 0 once ended, and for a speed-based tween until it has started.</summary>
+    public float Duration => Live is { } n && !(n.IsSpeedBased && !n.Started) ? n.Duration : 0f;
 
     /// <summary>Seconds since the tween began, its delay included (top-level tweens).</summary>
     public float Elapsed => (float)(Live?.Elapsed ?? 0);

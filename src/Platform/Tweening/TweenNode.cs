@@ -41,6 +41,8 @@ internal abstract class TweenNode
     internal EaseCurve? Curve;
     /// <summary>Seconds since the tween began, delay included (top-level tweens only).</summary>
     internal double Elapsed;
+    /// <summary>Frame count and real time when the node was rented: a node made during the frame being advanced (both
+    /// equal) waits for the next frame, while one made between frames or after the tween phase plays in the next.</summary>
     internal int CreatedFrame;
     internal float CreatedRealTime;
     /// <summary>The sequence this node plays in, or null for a top-level tween.</summary>
