@@ -158,6 +158,8 @@ internal sealed class PreferenceDatabase : IDisposable
         Mode = SqliteOpenMode.ReadWriteCreate,
         // Without pooling, Dispose really closes the file, so a damaged one can be renamed and tests can reopen it.
         Pooling = false,
+        // Seconds the opening statements wait for a lock held by another process before giving up.
+        DefaultTimeout = 1,
     }.ToString();
 
     /// <summary>Errors that mean the file's content is not a usable database, as opposed to a disk, lock or permission
@@ -176,8 +178,8 @@ internal sealed class PreferenceDatabase : IDisposable
         Execute(connection, "PRAGMA busy_timeout = 100");
     }
 
-    /// <summary>Loads every row (the layout has been checked); a row that could not have been written by the store (wrong type, out of range) is
-    /// skipped with one warning and overwritten by the next write of its key.</summary>
+    /// <summary>Loads every row (the layout has been checked). A row the store could not have written (wrong type, out
+    /// of range) is skipped with one warning and overwritten by the next write of its key.</summary>
     private static void Load(SqliteConnection connection, Dictionary<string, StoredPreference> values, string path)
     {
         int skipped = 0;
@@ -200,15 +202,15 @@ internal sealed class PreferenceDatabase : IDisposable
         value = default;
         if (PreferenceLimits.ProblemWithKey(key) is not null || reader.IsDBNull(1) || reader.IsDBNull(2)) return false;
         object raw = reader.GetValue(2);
-        switch ((PreferenceKind)reader.GetInt64(1), raw)
+        switch (reader.GetInt64(1), raw)
         {
-            case (PreferenceKind.Integer, long number) when number is >= int.MinValue and <= int.MaxValue:
+            case ((long)PreferenceKind.Integer, long number) when number is >= int.MinValue and <= int.MaxValue:
                 value = StoredPreference.OfInteger((int)number);
                 return true;
-            case (PreferenceKind.Float, double number) when float.IsFinite((float)number):
+            case ((long)PreferenceKind.Float, double number) when float.IsFinite((float)number):
                 value = StoredPreference.OfFloat((float)number);
                 return true;
-            case (PreferenceKind.Text, string text) when PreferenceLimits.ProblemWithText(text) is null:
+            case ((long)PreferenceKind.Text, string text) when PreferenceLimits.ProblemWithText(text) is null:
                 value = StoredPreference.OfText(text);
                 return true;
             default:
