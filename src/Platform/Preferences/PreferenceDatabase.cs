@@ -22,31 +22,24 @@ internal sealed class PreferenceDatabase : IDisposable
         COMMIT;
         """;
 
-    // Boxed once: the kind parameter is bound on every write.
-    private static readonly object[] KindValues = [0L, (long)PreferenceKind.Integer, (long)PreferenceKind.Float, (long)PreferenceKind.Text];
+    private const string UpsertSql = "INSERT INTO preferences (key, kind, value) VALUES (?1, ?2, ?3) "
+        + "ON CONFLICT (key) DO UPDATE SET kind = excluded.kind, value = excluded.value";
 
     private readonly SqliteConnection _connection;
-    private readonly SqliteCommand _begin;
-    private readonly SqliteCommand _commit;
-    private readonly SqliteCommand _rollback;
-    private readonly SqliteCommand _upsert;
-    private readonly SqliteCommand _delete;
-    private readonly SqliteParameter _upsertKey;
-    private readonly SqliteParameter _upsertKind;
-    private readonly SqliteParameter _upsertValue;
-    private readonly SqliteParameter _deleteKey;
+    private readonly PreparedStatement _begin;
+    private readonly PreparedStatement _commit;
+    private readonly PreparedStatement _rollback;
+    private readonly PreparedStatement _upsert;
+    private readonly PreparedStatement _delete;
 
     private PreferenceDatabase(SqliteConnection connection)
     {
         _connection = connection;
-        _begin = Prepare("BEGIN IMMEDIATE");
-        _commit = Prepare("COMMIT");
-        _rollback = Prepare("ROLLBACK");
-        _upsert = Prepare("INSERT INTO preferences (key, kind, value) VALUES ($key, $kind, $value) "
-            + "ON CONFLICT (key) DO UPDATE SET kind = excluded.kind, value = excluded.value", "$key", "$kind", "$value");
-        (_upsertKey, _upsertKind, _upsertValue) = (_upsert.Parameters[0], _upsert.Parameters[1], _upsert.Parameters[2]);
-        _delete = Prepare("DELETE FROM preferences WHERE key = $key", "$key");
-        _deleteKey = _delete.Parameters[0];
+        _begin = new PreparedStatement(connection, "BEGIN IMMEDIATE");
+        _commit = new PreparedStatement(connection, "COMMIT");
+        _rollback = new PreparedStatement(connection, "ROLLBACK");
+        _upsert = new PreparedStatement(connection, UpsertSql);
+        _delete = new PreparedStatement(connection, "DELETE FROM preferences WHERE key = ?1");
     }
 
     /// <summary>
@@ -116,35 +109,35 @@ internal sealed class PreferenceDatabase : IDisposable
     }
 
     /// <summary>Starts the frame's transaction; takes the write lock now so a conflict shows before any row is written.</summary>
-    public void Begin() => _begin.ExecuteNonQuery();
+    public void Begin() => _begin.Run();
 
     public void Put(string key, in StoredPreference value)
     {
-        _upsertKey.Value = key;
-        _upsertKind.Value = KindValues[(int)value.Kind];
-        _upsertValue.Value = value.Kind switch
+        _upsert.Bind(1, key);
+        _upsert.Bind(2, (long)value.Kind);
+        switch (value.Kind)
         {
-            PreferenceKind.Integer => value.Integer,
-            PreferenceKind.Float => (double)value.Float,
-            _ => value.Text,
-        };
-        _upsert.ExecuteNonQuery();
+            case PreferenceKind.Integer: _upsert.Bind(3, (long)value.Integer); break;
+            case PreferenceKind.Float: _upsert.Bind(3, (double)value.Float); break;
+            default: _upsert.Bind(3, value.Text!); break;
+        }
+        _upsert.Run();
     }
 
     public void Remove(string key)
     {
-        _deleteKey.Value = key;
-        _delete.ExecuteNonQuery();
+        _delete.Bind(1, key);
+        _delete.Run();
     }
 
     /// <summary>Ends the transaction; returns once the write-ahead log has been synced to disk.</summary>
-    public void Commit() => _commit.ExecuteNonQuery();
+    public void Commit() => _commit.Run();
 
     /// <summary>Abandons a failed transaction. SQLite may already have rolled it back itself (a full disk), so a
     /// failure here only means there was nothing left to undo.</summary>
     public void TryRollback()
     {
-        try { _rollback.ExecuteNonQuery(); }
+        try { _rollback.Run(); }
         catch (SqliteException) { }
         catch (InvalidOperationException) { }
     }
@@ -165,7 +158,7 @@ internal sealed class PreferenceDatabase : IDisposable
         Mode = SqliteOpenMode.ReadWriteCreate,
         // Without pooling, Dispose really closes the file, so a damaged one can be renamed and tests can reopen it.
         Pooling = false,
-        // Seconds a write waits for a lock held by another process (a second copy of the game) before failing.
+        // Seconds the opening statements wait for a lock held by another process before giving up.
         DefaultTimeout = 1,
     }.ToString();
 
@@ -180,10 +173,13 @@ internal sealed class PreferenceDatabase : IDisposable
         if (!string.Equals(mode, "wal", StringComparison.OrdinalIgnoreCase))
             Log.Warning($"The preference file {path} runs in journal mode '{mode}' instead of WAL; commits are still atomic but slower.");
         Execute(connection, "PRAGMA synchronous = FULL");
+        // How long a commit waits for a write lock held by another process (a second copy of the game) before it
+        // fails and is retried at a later frame.
+        Execute(connection, "PRAGMA busy_timeout = 100");
     }
 
-    /// <summary>Loads every row (the layout has been checked); a row that could not have been written by the store (wrong type, out of range) is
-    /// skipped with one warning and overwritten by the next write of its key.</summary>
+    /// <summary>Loads every row (the layout has been checked). A row the store could not have written (wrong type, out
+    /// of range) is skipped with one warning and overwritten by the next write of its key.</summary>
     private static void Load(SqliteConnection connection, Dictionary<string, StoredPreference> values, string path)
     {
         int skipped = 0;
@@ -206,30 +202,20 @@ internal sealed class PreferenceDatabase : IDisposable
         value = default;
         if (PreferenceLimits.ProblemWithKey(key) is not null || reader.IsDBNull(1) || reader.IsDBNull(2)) return false;
         object raw = reader.GetValue(2);
-        switch ((PreferenceKind)reader.GetInt64(1), raw)
+        switch (reader.GetInt64(1), raw)
         {
-            case (PreferenceKind.Integer, long number) when number is >= int.MinValue and <= int.MaxValue:
+            case ((long)PreferenceKind.Integer, long number) when number is >= int.MinValue and <= int.MaxValue:
                 value = StoredPreference.OfInteger((int)number);
                 return true;
-            case (PreferenceKind.Float, double number) when float.IsFinite((float)number):
+            case ((long)PreferenceKind.Float, double number) when float.IsFinite((float)number):
                 value = StoredPreference.OfFloat((float)number);
                 return true;
-            case (PreferenceKind.Text, string text) when PreferenceLimits.ProblemWithText(text) is null:
+            case ((long)PreferenceKind.Text, string text) when PreferenceLimits.ProblemWithText(text) is null:
                 value = StoredPreference.OfText(text);
                 return true;
             default:
                 return false;
         }
-    }
-
-    private SqliteCommand Prepare(string sql, params string[] parameterNames)
-    {
-        var command = _connection.CreateCommand();
-        command.CommandText = sql;
-        // No declared types: each parameter binds as whatever it holds (integer, real or text).
-        foreach (string name in parameterNames) command.Parameters.Add(new SqliteParameter { ParameterName = name });
-        command.Prepare();
-        return command;
     }
 
     internal static long Number(SqliteConnection connection, string sql) => RunScalar(connection, sql) as long? ?? -1;

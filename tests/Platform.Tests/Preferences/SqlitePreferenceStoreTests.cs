@@ -208,7 +208,7 @@ public sealed class SqlitePreferenceStoreTests : IDisposable
         {
             PreferenceFolder.Execute(connection, """
                 INSERT INTO preferences (key, kind, value) VALUES
-                    ('int holding text', 1, 'x'), ('int too big', 1, 1099511627776), ('unknown kind', 9, 1),
+                    ('int holding text', 1, 'x'), ('int too big', 1, 1099511627776), ('unknown kind', 257, 1),
                     ('float holding int', 2, 4);
                 """);
         }
