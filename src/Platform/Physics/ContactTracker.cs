@@ -30,7 +30,7 @@ internal sealed class ContactTracker(PhysicsWorld world)
         _events.Clear();
         _triggers.CollectEvents(_events, isTrigger: true);
         _collisions.CollectEvents(_events, isTrigger: false);
-        _events.Sort(PairEventOrder.Instance);
+        System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_events).Sort(EventOrder);
         for (int i = 0; i < _events.Count; i++) Dispatch(_events[i]);
         _events.Clear();
     }
@@ -45,7 +45,8 @@ internal sealed class ContactTracker(PhysicsWorld world)
         {
             var own = rb.Colliders[s];
             var shape = own.Shape;
-            if (shape is null) continue;
+            // An object being destroyed leaves its pairs at once, though it stays in the world until the frame ends.
+            if (shape is null || own.Object.IsDestroyed) continue;
             var box = shape.WorldBoundingBox;
             box.Min -= new JVector(TouchDistance);
             box.Max += new JVector(TouchDistance);
@@ -55,6 +56,7 @@ internal sealed class ContactTracker(PhysicsWorld world)
             {
                 if (_candidates[k] is not ColliderShape other || other.RigidBody == body) continue;
                 var otherCollider = other.Collider;
+                if (otherCollider.Object.IsDestroyed) continue;
                 bool trigger = own.IsTrigger || otherCollider.IsTrigger;
                 var otherBody = otherCollider.Carrier;
                 // Two bodies find each other twice; the earlier one checks the pair unless only the later can (a
@@ -133,18 +135,14 @@ internal sealed class ContactTracker(PhysicsWorld world)
 
     internal readonly record struct PairEvent(ulong Key, PairPhase Phase, bool IsTrigger, Collider A, Collider B);
 
-    private sealed class PairEventOrder : IComparer<PairEvent>
+    // Cached once: sorting with a fresh delegate or a boxed enum comparison would allocate every step.
+    private static readonly Comparison<PairEvent> EventOrder = static (x, y) =>
     {
-        public static readonly PairEventOrder Instance = new();
-
-        public int Compare(PairEvent x, PairEvent y)
-        {
-            int c = x.Phase.CompareTo(y.Phase);
-            if (c != 0) return c;
-            c = x.Key.CompareTo(y.Key);
-            return c != 0 ? c : x.IsTrigger.CompareTo(y.IsTrigger);
-        }
-    }
+        int c = ((byte)x.Phase).CompareTo((byte)y.Phase);
+        if (c != 0) return c;
+        c = x.Key.CompareTo(y.Key);
+        return c != 0 ? c : x.IsTrigger.CompareTo(y.IsTrigger);
+    };
 
     /// <summary>The pairs touching in this step and in the previous one, keyed by the two object ids.</summary>
     private sealed class PairSet

@@ -35,8 +35,6 @@ public sealed partial class PhysicsWorld : IFrameSystem, IDisposable
         _world = new World
         {
             Gravity = new JVector(0f, -9.81f, 0f),
-            // Kinematic kittens stand still for long stretches yet must keep reporting triggers.
-            AllowDeactivation = false,
             SubstepCount = 1,
         };
         _world.BroadPhaseFilter = new ContactFilter(this);
@@ -132,6 +130,9 @@ public sealed partial class PhysicsWorld : IFrameSystem, IDisposable
         var obj = rb.Object;
         var body = _world.CreateRigidBody();
         body.Tag = rb;
+        // Kinematic kittens stand still for long stretches yet must keep reporting triggers, so bodies never sleep;
+        // static colliders do, which keeps them out of the per-step work.
+        body.DeactivationTime = TimeSpan.MaxValue;
         body.Position = obj.Position;
         body.Orientation = obj.Rotation;
         rb.Body = body;

@@ -62,7 +62,8 @@ public sealed class TriggerTests
             zone = Zone(r, Vector3.Zero);
             kitten = Kitten(r, Vector3.Zero, walks: false);
         });
-        host.Step(5);
+        // Three seconds standing still: long enough for an engine to put a resting body to sleep.
+        host.Step(150);
         switch (how)
         {
             case "collider off": kitten.GetComponent<SphereCollider>()!.Enabled = false; break;
@@ -73,6 +74,7 @@ public sealed class TriggerTests
 
         var zoneHeard = zone.GetComponent<EventLog>()!;
         Assert.Equal(1, zoneHeard.Count("Enter:Kitten"));
+        Assert.Equal(149, zoneHeard.Count("Stay:Kitten"));
         Assert.Equal(1, zoneHeard.Count("Exit:Kitten"));
         Assert.Equal("Exit:Kitten", zoneHeard.Lines[^1]);
         if (how == "collider off") Assert.Equal("Exit:Zone", kitten.GetComponent<EventLog>()!.Lines[^1]);
