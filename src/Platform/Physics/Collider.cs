@@ -9,17 +9,14 @@ namespace KittenRescue.Platform.Physics;
 /// that follows its object's world transform and scale. A collider on an object with a <see cref="RigidBody"/> (on the
 /// same object or an ancestor) moves with that body; any other collider is static and is moved to its object's new
 /// placement before the next physics step. Switching the component or its object off takes the volume out of the world
-/// (an overlapping trigger then reports an exit). Main thread only.
+/// (an overlapping trigger then reports an exit). A collider carried by a body keeps the offset from the body it had
+/// when it joined; switch it off and on to take a new local placement. Main thread only.
 /// </summary>
 public abstract class Collider : Component
 {
-    private static int _nextId;
     private Vector3 _center;
     private bool _isTrigger;
     private PhysicsWorld? _world;
-
-    /// <summary>Stable creation order; used to deliver events in a fixed order.</summary>
-    internal int Id { get; } = Interlocked.Increment(ref _nextId);
 
     /// <summary>The shape in the physics world while the collider is registered and built; null otherwise.</summary>
     internal ColliderShape? Shape;
@@ -30,6 +27,9 @@ public abstract class Collider : Component
     internal int SyncedTransformVersion = -1;
     internal Vector3 SyncedScale;
     internal bool Registered;
+    /// <summary>The object's layer when the shape was built; a move to a layer that collides differently rebuilds it.</summary>
+    internal int BuiltLayer;
+    private Action<SceneObject>? _layerChanged;
     internal bool QueuedForRebuild;
 
     /// <summary>Centre of the volume in the object's local space (scaled with the object).</summary>
@@ -76,10 +76,13 @@ public abstract class Collider : Component
     {
         _world = PhysicsWorld.Of(Object);
         _world.Register(this);
+        _layerChanged ??= _ => _world?.LayerChanged(this);
+        Object.LayerChanged += _layerChanged;
     }
 
     protected override void OnDisabled()
     {
+        if (_layerChanged is not null) Object.LayerChanged -= _layerChanged;
         _world?.Unregister(this);
         _world = null;
     }

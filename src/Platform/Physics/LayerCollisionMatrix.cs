@@ -44,6 +44,9 @@ public sealed class LayerCollisionMatrix
 
     public bool Collides(int layerA, int layerB) => (_collidesWith[layerA & 31] & (1 << (layerB & 31))) != 0;
 
+    /// <summary>True when both layers collide with exactly the same layers.</summary>
+    internal bool SameRow(int layerA, int layerB) => _collidesWith[layerA & 31] == _collidesWith[layerB & 31];
+
     /// <summary>The layers that collide with the given one, as a mask.</summary>
     public LayerMask CollidingWith(int layer)
     {

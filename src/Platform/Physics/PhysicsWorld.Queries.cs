@@ -5,9 +5,9 @@ using Jitter2.LinearMath;
 namespace KittenRescue.Platform.Physics;
 
 /// <summary>
-/// Ray, sweep and overlap queries. They see colliders as of the last physics step, plus colliders added since, and
-/// static colliders moved earlier in the frame. A query whose origin lies inside a collider does not report that
-/// collider. Results go into the caller's buffers; no query allocates once its scratch buffers have grown. Main thread only.
+/// Ray, sweep and overlap queries. They see colliders where the last physics step placed them (in a frame without a
+/// step: where they were at the frame's first query), plus colliders added or changed since. A query whose origin lies
+/// inside a collider does not report that collider. Results go into the caller's buffers; no query allocates once its scratch buffers have grown. Main thread only.
 /// </summary>
 public sealed partial class PhysicsWorld
 {

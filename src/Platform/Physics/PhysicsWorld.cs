@@ -95,8 +95,6 @@ public sealed partial class PhysicsWorld : IFrameSystem, IDisposable
     internal IReadOnlyList<RigidBody> Bodies => _bodies;
     internal Runtime Runtime => _runtime;
 
-    internal void Log(string message) => Logging.Log.Warning(message);
-
     // ---- registration (called by the components' enabled and disabled steps) ----------------------------
 
     internal void Register(Collider c)
@@ -113,6 +111,14 @@ public sealed partial class PhysicsWorld : IFrameSystem, IDisposable
         c.Registered = false;
         _colliders.Remove(c);
         if (!IsDisposed) Detach(c);
+    }
+
+    /// <summary>Solid contacts Jitter2 already holds outlive a filter change, so a collider moving to a layer that collides
+    /// with a different set of layers is rebuilt (which ends its contacts) before the next step.</summary>
+    internal void LayerChanged(Collider c)
+    {
+        if (c.Shape is not null && !CollisionMatrix.SameRow(c.BuiltLayer, c.Object.Layer)) QueueRebuild(c);
+        else c.BuiltLayer = c.Object.Layer;
     }
 
     internal void QueueRebuild(Collider c)
@@ -248,6 +254,7 @@ public sealed partial class PhysicsWorld : IFrameSystem, IDisposable
         }
         c.SyncedTransformVersion = obj.TransformVersion;
         c.SyncedScale = scale;
+        c.BuiltLayer = obj.Layer;
     }
 
     private void Detach(Collider c)

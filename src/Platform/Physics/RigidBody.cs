@@ -159,17 +159,14 @@ public sealed class RigidBody : Component
     public Quaternion BodyRotation => HasRotationTarget ? RotationTarget : Body is null ? Object.Rotation : (Quaternion)Body.Orientation;
 
     /// <summary>Adds a continuous force (newtons) for the next physics step: its effect grows with the step length and
-    /// shrinks with the mass. Call it again each frame to keep pushing. Kinematic bodies ignore forces.</summary>
+    /// shrinks with the mass. Call it again each frame to keep pushing. Kinematic bodies, and bodies that are switched
+    /// off, ignore forces.</summary>
     public void AddForce(Vector3 force)
     {
         CheckFinite(force, nameof(force));
-        if (_isKinematic) return;
-        if (Body is not null)
-        {
-            var f = (Jitter2.LinearMath.JVector)force;
-            Body.AddForce(f, true);
-        }
-        else _world?.Log($"{Object.Name}: force added before the body joined a world is dropped");
+        if (_isKinematic || Body is null) return;
+        var f = (Jitter2.LinearMath.JVector)force;
+        Body.AddForce(f, true);
     }
 
     /// <summary>Takes the body to <paramref name="target"/> through the coming physics steps: called from a per-frame step

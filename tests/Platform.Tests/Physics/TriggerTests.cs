@@ -126,16 +126,25 @@ public sealed class TriggerTests
         Assert.Equal(["Hit:Cat", "Part:Cat"], door.GetComponent<EventLog>()!.Lines);
     }
 
-    [Fact]
-    public void FloorOnALayerTheCatIgnores_LetsItFallThrough()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void FloorOnALayerTheCatIgnores_LetsItFallThrough_EvenWhenTheCatSwitchesLayerWhileStandingOnIt(bool switchLater)
     {
         SceneObject cat = null!;
         using var host = PhysicsScene.Load(r =>
         {
             PhysicsScene.Floor(r);
-            cat = PhysicsScene.Cat(r, new Vector3(0, 1, 0));
+            cat = PhysicsScene.Cat(r, new Vector3(0, 0.5f, 0));
+            if (switchLater) cat.Layer = PhysicsLayers.Default;
             PhysicsWorld.ForActiveScene(r).CollisionMatrix.SetIgnore("Player", "Floor");
         });
+        if (switchLater)
+        {
+            host.StepSeconds(1f);
+            Assert.InRange(cat.Position.Y, 0.45f, 0.55f);
+            cat.Layer = PhysicsLayers.Player;
+        }
         host.StepSeconds(1f);
         Assert.True(cat.Position.Y < -1f, $"cat at {cat.Position.Y} should have dropped through the floor");
     }
