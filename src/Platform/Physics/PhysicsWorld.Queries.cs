@@ -56,6 +56,9 @@ public sealed partial class PhysicsWorld
         {
             if (!AcceptsProxy(_queryCandidates[i])) continue;
             var shape = (ColliderShape)_queryCandidates[i];
+            // The tree's ray has no end: skip boxes the ray only enters past its length before the exact test.
+            var bounds = shape.WorldBoundingBox;
+            if (bounds.RayIntersect(o, d, out float enter) && enter > maxDistance) continue;
             if (!shape.RayCast(o, d, out var normal, out var lambda) || lambda > maxDistance || normal == JVector.Zero) continue;
             count = InsertByDistance(results, count, new RaycastHit(origin + direction * lambda, normal, lambda, shape.Collider));
         }
