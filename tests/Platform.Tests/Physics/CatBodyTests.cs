@@ -1,0 +1,110 @@
+using System.Numerics;
+using KittenRescue.Platform.Core;
+using KittenRescue.Platform.Physics;
+
+namespace KittenRescue.Platform.Tests.Physics;
+
+/// <summary>The cat as a dynamic body: stands on floors, slides along walls, never ends up on the far side of one.</summary>
+public sealed class CatBodyTests
+{
+    /// <summary>Moves its body every frame the way the player controller does: a position move by speed × frame time.</summary>
+    private sealed class Walker : Component
+    {
+        public Vector3 Direction;
+        public float Speed;
+        public bool ByVelocity;
+
+        protected override void OnFrame()
+        {
+            var body = GetComponent<RigidBody>()!;
+            if (ByVelocity)
+            {
+                var v = body.Velocity;
+                body.Velocity = new Vector3(Direction.X * Speed, v.Y, Direction.Z * Speed);
+            }
+            else body.MovePosition(body.BodyPosition + Direction * (Speed * Time.DeltaTime));
+        }
+    }
+
+    private const float WallX = 2f;
+    private const float WallThickness = 0.1f;
+    private const float CatRadius = 0.3f;
+
+    [Theory]
+    [InlineData(1f / 60f, 90f, false)]
+    [InlineData(1f / 60f, 30f, false)]
+    [InlineData(1f / 3f, 90f, false)]
+    [InlineData(1f / 3f, 30f, false)]
+    [InlineData(1f / 3f, 60f, true)]
+    [InlineData(1f / 60f, 90f, true)]
+    public void Cat_StaysOnItsSideOfAThinWall_AtDashSpeedAndLongFrames(float frameTime, float angleToWall, bool byVelocity)
+    {
+        SceneObject cat = null!;
+        float radians = angleToWall * MathF.PI / 180f;
+        var direction = new Vector3(MathF.Sin(radians), 0, MathF.Cos(radians));
+        using var host = PhysicsScene.Load(r =>
+        {
+            PhysicsScene.Floor(r);
+            PhysicsScene.Box(r, "Wall", new Vector3(WallX, 1, 0), new Vector3(WallThickness, 2, 60), PhysicsLayers.Walls);
+            cat = PhysicsScene.Cat(r, new Vector3(WallX - WallThickness / 2 - CatRadius - 0.05f, 0, -20));
+        }, frameTime);
+        host.StepSeconds(0.2f);
+        cat.AddComponent<Walker>(w => { w.Direction = direction; w.Speed = 30f; w.ByVelocity = byVelocity; });
+
+        float startZ = cat.Position.Z;
+        float farthest = float.MinValue;
+        for (int i = 0; i < (int)MathF.Ceiling(1.2f / frameTime); i++)
+        {
+            host.Step();
+            farthest = MathF.Max(farthest, cat.Position.X);
+        }
+
+        Assert.True(farthest <= WallX - WallThickness / 2 - CatRadius + 0.02f, $"cat centre reached x = {farthest}");
+        if (angleToWall < 90f) Assert.True(cat.Position.Z - startZ > 10f, "the cat should have slid along the wall");
+        Assert.InRange(cat.Position.Y, 0.4f, 0.6f);
+    }
+
+    [Theory]
+    [InlineData(0.02f)]
+    [InlineData(1f / 3f)]
+    public void Cat_DroppedOnAFloor_ComesToRestStandingOnIt(float frameTime)
+    {
+        SceneObject cat = null!;
+        using var host = PhysicsScene.Load(r =>
+        {
+            PhysicsScene.Floor(r);
+            cat = PhysicsScene.Cat(r, new Vector3(0, 2, 0));
+        }, frameTime);
+
+        host.StepSeconds(1f);
+        Assert.True(cat.Position.Y < 2.4f, "gravity should pull the cat down");
+        host.StepSeconds(2f);
+        float settled = cat.Position.Y;
+        host.StepSeconds(2f);
+
+        Assert.InRange(settled, 0.47f, 0.53f);
+        Assert.Equal(settled, cat.Position.Y, 0.005f);
+        Assert.Equal(0f, cat.GetComponent<RigidBody>()!.Velocity.Y, 0.05f);
+    }
+
+    [Fact]
+    public void PositionMove_FromFrameCode_CoversTheWholeDistanceOnFramesWithoutAPhysicsStep()
+    {
+        // At 60 frames a second one frame in six has no physics step; the move still adds up to speed × time.
+        SceneObject cat = null!;
+        using var host = PhysicsScene.Load(r =>
+        {
+            PhysicsScene.Floor(r);
+            cat = PhysicsScene.Cat(r, Vector3.Zero);
+        }, 1f / 60f);
+        host.Step(30);
+        var start = cat.Position;
+        cat.AddComponent<Walker>(w => { w.Direction = Vector3.UnitX; w.Speed = 5f; });
+        host.Step(120);
+        cat.GetComponent<Walker>()!.Enabled = false;
+        host.Step(30);
+
+        Assert.Equal(10f, cat.Position.X - start.X, 0.15f);
+        Assert.Equal(0f, cat.GetComponent<RigidBody>()!.Velocity.X, 0.01f);
+    }
+}
