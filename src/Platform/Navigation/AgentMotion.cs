@@ -4,8 +4,9 @@ using KittenRescue.Platform.Mathematics;
 namespace KittenRescue.Platform.Navigation;
 
 /// <summary>
-/// Moves agents: along their corners (exactly on the string-pulled path, so no zig-zag), then apart from each other.
-/// Pushes that would leave the agent's areas of the mesh slide along the edge or are dropped.
+/// Moves agents: along their corners (on the string-pulled path, so no zig-zag), then apart from each other. An agent
+/// pushed off its path skips ahead to a corner it can see, or asks for a new path when its corner went out of sight.
+/// Every move that would leave the agent's areas of the mesh slides along the edge or is dropped.
 /// </summary>
 internal static class AgentMotion
 {
@@ -14,6 +15,7 @@ internal static class AgentMotion
     public static void Follow(NavAgent agent, NavMesh mesh, float dt)
     {
         var path = agent.MutablePath;
+        agent.AheadDistance = float.MaxValue;
         if (path.CornerCount == 0 || agent.Arrived)
         {
             agent.CurrentSpeed = 0f;
@@ -21,7 +23,10 @@ internal static class AgentMotion
             return;
         }
         var pos = agent.Position;
-        float toStop = agent.RemainingDistance - agent.StoppingDistance;
+        if (!agent.PathPending && !KeepCornerInSight(agent, mesh, pos)) agent.RequestRepath();
+        float remaining = agent.RemainingDistance;
+        agent.AheadDistance = remaining;
+        float toStop = remaining - agent.StoppingDistance;
         if (toStop <= ArrivalEpsilon)
         {
             agent.MarkArrived();
@@ -32,40 +37,53 @@ internal static class AgentMotion
         if (agent.AutoBraking && agent.Acceleration > 0f) target = MathF.Min(target, MathF.Sqrt(2f * agent.Acceleration * toStop));
         agent.CurrentSpeed = agent.Acceleration > 0f ? MathUtil.MoveTowards(agent.CurrentSpeed, target, agent.Acceleration * dt) : target;
 
-        float step = MathF.Min(agent.CurrentSpeed * dt, toStop);
+        float wanted = agent.CurrentSpeed * dt;
+        float step = MathF.Min(wanted, toStop);
+        bool reachesStop = wanted >= toStop;
         var dir = Vector2.Zero;
         int index = Math.Clamp(agent.CornerIndex, 0, path.CornerCount - 1);
         var corners = path.Corners;
+        var next = pos;
         while (step > 1e-6f)
         {
             var c = corners[index];
-            var to = new Vector2(c.X - pos.X, c.Z - pos.Z);
+            var to = new Vector2(c.X - next.X, c.Z - next.Z);
             float d = to.Length();
             if (d > 1e-6f) dir = to / d;
             if (d > step)
             {
-                pos.X += dir.X * step;
-                pos.Z += dir.Y * step;
+                next.X += dir.X * step;
+                next.Z += dir.Y * step;
                 break;
             }
-            pos.X = c.X;
-            pos.Z = c.Z;
+            next.X = c.X;
+            next.Z = c.Z;
             step -= d;
             if (index == path.CornerCount - 1) break;
             index++;
         }
         // A corner reached exactly is left behind, so the agent steers for the next one.
-        if (index < path.CornerCount - 1 && NavAgent.HorizontalDistance(pos, corners[index]) < 1e-4f) index++;
+        if (index < path.CornerCount - 1 && NavAgent.HorizontalDistance(next, corners[index]) < 1e-4f) index++;
         agent.CornerIndex = index;
-        int region = mesh.RegionAt(pos.X, pos.Z, NavAreas.AllAreas);
-        if (region >= 0) pos.Y = mesh.RegionHeight(region);
-        agent.Position = pos;
-        agent.SetVelocity(new Vector3(dir.X, 0f, dir.Y) * agent.CurrentSpeed);
+        MoveOnMesh(agent, new Vector2(next.X - pos.X, next.Z - pos.Z), mesh);
+        if (reachesStop) agent.MarkArrived();
+        else agent.SetVelocity(new Vector3(dir.X, 0f, dir.Y) * agent.CurrentSpeed);
     }
 
-    /// <summary>Two passes of pairwise pushes: overlapping agents move apart by half the overlap each. An agent that
-    /// walks into an agent already standing at (nearly) the same destination, and nearer to it, stops there too, so a
-    /// crowd at one point settles instead of shoving.</summary>
+    /// <summary>Skips to the next corner while it is in plain sight; false when even the current corner is hidden.</summary>
+    private static bool KeepCornerInSight(NavAgent agent, NavMesh mesh, Vector3 pos)
+    {
+        var path = agent.MutablePath;
+        int index = Math.Clamp(agent.CornerIndex, 0, path.CornerCount - 1);
+        while (index < path.CornerCount - 1 && !mesh.Raycast(pos, path[index + 1], agent.AreaMask, out _)) index++;
+        agent.CornerIndex = index;
+        return !mesh.Raycast(pos, path[index], agent.AreaMask, out _);
+    }
+
+    /// <summary>Two passes of pairwise pushes: overlapping agents move apart. Of two agents walking on, the one nearer
+    /// its end gives way less, so a queue through a doorway flows instead of locking. An agent that walks into one
+    /// already standing at (nearly) the same destination, nearer to it, stops there too once it is inside the disc
+    /// such a crowd fills, so a crowd at one point settles instead of shoving.</summary>
     public static void Separate(List<NavAgent> agents, NavMesh mesh)
     {
         int n = agents.Count;
@@ -84,36 +102,50 @@ internal static class AgentMotion
                     if (d >= min) continue;
                     if (pass == 0)
                     {
-                        StopBehind(a, b);
-                        StopBehind(b, a);
+                        StopBehind(a, b, agents);
+                        StopBehind(b, a, agents);
                     }
                     // Agents on the same spot part along a direction fixed by their order, so runs repeat.
                     var normal = d > 1e-4f ? delta / d : new Vector2(MathF.Cos(i * 2.39996f + j), MathF.Sin(i * 2.39996f + j));
-                    var push = normal * ((min - d) * 0.5f);
-                    Push(a, -push, mesh);
-                    Push(b, push, mesh);
+                    float share = a.AheadDistance == b.AheadDistance ? 0.5f : a.AheadDistance < b.AheadDistance ? 0.2f : 0.8f;
+                    float overlap = min - d;
+                    MoveOnMesh(a, -normal * (overlap * share), mesh);
+                    MoveOnMesh(b, normal * (overlap * (1f - share)), mesh);
                 }
             }
     }
 
-    private static void StopBehind(NavAgent walker, NavAgent standing)
+    private static void StopBehind(NavAgent walker, NavAgent standing, List<NavAgent> agents)
     {
         if (!walker.HasPath || walker.Arrived || !standing.HasPath || !standing.Arrived) return;
         var dest = walker.Destination;
         float same = walker.Radius + standing.Radius;
         if (NavAgent.HorizontalDistance(dest, standing.Destination) > same) return;
-        if (NavAgent.HorizontalDistance(standing.Position, dest) >= NavAgent.HorizontalDistance(walker.Position, dest)) return;
-        walker.MarkArrived();
+        float walkerToDest = NavAgent.HorizontalDistance(walker.Position, dest);
+        if (NavAgent.HorizontalDistance(standing.Position, dest) >= walkerToDest) return;
+        // Only within the disc the crowd standing there would fill when packed, so a queue in a corridor walks on.
+        int crowd = 1;
+        for (int k = 0; k < agents.Count; k++)
+        {
+            var other = agents[k];
+            if (other.Arrived && other.HasPath && NavAgent.HorizontalDistance(other.Destination, dest) <= same) crowd++;
+        }
+        float reach = walker.Radius * (MathF.Sqrt(crowd / 0.6f) + 2f);
+        if (walkerToDest <= reach) walker.MarkArrived();
     }
 
-    private static void Push(NavAgent agent, Vector2 push, NavMesh mesh)
+    /// <summary>Moves by <paramref name="delta"/> (x, z) if that stays on the agent's areas, else along one axis, else
+    /// not at all; the height follows the region underneath.</summary>
+    private static void MoveOnMesh(NavAgent agent, Vector2 delta, NavMesh mesh)
     {
         var p = agent.Position;
         int mask = agent.AreaMask;
-        if (mesh.RegionAt(p.X + push.X, p.Z + push.Y, mask) >= 0) { p.X += push.X; p.Z += push.Y; }
-        else if (mesh.RegionAt(p.X + push.X, p.Z, mask) >= 0) p.X += push.X;
-        else if (mesh.RegionAt(p.X, p.Z + push.Y, mask) >= 0) p.Z += push.Y;
+        int region;
+        if ((region = mesh.RegionAt(p.X + delta.X, p.Z + delta.Y, mask)) >= 0) { p.X += delta.X; p.Z += delta.Y; }
+        else if ((region = mesh.RegionAt(p.X + delta.X, p.Z, mask)) >= 0) p.X += delta.X;
+        else if ((region = mesh.RegionAt(p.X, p.Z + delta.Y, mask)) >= 0) p.Z += delta.Y;
         else return;
+        p.Y = mesh.RegionHeight(region);
         agent.Position = p;
     }
 }

@@ -22,6 +22,8 @@ public sealed class NavAgent : Component
     internal int CornerIndex;
     internal int Extensions;
     internal float CurrentSpeed;
+    /// <summary>Path left to walk, measured this frame; used to give way to agents further along. Max when standing.</summary>
+    internal float AheadDistance = float.MaxValue;
     /// <summary>Standing at the end of its path (or stopped behind a crowd at it) until the destination moves on.</summary>
     internal bool Arrived;
     private Vector3 _arrivedDestination;
@@ -193,6 +195,13 @@ public sealed class NavAgent : Component
     }
 
     internal NavPath MutablePath => _path;
+
+    /// <summary>Asks again for the same destination (the agent lost sight of its next corner).</summary>
+    internal void RequestRepath()
+    {
+        _pending = true;
+        if (!Queued) World?.Enqueue(this);
+    }
 
     internal void MarkArrived()
     {
