@@ -96,8 +96,6 @@ public sealed partial class NavMesh
         _entry[startRegion] = startPoint;
         _seen[startRegion] = id;
         Push(Vector2.Distance(startPoint, goal), startRegion);
-        int nearest = startRegion;
-        float nearestSq = DistanceSqToRegion(startRegion, goal);
 
         while (_heapCount > 0)
         {
@@ -120,9 +118,16 @@ public sealed partial class NavMesh
                 _parent[n] = r;
                 _parentPortal[n] = p;
                 Push(cost + Vector2.Distance(e, goal), n);
-                float dsq = DistanceSqToRegion(n, goal);
-                if (dsq < nearestSq) { nearestSq = dsq; nearest = n; }
             }
+        }
+        // The goal was not reached: every region this search saw is reachable; take the one nearest the goal.
+        int nearest = startRegion;
+        float nearestSq = float.MaxValue;
+        for (int r = 0; r < _d.RegionCount; r++)
+        {
+            if (_seen[r] != id) continue;
+            float dsq = DistanceSqToRegion(r, goal);
+            if (dsq < nearestSq) { nearestSq = dsq; nearest = r; }
         }
         return nearest;
     }
