@@ -72,6 +72,62 @@ public sealed class NavAgentTests
         Assert.Equal(Vector3.Zero, agent.Velocity);
         // Walking the planned path at 4 units/s takes about planned/4 s; a zig-zag would take visibly longer.
         Assert.InRange(host.Runtime.Time.ScaledTime, planned / 4f, planned / 4f + 1.5f);
+        // It turned to face along its last stretch.
+        var last2 = agent.Path.Corners[^2];
+        var heading = Vector3.Normalize(TwoRoomHouse.RoomB - last2);
+        Assert.True(Vector3.Dot(agent.Object.Forward, heading) > 0.95f);
+    }
+
+    [Fact]
+    public void Follower_WhoseDestinationMovesALittle_ReusesItsCorridorWithoutSearching()
+    {
+        var house = new TwoRoomHouse();
+        NavAgent? kitten = null;
+        using var host = HostWith(house, r => kitten = Agent(r, "kitten", TwoRoomHouse.RoomA, speed: 2f));
+        host.LoadScene("House");
+        var world = NavigationWorld.Of(kitten!.Object);
+        var cat = TwoRoomHouse.RoomB;
+        kitten.SetDestination(cat);
+        host.Step();
+        Assert.Equal(1, world.SearchesLastFrame);
+
+        for (int frame = 0; frame < 60; frame++)
+        {
+            cat += new Vector3(-0.02f, 0f, 0.03f);
+            kitten.SetDestination(cat);
+            host.Step();
+            Assert.Equal(0, world.SearchesLastFrame);
+            Assert.Equal(NavPathStatus.Complete, kitten.PathStatus);
+            Assert.Equal(cat, kitten.Path.End);
+            Assert.True(house.MinClearanceAlong(kitten.Path.Corners) >= TwoRoomHouse.Radius - TwoRoomHouse.Cell);
+        }
+
+        // A destination back behind the kitten is outside its corridor: a fresh search.
+        kitten.SetDestination(new Vector3(-9f, 0f, 3f));
+        host.Step();
+        Assert.Equal(1, world.SearchesLastFrame);
+        Assert.Equal(new Vector3(-9f, 0f, 3f), kitten.Path.End);
+    }
+
+    [Fact]
+    public void StoppedAgent_BrakesOnItsPath_AndWalksOnWhenReleased()
+    {
+        NavAgent? agent = null;
+        using var host = HostWith(new TwoRoomHouse(), r => agent = Agent(r, "dog", TwoRoomHouse.RoomA));
+        host.LoadScene("House");
+        agent!.SetDestination(TwoRoomHouse.RoomB);
+        host.StepSeconds(1f);
+        Assert.InRange(agent.Velocity.Length(), 3.9f, 4.01f);
+
+        agent.IsStopped = true;
+        host.StepSeconds(4f / agent.Acceleration + 0.05f);
+        var standing = agent.Position;
+        host.StepSeconds(0.5f);
+        Assert.Equal(standing, agent.Position);
+        Assert.True(agent.HasPath);
+
+        agent.IsStopped = false;
+        Assert.True(host.StepUntil(() => agent.RemainingDistance < 1e-3f, 10f));
     }
 
     [Fact]
