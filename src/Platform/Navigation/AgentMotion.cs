@@ -16,6 +16,8 @@ internal static class AgentMotion
     {
         var path = agent.MutablePath;
         agent.AheadDistance = float.MaxValue;
+        bool displaced = agent.Displaced;
+        agent.Displaced = false;
         if (path.CornerCount == 0 || agent.Arrived)
         {
             agent.CurrentSpeed = 0f;
@@ -23,7 +25,8 @@ internal static class AgentMotion
             return;
         }
         var pos = agent.Position;
-        if (!agent.PathPending && !KeepCornerInSight(agent, mesh, pos)) agent.RequestRepath();
+        // A fresh path starts in sight of its next corner; only a push by another agent can hide it.
+        if (displaced && !agent.PathPending && !KeepCornerInSight(agent, mesh, pos)) agent.RequestRepath();
         float remaining = agent.RemainingDistance;
         agent.AheadDistance = remaining;
         float toStop = remaining - agent.StoppingDistance;
@@ -65,7 +68,7 @@ internal static class AgentMotion
         // A corner reached exactly is left behind, so the agent steers for the next one.
         if (index < path.CornerCount - 1 && NavAgent.HorizontalDistance(next, corners[index]) < 1e-4f) index++;
         agent.CornerIndex = index;
-        MoveOnMesh(agent, new Vector2(next.X - pos.X, next.Z - pos.Z), mesh);
+        agent.Position = MoveOnMesh(pos, agent.AreaMask, new Vector2(next.X - pos.X, next.Z - pos.Z), mesh);
         if (reachesStop) agent.MarkArrived();
         else agent.SetVelocity(new Vector3(dir.X, 0f, dir.Y) * agent.CurrentSpeed);
     }
@@ -84,9 +87,10 @@ internal static class AgentMotion
     /// its end gives way less, so a queue through a doorway flows instead of locking. An agent that walks into one
     /// already standing at (nearly) the same destination, nearer to it, stops there too once it is inside the disc
     /// such a crowd fills, so a crowd at one point settles instead of shoving.</summary>
-    public static void Separate(List<NavAgent> agents, NavMesh mesh)
+    public static void Separate(List<NavAgent> agents, Vector3[] positions, NavMesh mesh)
     {
         int n = agents.Count;
+        for (int i = 0; i < n; i++) positions[i] = agents[i].Position;
         for (int pass = 0; pass < 2; pass++)
             for (int i = 0; i < n; i++)
             {
@@ -94,35 +98,39 @@ internal static class AgentMotion
                 for (int j = i + 1; j < n; j++)
                 {
                     var b = agents[j];
-                    var pa = a.Position;
-                    var pb = b.Position;
+                    var pa = positions[i];
+                    var pb = positions[j];
                     float min = a.Radius + b.Radius;
-                    var delta = new Vector2(pb.X - pa.X, pb.Z - pa.Z);
-                    float d = delta.Length();
-                    if (d >= min) continue;
+                    float dx = pb.X - pa.X, dz = pb.Z - pa.Z;
+                    float dsq = dx * dx + dz * dz;
+                    if (dsq >= min * min) continue;
+                    float d = MathF.Sqrt(dsq);
                     if (pass == 0)
                     {
-                        StopBehind(a, b, agents);
-                        StopBehind(b, a, agents);
+                        StopBehind(a, pa, b, pb, agents);
+                        StopBehind(b, pb, a, pa, agents);
                     }
                     // Agents on the same spot part along a direction fixed by their order, so runs repeat.
-                    var normal = d > 1e-4f ? delta / d : new Vector2(MathF.Cos(i * 2.39996f + j), MathF.Sin(i * 2.39996f + j));
+                    var normal = d > 1e-4f ? new Vector2(dx, dz) / d : new Vector2(MathF.Cos(i * 2.39996f + j), MathF.Sin(i * 2.39996f + j));
                     float share = a.AheadDistance == b.AheadDistance ? 0.5f : a.AheadDistance < b.AheadDistance ? 0.2f : 0.8f;
                     float overlap = min - d;
-                    MoveOnMesh(a, -normal * (overlap * share), mesh);
-                    MoveOnMesh(b, normal * (overlap * (1f - share)), mesh);
+                    positions[i] = MoveOnMesh(pa, a.AreaMask, -normal * (overlap * share), mesh);
+                    positions[j] = MoveOnMesh(pb, b.AreaMask, normal * (overlap * (1f - share)), mesh);
+                    a.Displaced = b.Displaced = true;
                 }
             }
+        for (int i = 0; i < n; i++)
+            if (agents[i].Displaced) agents[i].Position = positions[i];
     }
 
-    private static void StopBehind(NavAgent walker, NavAgent standing, List<NavAgent> agents)
+    private static void StopBehind(NavAgent walker, Vector3 walkerAt, NavAgent standing, Vector3 standingAt, List<NavAgent> agents)
     {
         if (!walker.HasPath || walker.Arrived || !standing.HasPath || !standing.Arrived) return;
         var dest = walker.Destination;
         float same = walker.Radius + standing.Radius;
         if (NavAgent.HorizontalDistance(dest, standing.Destination) > same) return;
-        float walkerToDest = NavAgent.HorizontalDistance(walker.Position, dest);
-        if (NavAgent.HorizontalDistance(standing.Position, dest) >= walkerToDest) return;
+        float walkerToDest = NavAgent.HorizontalDistance(walkerAt, dest);
+        if (NavAgent.HorizontalDistance(standingAt, dest) >= walkerToDest) return;
         // Only within the disc the crowd standing there would fill when packed, so a queue in a corridor walks on.
         int crowd = 1;
         for (int k = 0; k < agents.Count; k++)
@@ -134,18 +142,16 @@ internal static class AgentMotion
         if (walkerToDest <= reach) walker.MarkArrived();
     }
 
-    /// <summary>Moves by <paramref name="delta"/> (x, z) if that stays on the agent's areas, else along one axis, else
-    /// not at all; the height follows the region underneath.</summary>
-    private static void MoveOnMesh(NavAgent agent, Vector2 delta, NavMesh mesh)
+    /// <summary>The point moved by <paramref name="delta"/> (x, z) if that stays on the mask's areas, else along one
+    /// axis, else not at all; the height follows the region underneath.</summary>
+    private static Vector3 MoveOnMesh(Vector3 p, int mask, Vector2 delta, NavMesh mesh)
     {
-        var p = agent.Position;
-        int mask = agent.AreaMask;
         int region;
         if ((region = mesh.RegionAt(p.X + delta.X, p.Z + delta.Y, mask)) >= 0) { p.X += delta.X; p.Z += delta.Y; }
         else if ((region = mesh.RegionAt(p.X + delta.X, p.Z, mask)) >= 0) p.X += delta.X;
         else if ((region = mesh.RegionAt(p.X, p.Z + delta.Y, mask)) >= 0) p.Z += delta.Y;
-        else return;
+        else return p;
         p.Y = mesh.RegionHeight(region);
-        agent.Position = p;
+        return p;
     }
 }

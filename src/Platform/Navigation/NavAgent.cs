@@ -24,6 +24,8 @@ public sealed class NavAgent : Component
     internal float CurrentSpeed;
     /// <summary>Path left to walk, measured this frame; used to give way to agents further along. Max when standing.</summary>
     internal float AheadDistance = float.MaxValue;
+    /// <summary>Pushed by another agent since its last move, so its next corner may be out of sight.</summary>
+    internal bool Displaced;
     /// <summary>Standing at the end of its path (or stopped behind a crowd at it) until the destination moves on.</summary>
     internal bool Arrived;
     private Vector3 _arrivedDestination;
@@ -58,8 +60,12 @@ public sealed class NavAgent : Component
     /// <summary>While set, the agent keeps its path but brakes to a stand.</summary>
     public bool IsStopped { get; set; }
 
-    /// <summary>The destination last asked for.</summary>
-    public Vector3 Destination => _destination;
+    /// <summary>The destination last asked for; setting it is <see cref="SetDestination"/>.</summary>
+    public Vector3 Destination
+    {
+        get => _destination;
+        set => SetDestination(value);
+    }
 
     /// <summary>A path was asked for and has not been found yet (it is found after this frame's per-frame steps).</summary>
     public bool PathPending => _pending;

@@ -17,6 +17,7 @@ public sealed class NavigationWorld : IFrameSystem, IDisposable
     private readonly List<NavAgent> _agents = new();
     private readonly List<NavAgent> _queue = new();
     private NavMesh? _mesh;
+    private Vector3[] _positions = new Vector3[64];
 
     private NavigationWorld(Runtime runtime, Scene scene)
     {
@@ -62,7 +63,9 @@ public sealed class NavigationWorld : IFrameSystem, IDisposable
 
     internal void Add(NavAgent agent)
     {
-        if (!_agents.Contains(agent)) _agents.Add(agent);
+        if (_agents.Contains(agent)) return;
+        _agents.Add(agent);
+        if (_positions.Length < _agents.Count) Array.Resize(ref _positions, _positions.Length * 2);
     }
 
     internal void Remove(NavAgent agent) => _agents.Remove(agent);
@@ -82,7 +85,7 @@ public sealed class NavigationWorld : IFrameSystem, IDisposable
         float dt = runtime.Time.DeltaTime;
         if (dt <= 0f) return;
         for (int i = 0; i < _agents.Count; i++) AgentMotion.Follow(_agents[i], mesh, dt);
-        AgentMotion.Separate(_agents, mesh);
+        AgentMotion.Separate(_agents, _positions, mesh);
         for (int i = 0; i < _agents.Count; i++) _agents[i].Turn(dt);
     }
 

@@ -41,4 +41,19 @@ public sealed class NavMeshBakeTests
         Assert.Equal(NavPathStatus.Complete, mesh.CalculatePath(new(9f, 0f, 1f), new(1f, 0f, 9f), NavAreas.AllAreas, path));
         Assert.All(path.Corners.ToArray(), c => Assert.True(mesh.IsOnMesh(c)));
     }
+
+    [Theory]
+    [InlineData(0.3f, NavPathStatus.Complete)]
+    [InlineData(1.0f, NavPathStatus.Partial)]
+    public void NeighbouringFloors_JoinOnlyWithinTheStepHeight(float raised, NavPathStatus expected)
+    {
+        var input = new NavMeshBuildInput()
+            .AddFloor(Vector2.Zero, new Vector2(5f, 5f))
+            .AddFloor(new Vector2(5f, 0f), new Vector2(10f, 5f), height: raised);
+        var mesh = NavMesh.Build(input);
+        var path = new NavPath();
+
+        Assert.Equal(expected, mesh.CalculatePath(new(1f, 0f, 2.5f), new(9f, raised, 2.5f), NavAreas.AllAreas, path));
+        Assert.Equal(expected == NavPathStatus.Complete ? raised : 0f, path.End.Y);
+    }
 }
