@@ -169,10 +169,12 @@ public sealed partial class NavMesh
         int best = -1;
         float bestSq = maxDistance * maxDistance;
         nearest = default;
-        int bx0 = Math.Max(0, (int)MathF.Floor((p.X - maxDistance - g.OriginX) / size));
-        int bz0 = Math.Max(0, (int)MathF.Floor((p.Z - maxDistance - g.OriginZ) / size));
-        int bx1 = Math.Min(_d.BucketWidth - 1, (int)MathF.Floor((p.X + maxDistance - g.OriginX) / size));
-        int bz1 = Math.Min(_d.BucketDepth - 1, (int)MathF.Floor((p.Z + maxDistance - g.OriginZ) / size));
+        distance = 0f;
+        if (!float.IsFinite(p.X) || !float.IsFinite(p.Z) || float.IsNaN(p.Y)) return -1;
+        int bx0 = BucketIndex((p.X - maxDistance - g.OriginX) / size, _d.BucketWidth);
+        int bz0 = BucketIndex((p.Z - maxDistance - g.OriginZ) / size, _d.BucketDepth);
+        int bx1 = BucketIndex((p.X + maxDistance - g.OriginX) / size, _d.BucketWidth);
+        int bz1 = BucketIndex((p.Z + maxDistance - g.OriginZ) / size, _d.BucketDepth);
         for (int bz = bz0; bz <= bz1; bz++)
         {
             float bMinZ = g.OriginZ + bz * size;
@@ -197,9 +199,12 @@ public sealed partial class NavMesh
                 }
             }
         }
-        distance = best < 0 ? 0f : MathF.Sqrt(bestSq);
+        if (best >= 0) distance = MathF.Sqrt(bestSq);
         return best;
     }
+
+    /// <summary>A bucket coordinate clamped to the buckets before it becomes an integer (huge radii stay in range).</summary>
+    private static int BucketIndex(float coordinate, int count) => (int)Math.Clamp(MathF.Floor(coordinate), 0f, count - 1);
 
     /// <summary>The point of region r nearest to p, kept <see cref="EdgeInset"/> inside its edges.</summary>
     internal Vector2 ClampInto(int r, Vector2 p)

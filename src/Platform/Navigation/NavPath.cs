@@ -67,13 +67,6 @@ public sealed class NavPath
         if (CornerCount == _corners.Length) Array.Resize(ref _corners, _corners.Length * 2);
         _corners[CornerCount++] = corner;
     }
-
-    internal void CopyFrom(NavPath other)
-    {
-        Clear();
-        for (int i = 0; i < other.CornerCount; i++) Add(other._corners[i]);
-        Status = other.Status;
-    }
 }
 
 /// <summary>The answer of a nearest-point or straight-line query.</summary>

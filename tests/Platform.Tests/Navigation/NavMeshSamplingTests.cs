@@ -15,6 +15,8 @@ public sealed class NavMeshSamplingTests
     [InlineData(-5f, 0f, 0f, 1f, false, 0f)]
     // Far outside the house.
     [InlineData(0f, 0f, 20f, 5f, false, 0f)]
+    [InlineData(0f, 0f, 20f, float.MaxValue, true, 16.3f)]
+    [InlineData(float.NaN, 0f, 0f, 5f, false, 0f)]
     public void SamplePosition_FindsTheNearestPointWithinTheRadiusOnly(float x, float y, float z, float maxDistance, bool found, float distance)
     {
         var house = new TwoRoomHouse();
