@@ -43,6 +43,10 @@ public class NavigationQueryBenchmarks
     [Benchmark]
     public int MeshCrossHouse() => (int)_mesh.CalculatePath(SyntheticHouse.Start, SyntheticHouse.Goal, NavAreas.AllAreas, _path);
 
+    /// <summary>A kitten's usual query: from one room to the cat in the next one.</summary>
+    [Benchmark]
+    public int MeshNextRoom() => (int)_mesh.CalculatePath(SyntheticHouse.Start, SyntheticHouse.Start + new Vector3(12f, 0f, 3f), NavAreas.AllAreas, _path);
+
     [Benchmark]
     public int MeshFortyQueriesToTheCat()
     {
