@@ -143,9 +143,23 @@ internal static class AgentMotion
     }
 
     /// <summary>The point moved by <paramref name="delta"/> (x, z) if that stays on the mask's areas, else along one
-    /// axis, else not at all; the height follows the region underneath.</summary>
+    /// axis, else not at all; the height follows the region underneath. A point that is off those areas already (an
+    /// agent placed by hand, or whose mask just changed) may move anywhere on the mesh, or anywhere at all when it is
+    /// off the mesh, so it can walk back on.</summary>
     private static Vector3 MoveOnMesh(Vector3 p, int mask, Vector2 delta, NavMesh mesh)
     {
+        if (mesh.RegionAt(p.X, p.Z, mask) < 0)
+        {
+            if (mesh.RegionAt(p.X, p.Z, NavAreas.AllAreas) >= 0) mask = NavAreas.AllAreas;
+            else
+            {
+                p.X += delta.X;
+                p.Z += delta.Y;
+                int under = mesh.RegionAt(p.X, p.Z, NavAreas.AllAreas);
+                if (under >= 0) p.Y = mesh.RegionHeight(under);
+                return p;
+            }
+        }
         int region;
         if ((region = mesh.RegionAt(p.X + delta.X, p.Z + delta.Y, mask)) >= 0) { p.X += delta.X; p.Z += delta.Y; }
         else if ((region = mesh.RegionAt(p.X + delta.X, p.Z, mask)) >= 0) p.X += delta.X;

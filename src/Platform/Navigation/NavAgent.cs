@@ -194,7 +194,8 @@ public sealed class NavAgent : Component
     {
         _pending = false;
         _path.Status = status;
-        CornerIndex = 1;
+        // From the first corner: an agent off the mesh walks onto the path's start first.
+        CornerIndex = 0;
         // A destination that moved only a little keeps a standing agent standing; a crowd would shove otherwise.
         Arrived = Arrived && HorizontalDistance(_destination, _arrivedDestination) < 0.5f * Radius;
         if (status == NavPathStatus.Invalid) _path.Clear();

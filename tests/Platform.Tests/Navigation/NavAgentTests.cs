@@ -189,6 +189,29 @@ public sealed class NavAgentTests
         Assert.InRange(kitten.Position.X, 0f, 0.1f + TwoRoomHouse.Radius + TwoRoomHouse.Cell);
     }
 
+    [Theory]
+    // Moved by hand into the strip along a wall that the mesh leaves out.
+    [InlineData(-9.85f, -2f, false)]
+    // Inside the table.
+    [InlineData(-5.5f, 0.5f, false)]
+    // On the house floor just outside the save area, confined to it.
+    [InlineData(-0.6f, 1.6f, true)]
+    public void AgentPutOffItsAreasByHand_WalksBackOnAndReachesItsDestination(float x, float z, bool confinedToSaveArea)
+    {
+        var house = new TwoRoomHouse(roomBIsSaveArea: true);
+        NavAgent? agent = null;
+        using var host = HostWith(house, r => agent = Agent(r, "enemy", TwoRoomHouse.RoomA));
+        host.LoadScene("House");
+        if (confinedToSaveArea) agent!.SetAreaMask("SaveArea");
+        agent!.Position = new Vector3(x, 0f, z);
+
+        agent.SetDestination(TwoRoomHouse.RoomB);
+
+        Assert.True(host.StepUntil(() => agent.RemainingDistance < 1e-3f && agent.HasPath, 8f));
+        Assert.Equal(NavPathStatus.Complete, agent.PathStatus);
+        Assert.True(NavAgent.HorizontalDistance(agent.Position, TwoRoomHouse.RoomB) < 0.01f);
+    }
+
     [Fact]
     public void TwentyAgentsSentToOnePoint_ArriveWithoutOverlappingOrCuttingWalls()
     {
