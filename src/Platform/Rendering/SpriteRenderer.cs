@@ -16,6 +16,9 @@ public enum SpriteFacing
 public sealed class SpriteRenderer : Renderer
 {
     public Vector2 Size { get; set; } = Vector2.One;
+
+    /// <summary>Height above its object at which a floor sprite lies, so it shows over rugs and floor marks.</summary>
+    public const float FloorLift = 0.05f;
     public SpriteFacing Facing { get; set; } = SpriteFacing.Billboard;
 
     public Texture? Texture
@@ -42,7 +45,7 @@ public sealed class SpriteRenderer : Renderer
             // The quad faces -Z; tip it back 90 degrees so it faces up, then apply the object's yaw.
             : Quaternion.CreateFromAxisAngle(Vector3.UnitY, Mathematics.Rotation.ToEuler(Object.Rotation).Y * MathUtil.Deg2Rad)
               * Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 2f);
-        var offset = Facing == SpriteFacing.Floor ? new Vector3(0, 0.01f, 0) : Vector3.Zero;
+        var offset = Facing == SpriteFacing.Floor ? new Vector3(0, FloorLift, 0) : Vector3.Zero;
         return scale * Matrix4x4.CreateFromQuaternion(turn) * Matrix4x4.CreateTranslation(Object.Position + offset);
     }
 }
