@@ -1,41 +1,85 @@
-using KittenRescue.Game.Scenes;
-using KittenRescue.Platform.Core;
-using Raylib_cs;
+using System.CommandLine;
+using System.Reflection;
 
 namespace KittenRescue.Desktop;
 
-/// <summary>The desktop program: opens the window and runs the game loop until the window closes.</summary>
+/// <summary>The desktop program: reads the command line, then opens the window and runs the game until it closes.</summary>
 public static class Program
 {
+    /// <summary>Exit code when no display can be opened.</summary>
+    public const int NoDisplayExitCode = 2;
+
     public static int Main(string[] args)
     {
-        if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
-            && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
+        var windowed = new Option<bool>("--windowed") { Description = "Play in a window (the default)." };
+        var fullscreen = new Option<bool>("--fullscreen") { Description = "Start in borderless fullscreen (F11 or Alt+Enter switches)." };
+        var size = new Option<string?>("--size") { Description = "Window size, e.g. 1600x900.", HelpName = "WxH" };
+        size.Validators.Add(r =>
+        {
+            var text = r.GetValueOrDefault<string?>();
+            if (text is not null && !ProgramOptions.TryParseSize(text, out _))
+                r.AddError($"--size wants WIDTHxHEIGHT with both between {ProgramOptions.MinimumSide} and 16384, e.g. 1280x720; got '{text}'.");
+        });
+        var portrait = new Option<bool>("--portrait") { Description = "Open a window taller than wide (720x1280 unless --size says otherwise)." };
+        var dataDir = new Option<string?>("--data-dir") { Description = "Keep saves, logs, crash reports and screenshots in this folder.", HelpName = "DIR" };
+        var scene = new Option<string?>("--scene") { Description = "Open this scene instead of the splash screen (development).", HelpName = "NAME" };
+        var verbose = new Option<bool>("--verbose") { Description = "Echo every log line to the console." };
+        var shotFrames = new Option<int?>("--screenshot-after-frames") { Description = "Testing: save a screenshot after N drawn frames.", HelpName = "N" };
+        var shotPath = new Option<string?>("--screenshot-path") { Description = "Testing: file for that screenshot (default: the screenshots folder).", HelpName = "FILE" };
+        var exitAfterShot = new Option<bool>("--exit-after-screenshot") { Description = "Testing: close once that screenshot is saved." };
+        var exitAfter = new Option<int?>("--exit-after-frames") { Description = "Testing: close after N drawn frames.", HelpName = "N" };
+        var reportStartup = new Option<bool>("--report-startup") { Description = "Benchmark: print 'first-frame' when the first frame is shown and the peak memory at exit." };
+        var benchFrames = new Option<int?>("--bench-frames") { Description = "Benchmark: time N frames of the scene against N empty frames and print the figures.", HelpName = "N" };
+
+        var root = new RootCommand("Kitten Rescue: steer the cat through the house, free the kittens and bring them home.")
+        {
+            windowed, fullscreen, size, portrait, dataDir, scene, verbose,
+            shotFrames, shotPath, exitAfterShot, exitAfter, reportStartup, benchFrames,
+        };
+        root.Validators.Add(r =>
+        {
+            if (r.GetValue(windowed) && r.GetValue(fullscreen)) r.AddError("Choose one of --windowed and --fullscreen.");
+        });
+        root.SetAction(parsed =>
+        {
+            (int, int)? parsedSize = parsed.GetValue(size) is { } s && ProgramOptions.TryParseSize(s, out var wh) ? wh : null;
+            var options = new ProgramOptions
+            {
+                Fullscreen = parsed.GetValue(fullscreen),
+                Portrait = parsed.GetValue(portrait),
+                Size = parsedSize,
+                DataDirectory = parsed.GetValue(dataDir),
+                Scene = parsed.GetValue(scene),
+                Verbose = parsed.GetValue(verbose),
+                ScreenshotAfterFrames = parsed.GetValue(shotFrames),
+                ScreenshotPath = parsed.GetValue(shotPath),
+                ExitAfterScreenshot = parsed.GetValue(exitAfterShot),
+                ExitAfterFrames = parsed.GetValue(exitAfter),
+                ReportStartup = parsed.GetValue(reportStartup),
+                BenchFrames = parsed.GetValue(benchFrames),
+            };
+            return Run(options);
+        });
+        return root.Parse(args).Invoke();
+    }
+
+    public static string Version =>
+        typeof(Program).Assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion.Split('+')[0] ?? "0.0.0";
+
+    private static int Run(ProgramOptions options)
+    {
+        if (!DisplayAvailable())
         {
             Console.Error.WriteLine("Kitten Rescue needs a display: no DISPLAY or WAYLAND_DISPLAY is set. "
-                + "Run it from a desktop session, or under a virtual one with: xvfb-run dotnet run --project src/Desktop");
-            return 2;
+                + "Run it from a desktop session, or under a virtual one with: xvfb-run -a -s \"-screen 0 1280x720x24\" dotnet run --project src/Desktop");
+            return NoDisplayExitCode;
         }
-
-        var runtime = new Runtime();
-        Runtime.Current = runtime;
-        GameStartup.Configure(runtime);
-        runtime.LoadSceneNow(GameStartup.FirstScene);
-
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
-        Raylib.InitWindow(1280, 720, "Kitten Rescue");
-        Raylib.SetExitKey(KeyboardKey.Null);
-        Raylib.SetTargetFPS(60);
-        while (!Raylib.WindowShouldClose())
-        {
-            runtime.Frame(Raylib.GetFrameTime());
-            Raylib.BeginDrawing();
-            Raylib.ClearBackground(new Raylib_cs.Color(250, 232, 205, 255));
-            Raylib.DrawText(runtime.Scenes.ActiveScene.Name, 40, 40, 40, new Raylib_cs.Color(90, 60, 40, 255));
-            Raylib.EndDrawing();
-        }
-        runtime.Shutdown();
-        Raylib.CloseWindow();
-        return 0;
+        using var session = new DesktopSession(options);
+        return session.Run();
     }
+
+    private static bool DisplayAvailable() =>
+        !OperatingSystem.IsLinux()
+        || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
+        || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
 }

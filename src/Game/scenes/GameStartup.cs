@@ -10,6 +10,6 @@ public static class GameStartup
 
     public static void Configure(Runtime runtime)
     {
-        runtime.Scenes.Register(FirstScene, ctx => ctx.Create("Splash title"));
+        runtime.Scenes.Register(FirstScene, SplashSceneBuilder.Build);
     }
 }

@@ -54,6 +54,9 @@ public sealed class InputState
     /// <summary>Set by the host when the window asks to close (the game's quit handler runs).</summary>
     public bool QuitRequested { get; set; }
 
+    /// <summary>False while the window does not have the keyboard focus (the game pauses itself during a level).</summary>
+    public bool WindowFocused { get; set; } = true;
+
     public bool IsPortrait => ScreenHeight > ScreenWidth;
 
     public bool IsKeyDown(Key key) => _keys[(int)key];

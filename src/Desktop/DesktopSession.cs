@@ -1,0 +1,69 @@
+using KittenRescue.Platform.Logging;
+
+namespace KittenRescue.Desktop;
+
+/// <summary>
+/// One run of the program around the window: works out the file locations, opens the size-capped log file, and
+/// turns an exception that escapes the game into a crash report (exit code 1) instead of a bare stack trace.
+/// </summary>
+public sealed class DesktopSession : IDisposable
+{
+    private const long LogCapBytes = 1024 * 1024;
+    private readonly ProgramOptions _options;
+    private readonly FileLogSink? _fileLog;
+    private readonly ConsoleLogSink _consoleLog;
+    private readonly CrashReporter _crashes;
+
+    public DesktopSession(ProgramOptions options)
+    {
+        _options = options;
+        Paths = DesktopPaths.ForThisUser(options.DataDirectory);
+        var clock = TimeProvider.System;
+        _consoleLog = new ConsoleLogSink(options.Verbose);
+        Log.AddSink(_consoleLog);
+        try
+        {
+            _fileLog = new FileLogSink(Path.Combine(Paths.StateDirectory, "kitten-rescue.log"), LogCapBytes, clock);
+            Log.AddSink(_fileLog);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"No log file: cannot write to {Paths.StateDirectory} ({e.Message})");
+        }
+        _crashes = new CrashReporter(Paths.StateDirectory, clock, Program.Version);
+        AppDomain.CurrentDomain.UnhandledException += OnUnhandled;
+    }
+
+    public DesktopPaths Paths { get; }
+
+    public int Run()
+    {
+        Log.Info($"Kitten Rescue {Program.Version} starting; saves in {Paths.DataDirectory}, logs in {Paths.StateDirectory}");
+        try
+        {
+            using var window = new GameWindow(_options, Paths, _crashes);
+            return window.Run();
+        }
+        catch (Exception e)
+        {
+            _crashes.Report(e);
+            return 1;
+        }
+    }
+
+    private void OnUnhandled(object? sender, UnhandledExceptionEventArgs e)
+    {
+        if (e.ExceptionObject is Exception ex) _crashes.Report(ex);
+    }
+
+    public void Dispose()
+    {
+        AppDomain.CurrentDomain.UnhandledException -= OnUnhandled;
+        Log.RemoveSink(_consoleLog);
+        if (_fileLog is not null)
+        {
+            Log.RemoveSink(_fileLog);
+            _fileLog.Dispose();
+        }
+    }
+}

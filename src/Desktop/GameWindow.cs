@@ -1,0 +1,182 @@
+using KittenRescue.Desktop.Bench;
+using KittenRescue.Desktop.Input;
+using KittenRescue.Desktop.Rendering;
+using KittenRescue.Desktop.Window;
+using KittenRescue.Game.Scenes;
+using KittenRescue.Platform.Core;
+using KittenRescue.Platform.Logging;
+using Raylib_cs;
+
+namespace KittenRescue.Desktop;
+
+/// <summary>
+/// The window and the game loop. One frame, in this order:
+/// <list type="number">
+/// <item>window input into the runtime's input state; window keys (F11 / Alt+Enter fullscreen, F12 screenshot);</item>
+/// <item><c>Runtime.Frame</c> (the game's fixed steps, per-frame steps, sequences, tweens, late steps);</item>
+/// <item>audio: the audio device follows the frame's audio sources (see <see cref="AfterSimulation"/>);</item>
+/// <item>the 3D scene through <see cref="SceneRenderer"/>, then the UI over it (see <see cref="DrawOverlay"/>);</item>
+/// <item>screenshots, then the frame is shown.</item>
+/// </list>
+/// Esc never closes the window (it belongs to the game as back or pause); the close button does.
+/// Owns the window and every native resource made while it is open; main thread only.
+/// </summary>
+public sealed class GameWindow : IDisposable
+{
+    private readonly ProgramOptions _options;
+    private readonly CrashReporter _crashes;
+    private readonly RaylibInput _input = new();
+    private readonly WindowModes _modes = new();
+    private readonly Screenshots _screenshots;
+    private Runtime? _runtime;
+    private SceneRenderer? _renderer;
+    private bool _windowOpen;
+    private bool _screenshotRequested;
+
+    public GameWindow(ProgramOptions options, DesktopPaths paths, CrashReporter crashes)
+    {
+        _options = options;
+        _crashes = crashes;
+        Paths = paths;
+        _screenshots = new Screenshots(paths.ScreenshotDirectory, TimeProvider.System);
+    }
+
+    public DesktopPaths Paths { get; }
+
+    /// <summary>Called after each <c>Runtime.Frame</c>, before drawing: where the audio device is updated.</summary>
+    public Action<Runtime>? AfterSimulation { get; set; }
+
+    /// <summary>Called after the 3D scene is drawn, with the window size: where the UI canvases are painted.</summary>
+    public Action<Runtime, int, int>? DrawOverlay { get; set; }
+
+    public Runtime Runtime => _runtime ?? throw new InvalidOperationException("the window is not running");
+
+    /// <summary>Frames drawn so far.</summary>
+    public long FrameCount { get; private set; }
+
+    public int Run()
+    {
+        bool benchmarking = _options.BenchFrames is not null;
+        var (width, height) = _options.WindowSize;
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | (benchmarking ? 0 : ConfigFlags.VSyncHint));
+        Raylib.InitWindow(width, height, "Kitten Rescue");
+        if (!Raylib.IsWindowReady())
+        {
+            Console.Error.WriteLine("Kitten Rescue could not open a window: the display refused it (is the X server or Wayland compositor running?).");
+            return Program.NoDisplayExitCode;
+        }
+        _windowOpen = true;
+        Raylib.SetExitKey(KeyboardKey.Null);
+        Raylib.SetWindowMinSize(ProgramOptions.MinimumSide, ProgramOptions.MinimumSide);
+        Raylib.SetTargetFPS(benchmarking ? 0 : 60);
+        FitToMonitor(width, height);
+        if (_options.Fullscreen) _modes.Toggle();
+
+        _runtime = new Runtime(new RuntimeOptions { DataDirectory = Paths.DataDirectory });
+        Runtime.Current = _runtime;
+        GameStartup.Configure(_runtime);
+        BenchSceneBuilder.Register(_runtime);
+        var scene = _options.Scene ?? GameStartup.FirstScene;
+        if (!_runtime.Scenes.IsRegistered(scene))
+        {
+            Console.Error.WriteLine($"There is no scene '{scene}'. Scenes: {string.Join(", ", _runtime.Scenes.RegisteredNames)}");
+            return 1;
+        }
+        _runtime.LoadSceneNow(scene);
+        _renderer = new SceneRenderer();
+        Log.Info($"Window open at {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}, scene '{scene}'");
+
+        if (benchmarking) return new DrawingBenchmark(this).Run(_options.BenchFrames!.Value);
+
+        while (true)
+        {
+            bool quit = RunFrame(Raylib.GetFrameTime());
+            if (FrameCount == 1 && _options.ReportStartup) Report("first-frame");
+            if (quit || (_options.ExitAfterFrames is int n && FrameCount >= n)) break;
+            if (_options.ExitAfterScreenshot && _options.ScreenshotAfterFrames is int s && FrameCount >= s) break;
+        }
+        if (_options.ReportStartup) Report($"peak-memory-kib {PeakMemory.ReadKiB()}");
+        return 0;
+    }
+
+    /// <summary>Runs one whole frame: input, simulation, audio, drawing, showing. Returns true when the window
+    /// asked to close (the frame that saw the request has run, so the game saw it too).</summary>
+    internal bool RunFrame(float seconds)
+    {
+        var runtime = Runtime;
+        _input.Read(runtime.Input);
+        HandleWindowKeys();
+
+        runtime.Frame(seconds);
+        _crashes.SceneName = runtime.Scenes.ActiveScene.Name;
+        AfterSimulation?.Invoke(runtime);
+
+        int width = Raylib.GetScreenWidth(), height = Raylib.GetScreenHeight();
+        Raylib.BeginDrawing();
+        _renderer!.Draw(runtime, width, height);
+        DrawOverlay?.Invoke(runtime, width, height);
+        TakeScreenshots();
+        Raylib.EndDrawing();
+        FrameCount++;
+        return runtime.Input.QuitRequested;
+    }
+
+    /// <summary>A frame that draws nothing but a cleared window (the benchmark's baseline).</summary>
+    internal static void RunEmptyFrame()
+    {
+        Raylib.BeginDrawing();
+        Raylib.ClearBackground(Raylib_cs.Color.Black);
+        Raylib.EndDrawing();
+    }
+
+    internal int LastDrawCount => _renderer?.LastDrawCount ?? 0;
+
+    private void HandleWindowKeys()
+    {
+        if (WindowModes.ToggleRequested()) _modes.Toggle();
+        if (Raylib.IsKeyPressed(KeyboardKey.F12)) _screenshotRequested = true;
+    }
+
+    private void TakeScreenshots()
+    {
+        if (_screenshotRequested)
+        {
+            _screenshotRequested = false;
+            _screenshots.SaveTimestamped();
+        }
+        // The frame about to be shown is frame FrameCount + 1.
+        if (_options.ScreenshotAfterFrames is int after && FrameCount + 1 == after)
+        {
+            if (_options.ScreenshotPath is { } path) Screenshots.SaveTo(path);
+            else _screenshots.SaveTimestamped();
+        }
+    }
+
+    /// <summary>Shrinks a window that would not fit on the monitor, keeping its shape.</summary>
+    private static void FitToMonitor(int width, int height)
+    {
+        int monitor = Raylib.GetCurrentMonitor();
+        int mw = Raylib.GetMonitorWidth(monitor), mh = Raylib.GetMonitorHeight(monitor);
+        if (mw <= 0 || mh <= 0) return;
+        float scale = MathF.Min(1f, MathF.Min(mw * 0.95f / width, mh * 0.9f / height));
+        if (scale >= 1f) return;
+        Raylib.SetWindowSize(Math.Max((int)(width * scale), ProgramOptions.MinimumSide), Math.Max((int)(height * scale), ProgramOptions.MinimumSide));
+    }
+
+    private static void Report(string line)
+    {
+        Console.Out.WriteLine(line);
+        Console.Out.Flush();
+    }
+
+    public void Dispose()
+    {
+        _runtime?.Shutdown();
+        if (Runtime.Current == _runtime) Runtime.Current = null;
+        _renderer?.Dispose();
+        _renderer = null;
+        if (_windowOpen) Raylib.CloseWindow();
+        _windowOpen = false;
+    }
+}

@@ -1,0 +1,127 @@
+using System.Runtime.InteropServices;
+using Raylib_cs;
+using PlatformMesh = KittenRescue.Platform.Rendering.Mesh;
+
+namespace KittenRescue.Desktop.Rendering;
+
+/// <summary>
+/// Owner of the GPU copies of the scene's meshes, one per <see cref="PlatformMesh"/>. A copy is made on first draw with
+/// buffers as large as the mesh's capacity; when the mesh's version changes, its buffers are refilled in place (a view
+/// cone rebuilt every frame costs one buffer update, no allocation); when it outgrew them, the copy is remade. Copies
+/// not drawn for a while (their scene is gone) are unloaded. Every native mesh is unloaded exactly once, here.
+/// Main thread, with the window open.
+/// </summary>
+internal sealed unsafe class GpuMeshes : IDisposable
+{
+    private sealed class Entry
+    {
+        public Mesh Native;
+        public int UploadedVersion = -1;
+        public int VertexCapacity;
+        public int IndexCapacity;
+        public long LastUsedFrame;
+    }
+
+    private readonly Dictionary<PlatformMesh, Entry> _entries = new(ReferenceEqualityComparer.Instance);
+    private readonly List<PlatformMesh> _evict = new();
+    private long _frame;
+
+    /// <summary>Frames a copy may go undrawn before it is unloaded.</summary>
+    private const int IdleFramesBeforeUnload = 600;
+
+    public int Count => _entries.Count;
+
+    /// <summary>Call once per drawn frame: advances the idle clock and now and then unloads idle copies.</summary>
+    public void BeginFrame()
+    {
+        _frame++;
+        if (_frame % 120 != 0) return;
+        foreach (var (mesh, entry) in _entries)
+            if (_frame - entry.LastUsedFrame > IdleFramesBeforeUnload) _evict.Add(mesh);
+        foreach (var mesh in _evict)
+        {
+            Raylib.UnloadMesh(_entries[mesh].Native);
+            _entries.Remove(mesh);
+        }
+        _evict.Clear();
+    }
+
+    /// <summary>The GPU mesh holding the current content of <paramref name="mesh"/>; valid for this frame.</summary>
+    public ref Mesh Get(PlatformMesh mesh)
+    {
+        if (!_entries.TryGetValue(mesh, out var entry))
+        {
+            entry = new Entry();
+            _entries.Add(mesh, entry);
+        }
+        entry.LastUsedFrame = _frame;
+        if (entry.UploadedVersion != mesh.Version)
+        {
+            if (entry.VertexCapacity < mesh.VertexCount || entry.IndexCapacity < mesh.IndexCount || entry.VertexCapacity == 0)
+                Create(entry, mesh);
+            else
+                Refill(entry, mesh);
+            entry.UploadedVersion = mesh.Version;
+        }
+        return ref entry.Native;
+    }
+
+    private static void Create(Entry entry, PlatformMesh mesh)
+    {
+        if (entry.VertexCapacity > 0) Raylib.UnloadMesh(entry.Native);
+        int vertices = Math.Max(mesh.IsStatic ? mesh.VertexCount : mesh.VertexCapacity, 1);
+        int indices = Math.Max(mesh.IsStatic ? mesh.IndexCount : mesh.IndexCapacity, 3);
+        indices -= indices % 3;
+        var native = new Mesh
+        {
+            VertexCount = vertices,
+            TriangleCount = indices / 3,
+            Vertices = (float*)Raylib.MemAlloc((uint)(vertices * 3 * sizeof(float))),
+            Normals = (float*)Raylib.MemAlloc((uint)(vertices * 3 * sizeof(float))),
+            TexCoords = (float*)Raylib.MemAlloc((uint)(vertices * 2 * sizeof(float))),
+            Colors = (byte*)Raylib.MemAlloc((uint)(vertices * 4)),
+            Indices = (ushort*)Raylib.MemAlloc((uint)(indices * sizeof(ushort))),
+        };
+        CopyInto(native, mesh);
+        Raylib.UploadMesh(ref native, !mesh.IsStatic);
+        entry.Native = native;
+        entry.VertexCapacity = vertices;
+        entry.IndexCapacity = indices;
+        entry.Native.VertexCount = mesh.VertexCount;
+        entry.Native.TriangleCount = mesh.TriangleCount;
+    }
+
+    private static void Refill(Entry entry, PlatformMesh mesh)
+    {
+        ref var native = ref entry.Native;
+        CopyInto(native, mesh);
+        int v = mesh.VertexCount, i = mesh.IndexCount;
+        if (v > 0)
+        {
+            Raylib.UpdateMeshBuffer(native, 0, native.Vertices, v * 3 * sizeof(float), 0);
+            Raylib.UpdateMeshBuffer(native, 1, native.TexCoords, v * 2 * sizeof(float), 0);
+            Raylib.UpdateMeshBuffer(native, 2, native.Normals, v * 3 * sizeof(float), 0);
+            Raylib.UpdateMeshBuffer(native, 3, native.Colors, v * 4, 0);
+        }
+        if (i > 0) Raylib.UpdateMeshBuffer(native, 6, native.Indices, i * sizeof(ushort), 0);
+        native.VertexCount = v;
+        native.TriangleCount = i / 3;
+    }
+
+    /// <summary>Copies the mesh's arrays into the native CPU arrays (the layouts match: floats and bytes).</summary>
+    private static void CopyInto(in Mesh native, PlatformMesh mesh)
+    {
+        int v = mesh.VertexCount;
+        MemoryMarshal.AsBytes(mesh.Positions).CopyTo(new Span<byte>(native.Vertices, v * 12));
+        MemoryMarshal.AsBytes(mesh.Normals).CopyTo(new Span<byte>(native.Normals, v * 12));
+        MemoryMarshal.AsBytes(mesh.TexCoords).CopyTo(new Span<byte>(native.TexCoords, v * 8));
+        MemoryMarshal.AsBytes(mesh.Colors).CopyTo(new Span<byte>(native.Colors, v * 4));
+        mesh.Indices.CopyTo(new Span<ushort>(native.Indices, mesh.IndexCount));
+    }
+
+    public void Dispose()
+    {
+        foreach (var entry in _entries.Values) Raylib.UnloadMesh(entry.Native);
+        _entries.Clear();
+    }
+}

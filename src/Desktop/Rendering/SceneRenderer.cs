@@ -1,0 +1,235 @@
+using System.Numerics;
+using System.Runtime.InteropServices;
+using KittenRescue.Platform.Core;
+using KittenRescue.Platform.Mathematics;
+using KittenRescue.Platform.Rendering;
+using Raylib_cs;
+using PlatformCamera = KittenRescue.Platform.Rendering.Camera;
+using PlatformColor = KittenRescue.Platform.Mathematics.Color;
+using PlatformMaterial = KittenRescue.Platform.Rendering.Material;
+
+namespace KittenRescue.Desktop.Rendering;
+
+/// <summary>
+/// Draws what the active scene (and the scene of objects that survive scene changes) holds: every enabled camera in
+/// order of depth, each drawing its <see cref="DrawList"/> (solid, then see-through back to front, then queue 5000
+/// and above), all into an off-screen image that the screen pass puts on the window. Steady frames allocate nothing.
+/// Main thread, between BeginDrawing and EndDrawing, with the window open.
+/// </summary>
+public sealed unsafe class SceneRenderer : IDisposable
+{
+    private const int CullFront = 0, CullBack = 1;
+
+    private readonly GpuMeshes _meshes = new();
+    private readonly GpuTextures _textures = new();
+    private readonly SceneShader _lit, _unlit, _dome;
+    private readonly ScreenPass _screen = new();
+    private readonly DrawList _list = new();
+    private readonly PlatformCamera?[] _cameras = new PlatformCamera?[8];
+    private readonly Texture2D _white;
+    private bool _disposed;
+
+    public SceneRenderer()
+    {
+        _lit = new SceneShader(ShaderSources.SceneVertex, ShaderSources.LitFragment);
+        _unlit = new SceneShader(ShaderSources.SceneVertex, ShaderSources.UnlitFragment);
+        _dome = new SceneShader(ShaderSources.SceneVertex, ShaderSources.DomeFragment);
+        _white = _textures.Get(TextureLibrary.White);
+    }
+
+    /// <summary>Items drawn by the last frame's cameras (for the benchmark report).</summary>
+    public int LastDrawCount { get; private set; }
+
+    /// <summary>Draws the scene into the window's back buffer.</summary>
+    public void Draw(Runtime runtime, int width, int height)
+    {
+        _meshes.BeginFrame();
+        var active = RenderWorld.Of(runtime.Scenes.ActiveScene);
+        var persistent = RenderWorld.Of(runtime.Scenes.PersistentScene);
+        int cameraCount = GatherCameras(active, persistent);
+        var settings = RenderSettings.Of(runtime.Scenes.ActiveScene);
+
+        _screen.Begin(width, height);
+        if (cameraCount == 0) Raylib.ClearBackground(new Raylib_cs.Color(24, 20, 28, 255));
+        LastDrawCount = 0;
+        var tint = PlatformColor.Clear;
+        float vignette = settings.Vignette;
+        for (int i = 0; i < cameraCount; i++)
+        {
+            var camera = _cameras[i]!;
+            DrawCamera(camera, active, persistent, settings, width, height);
+            for (int e = 0; e < camera.ScreenEffects.Count; e++)
+            {
+                // The last effect's values win, as each pass reads the unprocessed image.
+                var effect = camera.ScreenEffects[e];
+                tint = effect.Color;
+                if (effect.HasProperty("_Vignette")) vignette = effect.GetFloat("_Vignette");
+            }
+        }
+        Array.Clear(_cameras);
+        _screen.End();
+        _screen.Present(vignette, tint);
+    }
+
+    private int GatherCameras(RenderWorld active, RenderWorld persistent)
+    {
+        int n = 0;
+        for (int w = 0; w < 2; w++)
+        {
+            var cams = (w == 0 ? active : persistent).Cameras;
+            for (int i = 0; i < cams.Count && n < _cameras.Length; i++) _cameras[n++] = cams[i];
+        }
+        // Insertion sort by depth keeps enabling order among equal depths.
+        for (int i = 1; i < n; i++)
+        {
+            var c = _cameras[i]!;
+            int j = i - 1;
+            while (j >= 0 && _cameras[j]!.Depth > c.Depth) { _cameras[j + 1] = _cameras[j]; j--; }
+            _cameras[j + 1] = c;
+        }
+        return n;
+    }
+
+    private void DrawCamera(PlatformCamera camera, RenderWorld active, RenderWorld persistent, RenderSettings settings, int width, int height)
+    {
+        switch (camera.Clear)
+        {
+            case CameraClear.Color:
+                Raylib.ClearBackground(ToRaylib(camera.ClearColor));
+                break;
+            case CameraClear.DepthOnly:
+                Rlgl.DrawRenderBatchActive();
+                NativeGl.ClearDepth();
+                break;
+        }
+
+        var projection = camera.ProjectionMatrix(width / (float)Math.Max(height, 1));
+        var view = camera.ViewMatrix;
+        var eye = camera.Object.Position;
+
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.PushMatrix();
+        // Raylib's matrices are the transposes of System.Numerics' row-vector ones.
+        Rlgl.SetMatrixProjection(Matrix4x4.Transpose(projection));
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
+        Rlgl.SetMatrixModelView(Matrix4x4.Transpose(view));
+        Rlgl.EnableDepthTest();
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.SetCullFace(CullFront);
+
+        SetCameraUniforms(active, settings, eye);
+
+        _list.Build(camera, active, persistent);
+        var items = _list.Items;
+        bool depthWrites = true, culling = true;
+        for (int i = 0; i < items.Length; i++)
+        {
+            ref readonly var item = ref items[i];
+            bool transparent = item.IsTransparent;
+            if (transparent == depthWrites)
+            {
+                depthWrites = !transparent;
+                if (depthWrites) Rlgl.EnableDepthMask(); else Rlgl.DisableDepthMask();
+            }
+            bool cull = !item.Material.DoubleSided;
+            if (cull != culling)
+            {
+                culling = cull;
+                if (cull) { Rlgl.EnableBackfaceCulling(); Rlgl.SetCullFace(CullFront); } else Rlgl.DisableBackfaceCulling();
+            }
+            DrawItem(item);
+        }
+        LastDrawCount += items.Length;
+
+        Rlgl.EnableDepthMask();
+        Rlgl.SetCullFace(CullBack);
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.PopMatrix();
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
+        Rlgl.DisableDepthTest();
+    }
+
+    private void SetCameraUniforms(RenderWorld world, RenderSettings settings, Vector3 eye)
+    {
+        var light = world.MainLight;
+        var lightDir = light is null ? -Vector3.UnitY : light.Object.Forward;
+        var lightColor = light is null ? new Vector3(0.9f) : ToVector(light.Color) * light.Intensity;
+        var fog = ToVector(settings.FogColor);
+        var ambient = ToVector(settings.AmbientColor);
+        SetShared(_lit, eye, fog, settings);
+        SetShared(_unlit, eye, fog, settings);
+        SetShared(_dome, eye, fog, settings);
+        _lit.Set(_lit.LightDirection, Vector3.Normalize(lightDir));
+        _lit.Set(_lit.LightColor, lightColor);
+        _lit.Set(_lit.Ambient, ambient);
+    }
+
+    private static void SetShared(SceneShader s, Vector3 eye, Vector3 fog, RenderSettings settings)
+    {
+        s.Set(s.EyePosition, eye);
+        s.Set(s.FogColor, fog);
+        s.Set(s.FogDensity, settings.FogDensity);
+        s.Set(s.FogStart, settings.FogStart);
+    }
+
+    private void DrawItem(in DrawItem item)
+    {
+        var material = item.Material;
+        var shader = material.Shading switch
+        {
+            ShadingModel.Unlit => _unlit,
+            ShadingModel.Dome => _dome,
+            _ => _lit,
+        };
+        ref var gpu = ref _meshes.Get(item.Mesh);
+        var map = shader.Material.Maps;
+        map[(int)MaterialMapIndex.Albedo].Color = ToRaylib(material.Color);
+        map[(int)MaterialMapIndex.Albedo].Texture = material.MainTexture is { } t ? _textures.Get(t) : _white;
+        shader.Set(shader.TexScale, material.TextureScale);
+        if (shader == _lit) shader.Set(shader.Emission, ToVector(material.Emission));
+        else if (shader == _dome) shader.Set(shader.Progress, material.Progress);
+        Raylib.DrawMesh(gpu, shader.Material, Matrix4x4.Transpose(item.World));
+    }
+
+    private static Vector3 ToVector(PlatformColor c) => new(c.R, c.G, c.B);
+
+    private static Raylib_cs.Color ToRaylib(PlatformColor c) => new(
+        (byte)(MathUtil.Clamp01(c.R) * 255f + 0.5f), (byte)(MathUtil.Clamp01(c.G) * 255f + 0.5f),
+        (byte)(MathUtil.Clamp01(c.B) * 255f + 0.5f), (byte)(MathUtil.Clamp01(c.A) * 255f + 0.5f));
+
+    public void Dispose()
+    {
+        if (_disposed) return;
+        _disposed = true;
+        _list.Reset();
+        _meshes.Dispose();
+        _textures.Dispose();
+        _lit.Dispose();
+        _unlit.Dispose();
+        _dome.Dispose();
+        _screen.Dispose();
+    }
+
+    /// <summary>The one GL call Raylib does not offer: clearing depth alone (overlay cameras).</summary>
+    private static partial class NativeGl
+    {
+        private const uint DepthBufferBit = 0x00000100;
+        private static bool _unavailable;
+
+        [DllImport("libGL.so.1", EntryPoint = "glClear")]
+        private static extern void GlClear(uint mask);
+
+        public static void ClearDepth()
+        {
+            if (_unavailable) return;
+            try { GlClear(DepthBufferBit); }
+            catch (DllNotFoundException) { _unavailable = true; }
+            catch (EntryPointNotFoundException) { _unavailable = true; }
+        }
+    }
+}

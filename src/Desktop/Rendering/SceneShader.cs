@@ -1,0 +1,68 @@
+using System.Numerics;
+using Raylib_cs;
+
+namespace KittenRescue.Desktop.Rendering;
+
+/// <summary>
+/// One compiled scene program with the native material it is drawn through and the locations of its uniforms.
+/// Owns both: the shader is unloaded and the material's map array freed once, on dispose (not through Raylib's
+/// material unloading, which would also unload textures owned by <see cref="GpuTextures"/>).
+/// </summary>
+internal sealed unsafe class SceneShader : IDisposable
+{
+    private bool _disposed;
+
+    public SceneShader(string vertex, string fragment)
+    {
+        Shader = Raylib.LoadShaderFromMemory(vertex, fragment);
+        if (!Raylib.IsShaderValid(Shader)) throw new InvalidOperationException("a scene shader failed to compile (see the log)");
+        Material = Raylib.LoadMaterialDefault();
+        Material.Shader = Shader;
+        TexScale = Raylib.GetShaderLocation(Shader, "texScale");
+        EyePosition = Raylib.GetShaderLocation(Shader, "eyePos");
+        FogColor = Raylib.GetShaderLocation(Shader, "fogColor");
+        FogDensity = Raylib.GetShaderLocation(Shader, "fogDensity");
+        FogStart = Raylib.GetShaderLocation(Shader, "fogStart");
+        LightDirection = Raylib.GetShaderLocation(Shader, "lightDir");
+        LightColor = Raylib.GetShaderLocation(Shader, "lightColor");
+        Ambient = Raylib.GetShaderLocation(Shader, "ambient");
+        Emission = Raylib.GetShaderLocation(Shader, "emission");
+        Progress = Raylib.GetShaderLocation(Shader, "progress");
+    }
+
+    public Shader Shader { get; }
+    public Material Material;
+    public int TexScale { get; }
+    public int EyePosition { get; }
+    public int FogColor { get; }
+    public int FogDensity { get; }
+    public int FogStart { get; }
+    public int LightDirection { get; }
+    public int LightColor { get; }
+    public int Ambient { get; }
+    public int Emission { get; }
+    public int Progress { get; }
+
+    public void Set(int location, float value)
+    {
+        if (location >= 0) Raylib.SetShaderValue(Shader, location, value, ShaderUniformDataType.Float);
+    }
+
+    public void Set(int location, Vector2 value)
+    {
+        if (location >= 0) Raylib.SetShaderValue(Shader, location, value, ShaderUniformDataType.Vec2);
+    }
+
+    public void Set(int location, Vector3 value)
+    {
+        if (location >= 0) Raylib.SetShaderValue(Shader, location, value, ShaderUniformDataType.Vec3);
+    }
+
+    public void Dispose()
+    {
+        if (_disposed) return;
+        _disposed = true;
+        Raylib.UnloadShader(Shader);
+        Raylib.MemFree(Material.Maps);
+    }
+}

@@ -1,0 +1,20 @@
+using KittenRescue.Platform.Core;
+using KittenRescue.Platform.Mathematics;
+
+namespace KittenRescue.Platform.Rendering;
+
+/// <summary>Draws a mesh with a material at its object's world placement.</summary>
+public sealed class MeshRenderer : Renderer
+{
+    public Mesh? Mesh { get; set; }
+
+    /// <summary>Makes a child object showing a primitive with a colour (scene builders' shorthand).</summary>
+    public static MeshRenderer CreatePrimitive(Runtime runtime, string name, PrimitiveShape shape, Material material, SceneObject? parent = null)
+    {
+        var obj = new SceneObject(runtime, name, parent);
+        return obj.AddComponent<MeshRenderer>(r => { r.Mesh = PrimitiveMeshes.Get(shape); r.SharedMaterial = material; });
+    }
+
+    /// <summary>A lit material of one colour, shared by whoever passes it on.</summary>
+    public static Material Solid(string name, Color color) => new(name, color);
+}
