@@ -35,11 +35,16 @@ public sealed class UiRect : Component
     /// <summary>Set when this rectangle is the root of a canvas.</summary>
     internal Canvas? OwnCanvas;
 
-    /// <summary>The image, text and control on the same object, linked by those components so the hit test and the
-    /// painter find them without searching.</summary>
-    internal UiImage? Image;
-    internal UiText? Text;
-    internal UiControl? Control;
+    /// <summary>The image on the same object (linked by the image when it is created, so the hit test and the
+    /// drawing host find it without searching), or null.</summary>
+    public UiImage? Image { get; internal set; }
+    /// <summary>The text on the same object, or null.</summary>
+    public UiText? Text { get; internal set; }
+    /// <summary>The button, toggle, slider or joystick on the same object, or null.</summary>
+    public UiControl? Control { get; internal set; }
+
+    /// <summary>True for the root rectangle of a canvas (a nested canvas is drawn and hit on its own).</summary>
+    public bool IsCanvasRoot => OwnCanvas is not null;
 
     public Vector2 AnchorMin { get => _anchorMin; set => Set(ref _anchorMin, value); }
     public Vector2 AnchorMax { get => _anchorMax; set => Set(ref _anchorMax, value); }
