@@ -4,11 +4,78 @@ using RayColor = Raylib_cs.Color;
 
 namespace KittenRescue.Desktop.Ui;
 
-/// <summary>Raylib shape helpers in window pixels: rounded rectangles, pills, fans and triangles in either winding,
-/// thick lines with round caps. Stateless; call between BeginDrawing and EndDrawing on the main thread.</summary>
+/// <summary>
+/// Raylib shape helpers in window pixels: circles, rounded rectangles, fans and triangles in either winding, thick
+/// lines with round caps. Circles and rounded corners are single quads cut from one smooth disc texture (anti-aliased at
+/// every size through its mipmaps, and far fewer triangles than tessellated shapes under software GL); while the
+/// painter draws, Raylib's own shapes sample the opaque middle of the same texture, so shapes batch together.
+/// The texture is owned by the <see cref="UiPainter"/> (<see cref="Load"/>/<see cref="Unload"/>); one painter per window.
+/// Call between BeginDrawing and EndDrawing on the main thread.
+/// </summary>
 internal static class Shapes
 {
+    private const int DiscSize = 256;
+    private const float DiscRadius = 127f;
+    private static readonly Rectangle WholeDisc = new(1, 1, 254, 254);
+    private static readonly Rectangle TopLeft = new(1, 1, 127, 127);
+    private static readonly Rectangle TopRight = new(128, 1, 127, 127);
+    private static readonly Rectangle BottomLeft = new(1, 128, 127, 127);
+    private static readonly Rectangle BottomRight = new(128, 128, 127, 127);
+    private static readonly Rectangle SolidMiddle = new(112, 112, 32, 32);
+
+    private static Texture2D _disc;
+    private static bool _loaded;
+    private static Texture2D _savedShapesTexture;
+    private static Rectangle _savedShapesSource;
+
     public static int Segments(float radius) => Math.Clamp((int)(radius * 0.5f), 6, 24);
+
+    /// <summary>Makes the disc texture (needs the window). Safe to call again.</summary>
+    public static unsafe void Load()
+    {
+        if (_loaded) return;
+        var pixels = new byte[DiscSize * DiscSize * 4];
+        float centre = DiscSize * 0.5f;
+        for (int y = 0; y < DiscSize; y++)
+            for (int x = 0; x < DiscSize; x++)
+            {
+                float dx = x + 0.5f - centre, dy = y + 0.5f - centre;
+                float coverage = Math.Clamp(DiscRadius - MathF.Sqrt(dx * dx + dy * dy) + 0.5f, 0f, 1f);
+                int i = (y * DiscSize + x) * 4;
+                pixels[i] = pixels[i + 1] = pixels[i + 2] = 255;
+                pixels[i + 3] = (byte)(coverage * 255f + 0.5f);
+            }
+        fixed (byte* data = pixels)
+        {
+            var image = new Image { Data = data, Width = DiscSize, Height = DiscSize, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+            _disc = Raylib.LoadTextureFromImage(image);
+        }
+        Raylib.GenTextureMipmaps(ref _disc);
+        Raylib.SetTextureFilter(_disc, TextureFilter.Trilinear);
+        _loaded = _disc.Id != 0;
+    }
+
+    public static void Unload()
+    {
+        if (!_loaded) return;
+        Raylib.UnloadTexture(_disc);
+        _loaded = false;
+    }
+
+    /// <summary>Points Raylib's shapes at the disc's opaque middle until <see cref="EndBatch"/> puts the old texture back.</summary>
+    public static void BeginBatch()
+    {
+        if (!_loaded) return;
+        _savedShapesTexture = Raylib.GetShapesTexture();
+        _savedShapesSource = Raylib.GetShapesTextureRectangle();
+        Raylib.SetShapesTexture(_disc, SolidMiddle);
+    }
+
+    public static void EndBatch()
+    {
+        if (!_loaded) return;
+        Raylib.SetShapesTexture(_savedShapesTexture, _savedShapesSource);
+    }
 
     public static void RoundedRect(Rectangle r, float radius, RayColor color)
     {
@@ -16,7 +83,24 @@ internal static class Shapes
         float shorter = MathF.Min(r.Width, r.Height);
         radius = MathF.Min(radius, shorter * 0.5f);
         if (radius < 0.75f) { Raylib.DrawRectangleRec(r, color); return; }
-        Raylib.DrawRectangleRounded(r, 2f * radius / shorter, Segments(radius), color);
+        if (!_loaded)
+        {
+            Raylib.DrawRectangleRounded(r, 2f * radius / shorter, Segments(radius), color);
+            return;
+        }
+        // Four corner quarters of the disc and three rectangles between them, edge to edge (no overlap, so
+        // translucent colours stay even).
+        float R = radius;
+        Raylib.DrawTexturePro(_disc, TopLeft, new Rectangle(r.X, r.Y, R, R), Vector2.Zero, 0, color);
+        Raylib.DrawTexturePro(_disc, TopRight, new Rectangle(r.X + r.Width - R, r.Y, R, R), Vector2.Zero, 0, color);
+        Raylib.DrawTexturePro(_disc, BottomLeft, new Rectangle(r.X, r.Y + r.Height - R, R, R), Vector2.Zero, 0, color);
+        Raylib.DrawTexturePro(_disc, BottomRight, new Rectangle(r.X + r.Width - R, r.Y + r.Height - R, R, R), Vector2.Zero, 0, color);
+        if (r.Width > 2 * R) Raylib.DrawRectangleRec(new Rectangle(r.X + R, r.Y, r.Width - 2 * R, r.Height), color);
+        if (r.Height > 2 * R)
+        {
+            Raylib.DrawRectangleRec(new Rectangle(r.X, r.Y + R, R, r.Height - 2 * R), color);
+            Raylib.DrawRectangleRec(new Rectangle(r.X + r.Width - R, r.Y + R, R, r.Height - 2 * R), color);
+        }
     }
 
     /// <summary>A border of <paramref name="width"/> pixels drawn just inside the rounded rectangle.</summary>
@@ -35,7 +119,8 @@ internal static class Shapes
     public static void Circle(Vector2 c, float radius, RayColor color)
     {
         if (radius <= 0 || color.A == 0) return;
-        Raylib.DrawCircleSector(c, radius, 0, 360, Math.Clamp((int)radius, 16, 72), color);
+        if (_loaded) Raylib.DrawTexturePro(_disc, WholeDisc, new Rectangle(c.X - radius, c.Y - radius, 2 * radius, 2 * radius), Vector2.Zero, 0, color);
+        else Raylib.DrawCircleSector(c, radius, 0, 360, Math.Clamp((int)radius, 16, 72), color);
     }
 
     public static void Ring(Vector2 c, float inner, float outer, float startDeg, float endDeg, RayColor color)

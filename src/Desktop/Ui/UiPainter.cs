@@ -37,6 +37,8 @@ public sealed class UiPainter : IDisposable
     {
         var ui = runtime.Services.Get<UiInput>();
         if (ui is null) return;
+        Shapes.Load();
+        Shapes.BeginBatch();
         var canvases = ui.Canvases;
         for (int i = 0; i < canvases.Count; i++)
         {
@@ -44,6 +46,7 @@ public sealed class UiPainter : IDisposable
             canvas.UpdateLayout();
             DrawTree(canvas.Root, new Placement(Vector2.Zero, 1f), Tint.None);
         }
+        Shapes.EndBatch();
     }
 
     /// <summary>A subtree's extra placement on screen: p' = Offset + Scale * p (the shrink of a pressed button).</summary>
@@ -321,5 +324,9 @@ public sealed class UiPainter : IDisposable
         return new Vector2(MathF.Cos(rad), MathF.Sin(rad));
     }
 
-    public void Dispose() => _fonts.Dispose();
+    public void Dispose()
+    {
+        _fonts.Dispose();
+        Shapes.Unload();
+    }
 }

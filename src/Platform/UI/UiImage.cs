@@ -36,7 +36,7 @@ public sealed class UiImage : Component
     /// <summary>The drawn icon; when set the shape is not drawn and the icon fits the rectangle keeping its proportions.</summary>
     public UiIcon Icon { get; set; }
 
-    /// <summary>Turns the icon, degrees clockwise (an arrow pointing down is 90).</summary>
+    /// <summary>Turns pointing icons (arrow, play, dash), degrees clockwise: an arrow pointing down is 90.</summary>
     public float IconRotation { get; set; }
 
     /// <summary>A border line inside the shape; width in canvas units, 0 for none.</summary>

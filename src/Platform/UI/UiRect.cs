@@ -136,8 +136,8 @@ public sealed class UiRect : Component
         return _parentRect;
     }
 
-    /// <summary>Brings this rectangle up to date, after its ancestors.</summary>
-    internal void EnsureLayout()
+    /// <summary>Brings this rectangle up to date, after its ancestors (unless the caller just brought the parent up to date).</summary>
+    internal void EnsureLayout(bool parentIsFresh = false)
     {
         if (OwnCanvas is { } canvas)
         {
@@ -160,7 +160,7 @@ public sealed class UiRect : Component
         Vector2 parentScale = Vector2.One, parentOffset = Vector2.Zero;
         if (parent is not null)
         {
-            parent.EnsureLayout();
+            if (!parentIsFresh) parent.EnsureLayout();
             parentVersion = parent.Version;
             parentLayout = parent._layout;
             parentScale = parent._mapScale;
@@ -193,9 +193,9 @@ public sealed class UiRect : Component
     }
 
     /// <summary>Walks this rectangle and every active descendant and brings each up to date.</summary>
-    internal void UpdateLayoutTree()
+    internal void UpdateLayoutTree(bool parentIsFresh = false)
     {
-        EnsureLayout();
+        EnsureLayout(parentIsFresh);
         var o = Object;
         for (int i = 0; i < o.ChildCount; i++)
         {
@@ -203,7 +203,7 @@ public sealed class UiRect : Component
             if (!child.ActiveInHierarchy) continue;
             var rect = child.GetComponent<UiRect>();
             if (rect is null || rect.OwnCanvas is not null) continue;
-            rect.UpdateLayoutTree();
+            rect.UpdateLayoutTree(parentIsFresh: true);
         }
     }
 }

@@ -60,6 +60,20 @@ public sealed class JoystickTests
     }
 
     [Fact]
+    public void FixedStick_MeasuresFromItsOwnCentre_NotFromWhereTheTouchStarted()
+    {
+        Joystick stick = null!;
+        using var ui = new UiTestScene(extra: (s, _) =>
+            stick = UiFactory.CreateJoystick(s.Hud.Object, "Fixed", new Vector2(0, 1), new Vector2(60, -60), new Vector2(300, 300), JoystickMode.Fixed));
+        var centre = stick.Rect.ScreenRect.Center;
+        ui.Host.PointerDown(centre + new Vector2(-stick.Radius * 0.5f * ui.Hud.Scale, 0));
+        ui.Host.Step();
+        Assert.Equal(-0.5f, stick.Value.X, 3);
+        Assert.Equal(0f, stick.Value.Y, 3);
+        Assert.Empty(ui.StickValues); // the floating stick below got nothing
+    }
+
+    [Fact]
     public void StickSwitchedOffWhileHeld_ReportsZeroOnce()
     {
         using var ui = new UiTestScene();

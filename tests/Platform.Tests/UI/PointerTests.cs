@@ -39,6 +39,22 @@ public sealed class PointerTests
     }
 
     [Fact]
+    public void DisabledCanvas_NeitherTakesNorBlocksTaps()
+    {
+        using var ui = new UiTestScene();
+        ui.Hud.Enabled = false;
+        ui.Host.Tap(ui.CenterOf(ui.Pause.Rect));
+        Assert.Equal(0, ui.PauseClicks);
+        Assert.NotEmpty(ui.StickValues);
+
+        ui.Hud.Enabled = true;
+        ui.StickValues.Clear();
+        ui.Host.Tap(ui.CenterOf(ui.Pause.Rect));
+        Assert.Equal(1, ui.PauseClicks);
+        Assert.Empty(ui.StickValues);
+    }
+
+    [Fact]
     public void PressInside_ReleaseOutside_DoesNotClick_NorDoesPressOutsideReleaseInside()
     {
         using var ui = new UiTestScene();
