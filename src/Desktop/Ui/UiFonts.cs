@@ -63,6 +63,7 @@ internal sealed class UiFonts : IDisposable
     private readonly Dictionary<int, FontFace> _faces = new();
     private readonly string? _file;
     private FontFace? _builtIn;
+    private byte[]? _fileBytes;
 
     /// <param name="fontFile">A TrueType file to use; null looks for one installed on the system.</param>
     public UiFonts(string? fontFile = null)
@@ -74,28 +75,37 @@ internal sealed class UiFonts : IDisposable
     /// <summary>The font file in use, or null for Raylib's built-in font.</summary>
     public string? FontFile => _file;
 
-    /// <summary>The face to draw <paramref name="pixelSize"/> text with: sizes up to 40 px are rasterised exactly, larger ones in 4 px steps.</summary>
+    /// <summary>Pixel sizes fonts are rasterised at. Text is drawn from the smallest of them at or above its size, so it is
+    /// scaled down by less than a fifth; a pop-in animation through every size loads each step once, not every size.</summary>
+    private static readonly int[] Ladder = [8, 10, 12, 14, 16, 18, 20, 22, 24, 27, 30, 33, 36, 40, 44, 48, 54, 60, 66, 72, 80, 90, 100, 112, 128, 144, 160];
+
+    /// <summary>The face to draw <paramref name="pixelSize"/> text with, loaded on first use.</summary>
     public FontFace Get(float pixelSize)
     {
-        int size = Quantize(pixelSize);
+        int size = Ladder[^1];
+        for (int i = 0; i < Ladder.Length; i++)
+            if (Ladder[i] >= pixelSize - 0.01f) { size = Ladder[i]; break; }
         if (_faces.TryGetValue(size, out var face)) return face;
+        long started = System.Diagnostics.Stopwatch.GetTimestamp();
         face = Load(size);
         _faces[size] = face;
+        LoadMilliseconds += System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalMilliseconds;
         return face;
     }
 
-    private static int Quantize(float pixelSize)
-    {
-        int px = (int)MathF.Ceiling(MathF.Max(pixelSize, 6f));
-        if (px <= 40) return px;
-        return Math.Min((px + 3) / 4 * 4, 256);
-    }
+    /// <summary>Time spent rasterising fonts so far (start-up and first-use cost).</summary>
+    public double LoadMilliseconds { get; private set; }
+
+    /// <summary>Number of pixel sizes loaded so far.</summary>
+    public int LoadedSizes => _faces.Count;
 
     private FontFace Load(int size)
     {
         if (_file is not null)
         {
-            var font = Raylib.LoadFontEx(_file, size, Codepoints, Codepoints.Length);
+            // The file is read once; every size is rasterised from the bytes in memory.
+            _fileBytes ??= File.ReadAllBytes(_file);
+            var font = Raylib.LoadFontFromMemory(Path.GetExtension(_file).ToLowerInvariant(), _fileBytes, size, Codepoints, Codepoints.Length);
             if (Raylib.IsFontValid(font) && font.Texture.Id != 0)
             {
                 Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);

@@ -33,6 +33,9 @@ public sealed class UiPainter : IDisposable
     /// <summary>The font file the UI is drawn with, or null when Raylib's built-in font stands in.</summary>
     public string? FontFile => _fonts.FontFile;
 
+    /// <summary>How many font sizes have been rasterised, and the milliseconds that took (first-use cost of new sizes).</summary>
+    public (int Sizes, double Milliseconds) FontLoads => (_fonts.LoadedSizes, _fonts.LoadMilliseconds);
+
     public void Draw(Runtime runtime)
     {
         var ui = runtime.Services.Get<UiInput>();
