@@ -19,8 +19,8 @@ public sealed class Toast : Component
     private const float FadeOutSeconds = 0.3f;
     private const float FontSize = 46f;
 
-    private UiRect _panel = null!;
-    private UiText _label = null!;
+    private UiRect? _panel;
+    private UiText? _label;
     private float _remaining;
     private float _duration;
 
@@ -28,7 +28,7 @@ public sealed class Toast : Component
     public bool IsShowing => _remaining > 0f;
 
     /// <summary>The message showing now, or the last one shown.</summary>
-    public string CurrentText => _label.Text;
+    public string CurrentText => _label?.Text ?? "";
 
     /// <summary>The runtime's toast, made on first call in the persistent scene.</summary>
     public static Toast Install(Runtime runtime)
@@ -42,8 +42,13 @@ public sealed class Toast : Component
         return toast;
     }
 
-    protected override void OnCreated()
+    protected override void OnCreated() => EnsureBuilt();
+
+    /// <summary>Builds the label on first need: at creation, or at the first <see cref="Show"/> when the toast was
+    /// installed inside a scene build and its creation step has not run yet.</summary>
+    private void EnsureBuilt()
     {
+        if (_panel is not null) return;
         var canvas = Object.GetComponent<Canvas>() ?? throw new InvalidOperationException("a toast needs a canvas on its object");
         var panel = UiFactory.CreateImage(canvas.Root.Object, "Toast", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(600, 120),
             Color.FromBytes(58, 44, 40, 230), UiShape.RoundedRectangle);
@@ -51,22 +56,24 @@ public sealed class Toast : Component
         panel.BlocksPointer = false;
         panel.ShadowDepth = 8f;
         _panel = panel.Rect;
-        _label = UiFactory.CreateText(panel.Object, "Message", "", FontSize, Color.White);
-        _label.Rect.Stretch(36, 10, 36, 10);
-        _label.AutoFit = true;
-        _label.MinFontSize = 22f;
+        var label = UiFactory.CreateText(panel.Object, "Message", "", FontSize, Color.White);
+        label.Rect.Stretch(36, 10, 36, 10);
+        label.AutoFit = true;
+        label.MinFontSize = 22f;
+        _label = label;
         _panel.Object.SetActive(false);
     }
 
     /// <summary>Shows <paramref name="text"/> for <paramref name="seconds"/> of unscaled time.</summary>
     public void Show(string text, float seconds = DefaultSeconds)
     {
-        _label.Text = text;
+        EnsureBuilt();
+        _label!.Text = text;
         _duration = MathF.Max(seconds, 0.01f);
         _remaining = _duration;
         // The label hugs the text: an estimate from the character count, the painter shrinks the font if it is short.
         float width = MathUtil.Clamp(_label.Markup.VisibleLength * FontSize * 0.6f + 96f, 320f, 1000f);
-        _panel.SizeDelta = new Vector2(width, 120);
+        _panel!.SizeDelta = new Vector2(width, 120);
         _panel.Alpha = 0f;
         _panel.Object.SetActive(true);
     }
@@ -75,7 +82,7 @@ public sealed class Toast : Component
     public void Hide()
     {
         _remaining = 0f;
-        _panel.Object.SetActive(false);
+        _panel?.Object.SetActive(false);
     }
 
     protected override void OnFrame()
@@ -89,7 +96,7 @@ public sealed class Toast : Component
         }
         float shown = _duration - _remaining;
         float alpha = MathF.Min(MathF.Min(shown / FadeInSeconds, _remaining / FadeOutSeconds), 1f);
-        _panel.Alpha = alpha;
+        _panel!.Alpha = alpha;
         // A small rise while fading in.
         _panel.AnchoredPosition = new Vector2(0, 16f * (1f - MathF.Min(shown / FadeInSeconds, 1f)));
     }

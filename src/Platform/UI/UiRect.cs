@@ -100,7 +100,9 @@ public sealed class UiRect : Component
     public Vector2 ScreenToLayout(Vector2 screen)
     {
         EnsureLayout();
-        return (screen - _mapOffset) / _mapScale;
+        // A rectangle scaled to nothing (a panel popping in from scale 0) maps every point to its pivot.
+        var scale = new Vector2(SafeDivisor(_mapScale.X), SafeDivisor(_mapScale.Y));
+        return (screen - _mapOffset) / scale;
     }
 
     /// <summary>Converts a point of this rectangle's layout space to window pixels.</summary>
@@ -109,6 +111,8 @@ public sealed class UiRect : Component
         EnsureLayout();
         return _mapOffset + layout * _mapScale;
     }
+
+    private static float SafeDivisor(float v) => MathF.Abs(v) < 1e-6f ? (v < 0 ? -1e-6f : 1e-6f) : v;
 
     protected override void OnDestroyed()
     {

@@ -40,6 +40,17 @@ public sealed class WidgetTests
     }
 
     [Fact]
+    public void Toast_ShownFromASceneBuilder_ShowsOnceTheSceneIsUp()
+    {
+        Toast toast = null!;
+        using var ui = new UiTestScene(extra: (_, r) => { toast = Toast.Install(r); toast.Show("Consent Withdrawn!"); });
+        Assert.True(toast.IsShowing);
+        Assert.True(toast.Object.Children[0].ActiveInHierarchy); // the label panel
+        ui.Host.StepSeconds(1.5f);
+        Assert.False(toast.IsShowing);
+    }
+
+    [Fact]
     public void Toast_DoesNotBlockTapsOnButtonsBelow()
     {
         using var ui = new UiTestScene();
