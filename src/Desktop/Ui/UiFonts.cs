@@ -1,0 +1,157 @@
+using System.Diagnostics;
+using KittenRescue.Platform.Logging;
+using Raylib_cs;
+
+namespace KittenRescue.Desktop.Ui;
+
+/// <summary>A TrueType font rasterised at one pixel size, with its advance widths for quick measuring.</summary>
+internal sealed class FontFace
+{
+    public FontFace(Font font, int pixelSize, bool owned)
+    {
+        Font = font;
+        PixelSize = pixelSize;
+        Owned = owned;
+        for (int cp = 0; cp < _advance.Length; cp++) _advance[cp] = MeasureGlyph(cp);
+    }
+
+    public Font Font { get; }
+    public int PixelSize { get; }
+    /// <summary>False for Raylib's built-in font, which Raylib itself unloads.</summary>
+    public bool Owned { get; }
+
+    private readonly float[] _advance = new float[256];
+
+    /// <summary>Horizontal advance of a character at the font's own size, in pixels.</summary>
+    public float Advance(char c) => c < _advance.Length ? _advance[c] : MeasureGlyph(c);
+
+    private float MeasureGlyph(int codepoint)
+    {
+        var info = Raylib.GetGlyphInfo(Font, codepoint);
+        if (info.AdvanceX != 0) return info.AdvanceX;
+        int index = Raylib.GetGlyphIndex(Font, codepoint);
+        unsafe { return Font.Recs[index].Width; }
+    }
+}
+
+/// <summary>
+/// The UI's fonts: one TrueType file, rasterised at each pixel size the UI draws at (so text is crisp at every window
+/// size), loaded on first use and kept until <see cref="Dispose"/>, the one place that unloads them. When no TrueType
+/// font is found, Raylib's built-in font is used at every size. Needs the window (an OpenGL context) for loading.
+/// Main thread only.
+/// </summary>
+internal sealed class UiFonts : IDisposable
+{
+    /// <summary>Friendly rounded faces first, then common bold sans faces. Debian: apt install fonts-quicksand.</summary>
+    private static readonly string[] KnownFiles =
+    [
+        "/usr/share/fonts/truetype/fredoka/Fredoka-Bold.ttf",
+        "/usr/share/fonts/truetype/nunito/Nunito-ExtraBold.ttf",
+        "/usr/share/fonts/truetype/quicksand/Quicksand-Bold.ttf",
+        "/usr/share/fonts/opentype/quicksand/Quicksand-Bold.otf",
+        "/usr/share/fonts/truetype/comfortaa/Comfortaa-Bold.ttf",
+        "/usr/share/fonts/truetype/dejavu/DejaVuSans-Bold.ttf",
+        "/usr/share/fonts/TTF/DejaVuSans-Bold.ttf",
+        "/usr/share/fonts/dejavu/DejaVuSans-Bold.ttf",
+        "/usr/share/fonts/truetype/liberation/LiberationSans-Bold.ttf",
+        "/usr/share/fonts/truetype/noto/NotoSans-Bold.ttf",
+    ];
+
+    /// <summary>Printable ASCII, Latin-1 and a few typographic marks.</summary>
+    private static readonly int[] Codepoints = BuildCodepoints();
+
+    private readonly Dictionary<int, FontFace> _faces = new();
+    private readonly string? _file;
+    private FontFace? _builtIn;
+    private byte[]? _fileBytes;
+
+    /// <param name="fontFile">A TrueType file to use; null looks for one installed on the system.</param>
+    public UiFonts(string? fontFile = null)
+    {
+        _file = fontFile is not null && File.Exists(fontFile) ? fontFile : FindSystemFont();
+        Log.Info(_file is null ? "UI font: none found, using Raylib's built-in font" : $"UI font: {_file}");
+    }
+
+    /// <summary>The font file in use, or null for Raylib's built-in font.</summary>
+    public string? FontFile => _file;
+
+    /// <summary>Pixel sizes fonts are rasterised at. Text is drawn from the smallest of them at or above its size, so it is
+    /// scaled down by less than a fifth; a pop-in animation through every size loads each step once, not every size.</summary>
+    private static readonly int[] Ladder = [8, 10, 12, 14, 16, 18, 20, 22, 24, 27, 30, 33, 36, 40, 44, 48, 54, 60, 66, 72, 80, 90, 100, 112, 128, 144, 160];
+
+    /// <summary>The face to draw <paramref name="pixelSize"/> text with, loaded on first use.</summary>
+    public FontFace Get(float pixelSize)
+    {
+        int size = Ladder[^1];
+        for (int i = 0; i < Ladder.Length; i++)
+            if (Ladder[i] >= pixelSize - 0.01f) { size = Ladder[i]; break; }
+        if (_faces.TryGetValue(size, out var face)) return face;
+        long started = System.Diagnostics.Stopwatch.GetTimestamp();
+        face = Load(size);
+        _faces[size] = face;
+        LoadMilliseconds += System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalMilliseconds;
+        return face;
+    }
+
+    /// <summary>Time spent rasterising fonts so far (start-up and first-use cost).</summary>
+    public double LoadMilliseconds { get; private set; }
+
+    /// <summary>Number of pixel sizes loaded so far.</summary>
+    public int LoadedSizes => _faces.Count;
+
+    private FontFace Load(int size)
+    {
+        if (_file is not null)
+        {
+            // The file is read once; every size is rasterised from the bytes in memory.
+            _fileBytes ??= File.ReadAllBytes(_file);
+            var font = Raylib.LoadFontFromMemory(Path.GetExtension(_file).ToLowerInvariant(), _fileBytes, size, Codepoints, Codepoints.Length);
+            if (Raylib.IsFontValid(font) && font.Texture.Id != 0)
+            {
+                Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
+                return new FontFace(font, size, owned: true);
+            }
+            Log.Warning($"UI font {_file} failed to load at {size} px; using the built-in font");
+        }
+        return _builtIn ??= new FontFace(Raylib.GetFontDefault(), Raylib.GetFontDefault().BaseSize, owned: false);
+    }
+
+    private static string? FindSystemFont()
+    {
+        foreach (var path in KnownFiles)
+            if (File.Exists(path)) return path;
+        try
+        {
+            using var process = Process.Start(new ProcessStartInfo("fc-match", ["-f", "%{file}", "sans-serif:bold"])
+            {
+                RedirectStandardOutput = true,
+                UseShellExecute = false,
+            });
+            if (process is null) return null;
+            string file = process.StandardOutput.ReadToEnd().Trim();
+            process.WaitForExit(2000);
+            bool trueType = file.EndsWith(".ttf", StringComparison.OrdinalIgnoreCase) || file.EndsWith(".otf", StringComparison.OrdinalIgnoreCase);
+            return trueType && File.Exists(file) ? file : null;
+        }
+        catch (System.ComponentModel.Win32Exception)
+        {
+            return null; // no fontconfig on this system
+        }
+    }
+
+    private static int[] BuildCodepoints()
+    {
+        var list = new List<int>();
+        for (int c = 32; c <= 126; c++) list.Add(c);
+        for (int c = 160; c <= 255; c++) list.Add(c);
+        list.AddRange([0x2018, 0x2019, 0x201C, 0x201D, 0x2022, 0x2026, 0x2013, 0x2014, 0x20AC]);
+        return list.ToArray();
+    }
+
+    public void Dispose()
+    {
+        foreach (var face in _faces.Values)
+            if (face.Owned) Raylib.UnloadFont(face.Font);
+        _faces.Clear();
+    }
+}
