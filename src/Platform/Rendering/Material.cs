@@ -22,7 +22,7 @@ public enum ShadingModel
 /// Materials are shared by reference: changing one changes every renderer that draws it, which is how rooms are tinted
 /// (a colour tween only writes <see cref="Color"/>; nothing else happens until drawing). Main thread only.
 /// </summary>
-public sealed class Material
+public sealed class Material : Tweening.IColorTarget
 {
     public const string ColorProperty = "_Color";
     public const string MainTextureProperty = "_MainTex";
@@ -49,6 +49,9 @@ public sealed class Material
 
     /// <summary>"_Color". Alpha below 1 draws the material in the see-through pass.</summary>
     public Color Color = Color.White;
+
+    // Colour tweens (room lights, fades) drive the field through the tween library's colour target.
+    Color Tweening.IColorTarget.Color { get => Color; set => Color = value; }
 
     /// <summary>"_MainTex"; null draws plain colour.</summary>
     public Texture? MainTexture;

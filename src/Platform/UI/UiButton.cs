@@ -7,7 +7,7 @@ namespace KittenRescue.Platform.UI;
 /// release on the same button), never while it is not <see cref="UiControl.Interactable"/>. Pressed, it looks slightly
 /// darker and smaller; disabled, greyed out.
 /// </summary>
-public sealed class UiButton : UiControl
+public sealed class UiButton : UiControl, Tweening.IColorTarget
 {
     /// <summary>Raised on the main thread in the UI pass of the frame the release happened.</summary>
     public event Action? Clicked;

@@ -18,7 +18,7 @@ public enum FillOrigin { Left, Right, Bottom, Top }
 /// it shows: bars fill horizontally, countdown rings radially. Images block taps to whatever lies below them unless
 /// <see cref="BlocksPointer"/> is off; a tap on an image inside a button reaches the button.
 /// </summary>
-public sealed class UiImage : Component
+public sealed class UiImage : Component, Tweening.IColorTarget, Tweening.IFillTarget, Tweening.IAnchoredTarget
 {
     private float _fill = 1f;
 

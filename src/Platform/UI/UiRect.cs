@@ -13,7 +13,7 @@ namespace KittenRescue.Platform.UI;
 /// The computed window rectangle is cached and recomputed only when this rectangle, an ancestor, the object's transform
 /// or the canvas scale changed; <see cref="ScreenRect"/> is valid until the next such change. Main thread only.
 /// </summary>
-public sealed class UiRect : Component
+public sealed class UiRect : Component, Tweening.IAnchoredTarget
 {
     private Vector2 _anchorMin = new(0.5f, 0.5f);
     private Vector2 _anchorMax = new(0.5f, 0.5f);

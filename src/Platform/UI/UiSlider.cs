@@ -7,7 +7,7 @@ namespace KittenRescue.Platform.UI;
 /// value to the touch, dragging follows the touch (also outside the rectangle, clamped at the ends).
 /// <see cref="Changed"/> is raised with every change, from a drag or from code; <see cref="SetValueWithoutNotify"/> is silent.
 /// </summary>
-public sealed class UiSlider : UiControl
+public sealed class UiSlider : UiControl, Tweening.ISliderTarget
 {
     private float _min;
     private float _max = 1f;

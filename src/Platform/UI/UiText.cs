@@ -15,7 +15,7 @@ public enum TextAlignY { Top, Middle, Bottom }
 /// never per frame; the drawing host measures and wraps the lines (it owns the font metrics) and keeps its measurement in
 /// <see cref="DrawCache"/>. Long words wrap at spaces when <see cref="WordWrap"/> is on; '\n' always breaks a line.
 /// </summary>
-public sealed class UiText : Component
+public sealed class UiText : Component, Tweening.IColorTarget
 {
     private string _text = "";
 
