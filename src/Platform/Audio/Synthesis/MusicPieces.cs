@@ -28,11 +28,11 @@ public static class MusicPieces
     {
         const string chords = "C:4 Am:4 F:4 G:4 C:4 Am:4 F:2 G:2 C:4";
         var main = MainMenuMetre.Start(sampleRate, loop: true, seed: 11);
-        main.Bass(chords, "R.O.F.O.", Instruments.Bass, 0.5f);
-        main.Comp(chords, ".x.x.x.x", Instruments.Pluck, 0.16f, octave: 4, length: 0.3f);
-        main.Drum("x.......x.......", Instruments.Kick, 0.55f);
-        main.Drum("....x.......x...", Instruments.Clap, 0.28f);
-        main.Drum("x.o.x.o.x.o.x.oo", (b, t, g, ref n) => Instruments.HiHat(b, t, g, ref n), 0.12f);
+        main.Bass(chords, "R.O.F.O.", Instruments.Bass, 0.28f);
+        main.Comp(chords, ".x.x.x.x", Instruments.Pluck, 0.4f, octave: 4, length: 0.3f);
+        main.Drum("x.......x.......", Instruments.Kick, 0.45f);
+        main.Drum("....x.......x...", Instruments.Clap, 1f);
+        main.Drum("x.o.x.o.x.o.x.oo", (b, t, g, ref n) => Instruments.HiHat(b, t, g, ref n), 0.3f);
 
         var tune = MainMenuMetre.Start(sampleRate, loop: true, seed: 12);
         const string line = "G4:.5 C5:.5 E5:1 D5:.5 C5:.5 E5:1 " +
@@ -55,10 +55,10 @@ public static class MusicPieces
         const string chords = "Dm:4 Dm:4 Gm:4 A7:4 Dm:4 Bb:4 Gm:2 A7:2 Dm:4";
         var main = HouseMetre.Start(sampleRate, loop: true, seed: 21);
         main.Bass(chords, "R.F.O.F.", Instruments.Pluck, 0.55f, octave: 2);
-        main.Comp(chords, "..x...x.", Instruments.Marimba, 0.12f, octave: 4, length: 0.25f);
-        main.Drum("x.......o.......", Instruments.Kick, 0.4f);
-        main.Drum("....o.......o..o", Instruments.Snare, 0.12f);
-        main.Drum("o.o.o.o.o.o.o.o.", (b, t, g, ref n) => Instruments.HiHat(b, t, g, ref n), 0.08f);
+        main.Comp(chords, "..x...x.", Instruments.Marimba, 0.3f, octave: 4, length: 0.25f);
+        main.Drum("x.......o.......", Instruments.Kick, 0.35f);
+        main.Drum("....o.......o..o", Instruments.Snare, 0.3f);
+        main.Drum("o.o.o.o.o.o.o.o.", (b, t, g, ref n) => Instruments.HiHat(b, t, g, ref n), 0.22f);
 
         var tune = HouseMetre.Start(sampleRate, loop: true, seed: 22);
         WholePiece(tune, tune.Melody("D5:.5 -:.5 F5:.5 -:.5 A5:.5 G5:.5 F5:.5 E5:.5 " +
@@ -78,12 +78,12 @@ public static class MusicPieces
     {
         const string chords = "Am:4 Am:4 F:4 E:4 Am:4 Am:4 Dm:4 E:4";
         var main = DangerMetre.Start(sampleRate, loop: true, seed: 31);
-        main.Bass(chords, "RRRRRROR", Instruments.Bass, 0.5f);
-        main.Comp(chords, "x...x..x", Instruments.Pluck, 0.14f, octave: 3, length: 0.3f);
-        main.Sustain(chords, Instruments.Pad, 0.1f, octave: 3);
-        main.Drum("x.....x.x.......", Instruments.Kick, 0.55f);
-        main.Drum("....o.......o...", Instruments.Snare, 0.22f);
-        main.Drum("xoooxoooxoooxooo", (b, t, g, ref n) => Instruments.HiHat(b, t, g, ref n), 0.08f);
+        main.Bass(chords, "RRRRRROR", Instruments.Bass, 0.22f);
+        main.Comp(chords, "x...x..x", Instruments.Pluck, 0.35f, octave: 3, length: 0.3f);
+        main.Sustain(chords, Instruments.Pad, 0.12f, octave: 3);
+        main.Drum("x.....x.x.......", Instruments.Kick, 0.45f);
+        main.Drum("....o.......o...", Instruments.Snare, 0.45f);
+        main.Drum("xoooxoooxoooxooo", (b, t, g, ref n) => Instruments.HiHat(b, t, g, ref n), 0.22f);
 
         var tune = DangerMetre.Start(sampleRate, loop: true, seed: 32);
         WholePiece(tune, tune.Melody("A4:1.5 C5:.5 B4:1 G#4:1 " +
@@ -93,7 +93,7 @@ public static class MusicPieces
                     "A4:.5 B4:.5 C5:.5 D5:.5 E5:1.5 D5:.5 " +
                     "C5:1 B4:1 A4:2 " +
                     "D5:1 F5:1 E5:.5 D5:.5 C5:.5 B4:.5 " +
-                    "G#4:1 B4:1 E5:2", Instruments.Lead, 0.3f));
+                    "G#4:1 B4:1 E5:2", Instruments.Lead, 0.24f));
         Filters.Echo(tune.Buffer, main.TimeOf(0.75f), 0.25f, 0.25f);
         return Finish(main, tune);
     }
@@ -103,11 +103,11 @@ public static class MusicPieces
     {
         const string chords = "Em:4 C:4 D:4 B7:4 Em:4 C:4 Am:2 B7:2 Em:4";
         var main = ChaseMetre.Start(sampleRate, loop: true, seed: 41);
-        main.Bass(chords, "RORORORO", Instruments.Bass, 0.5f);
-        main.Comp(chords, "01210121", Instruments.Pluck, 0.1f, octave: 4, length: 0.25f);
-        main.Drum("x...x...x...x...", Instruments.Kick, 0.6f);
-        main.Drum("....x.......x..o", Instruments.Snare, 0.35f);
-        main.Drum("..x...x...x...x.", (b, t, g, ref n) => Instruments.HiHat(b, t, g, ref n, 0.09f), 0.1f);
+        main.Bass(chords, "RORORORO", Instruments.Bass, 0.24f);
+        main.Comp(chords, "01210121", Instruments.Pluck, 0.25f, octave: 4, length: 0.25f);
+        main.Drum("x...x...x...x...", Instruments.Kick, 0.5f);
+        main.Drum("....x.......x..o", Instruments.Snare, 0.55f);
+        main.Drum("..x...x...x...x.", (b, t, g, ref n) => Instruments.HiHat(b, t, g, ref n, 0.09f), 0.25f);
 
         var tune = ChaseMetre.Start(sampleRate, loop: true, seed: 42);
         WholePiece(tune, tune.Melody("E5:.5 G5:.5 B5:.5 G5:.5 E5:.5 G5:.5 B5:1 " +
@@ -117,7 +117,7 @@ public static class MusicPieces
                     "E5:.5 G5:.5 B5:.5 E6:.5 D6:.5 B5:.5 G5:1 " +
                     "E6:.5 D6:.5 C6:.5 B5:.5 A5:.5 G5:.5 E5:1 " +
                     "A5:.5 C6:.5 E6:1 F#5:.5 A5:.5 D#6:1 " +
-                    "E6:2 B5:1 -:1", Instruments.Lead, 0.26f, transpose: -12));
+                    "E6:2 B5:1 -:1", Instruments.Lead, 0.22f, transpose: -12));
         Filters.Echo(tune.Buffer, main.TimeOf(0.5f), 0.2f, 0.2f);
         return Finish(main, tune);
     }
@@ -128,7 +128,7 @@ public static class MusicPieces
         const string chords = "Am:4 F:4 Dm:4 E:4 Am:4";
         var main = SadMetre.Start(sampleRate, loop: false, seed: 51, tailSeconds: 1.2f);
         main.Sustain(chords, Instruments.Pad, 0.22f, octave: 3);
-        main.Bass(chords, "R.......", Instruments.Bass, 0.4f);
+        main.Bass(chords, "R.......", Instruments.Bass, 0.25f);
 
         var tune = SadMetre.Start(sampleRate, loop: false, seed: 52, tailSeconds: 1.2f);
         WholePiece(tune, tune.Melody("E5:1.5 D5:.5 C5:1 B4:1 " +

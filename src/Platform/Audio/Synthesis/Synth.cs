@@ -24,11 +24,19 @@ public static class Synth
         float hpCoef = tone.HighPass > 0f ? OnePole(tone.HighPass, sr) : 0f;
         float dtSec = 1f / sr;
 
+        bool slides = f0 > 0f && float.IsFinite(logRatio) && logRatio != 0f;
+        float env = 0f, a = c0 > 0f ? OnePole(c0, sr) : 0f;
         for (int i = 0; i < count; i++)
         {
             float t = i * dtSec;
-            float env = tone.Envelope.At(t, tone.Duration);
-            float freq = f0 * MathF.Exp(logRatio * MathF.Min(1f, t / slide));
+            // The envelope and a sweeping cutoff change slowly: refreshing them every 8 samples (0.2 ms) is inaudible
+            // and keeps the exponentials out of the inner loop.
+            if ((i & 7) == 0)
+            {
+                env = tone.Envelope.At(t, tone.Duration);
+                if (c0 > 0f && c1 != c0) a = OnePole(c0 + (c1 - c0) * MathF.Min(1f, t / total), sr);
+            }
+            float freq = slides ? f0 * MathF.Exp(logRatio * MathF.Min(1f, t / slide)) : f0;
             if (tone.VibratoDepth > 0f && t > tone.VibratoDelay)
             {
                 vibPhase += tone.VibratoRate * dtSec;
@@ -47,8 +55,6 @@ public static class Synth
             }
             if (c0 > 0f)
             {
-                float cutoff = c0 + (c1 - c0) * MathF.Min(1f, t / total);
-                float a = OnePole(cutoff, sr);
                 lp1 += a * (v - lp1);
                 lp2 += a * (lp1 - lp2);
                 v = lp2;

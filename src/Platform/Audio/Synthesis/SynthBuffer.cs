@@ -59,15 +59,26 @@ public sealed class SynthBuffer
         return (float)Math.Sqrt(sum / Data.Length);
     }
 
-    /// <summary>Scales to <paramref name="targetRms"/>, but never above <paramref name="peakLimit"/> at the loudest sample,
-    /// so short and long clips come out about equally loud and none clips.</summary>
-    public void Normalise(float targetRms, float peakLimit = 0.9f)
+    /// <summary>
+    /// Scales to <paramref name="targetRms"/> so short and long clips come out about equally loud. Peaks that would
+    /// pass <paramref name="ceiling"/> are rounded off by a soft limiter (drum hits in the music), but the gain is
+    /// held back so that nothing is squeezed by more than half: a lone click stays a click rather than a buzz.
+    /// </summary>
+    public void Normalise(float targetRms, float ceiling = 0.9f)
     {
         float rms = Rms();
         float peak = Peak();
         if (rms <= 1e-9f || peak <= 1e-9f) return;
-        float gain = MathF.Min(targetRms / rms, peakLimit / peak);
-        for (int i = 0; i < Data.Length; i++) Data[i] *= gain;
+        float gain = MathF.Min(targetRms / rms, 1.6f * ceiling / peak);
+        const float knee = 0.6f;
+        float room = ceiling - knee;
+        for (int i = 0; i < Data.Length; i++)
+        {
+            float v = Data[i] * gain;
+            float mag = MathF.Abs(v);
+            if (mag > knee) v = MathF.CopySign(knee + room * MathF.Tanh((mag - knee) / room), v);
+            Data[i] = v;
+        }
     }
 
     /// <summary>Short fades at both ends so a one-shot starts and ends without a click (not for loops).</summary>
