@@ -20,7 +20,7 @@ internal sealed unsafe class StreamVoices : AudioVoiceMirror
 
     private readonly AudioStream[] _streams;
     private readonly Feed[] _feeds;
-    private readonly float[] _scratch = new float[SubBufferFrames];
+    private readonly short[] _scratch = new short[SubBufferFrames];
     private bool _disposed;
 
     private struct Feed
@@ -36,7 +36,7 @@ internal sealed unsafe class StreamVoices : AudioVoiceMirror
         _streams = new AudioStream[slotCount];
         _feeds = new Feed[slotCount];
         Raylib.SetAudioStreamBufferSizeDefault(SubBufferFrames);
-        for (int i = 0; i < slotCount; i++) _streams[i] = Raylib.LoadAudioStream(OutputRate, 32, 1);
+        for (int i = 0; i < slotCount; i++) _streams[i] = Raylib.LoadAudioStream(OutputRate, 16, 1);
         // Leave the default as Raylib had it for anything else that loads streams.
         Raylib.SetAudioStreamBufferSizeDefault(0);
     }
@@ -106,13 +106,13 @@ internal sealed unsafe class StreamVoices : AudioVoiceMirror
             int frames = Read(ref _feeds[slot]);
             FramesFed += frames;
             // Raylib copies the frames and pads the rest of the half with silence (the tail of a finished clip).
-            fixed (float* data = _scratch) Raylib.UpdateAudioStream(stream, data, frames);
+            fixed (short* data = _scratch) Raylib.UpdateAudioStream(stream, data, frames);
         }
     }
 
     private int Read(ref Feed feed)
     {
-        var samples = feed.Clip!.Samples;
+        var samples = feed.Clip!.Pcm;
         int written = 0;
         while (written < SubBufferFrames)
         {

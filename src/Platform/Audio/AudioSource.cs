@@ -108,7 +108,12 @@ public sealed class AudioSource : Component
     /// or while the source is switched off.</summary>
     public void Play()
     {
-        if (_clip is null || !IsActiveAndEnabled || _system is null) return;
+        if (_clip is null) return;
+        if (!IsActiveAndEnabled || _system is null)
+        {
+            LogWarning($"{this}: cannot play '{_clip.Name}' while the source is switched off");
+            return;
+        }
         _playing = true;
         _paused = false;
         _time = 0f;
@@ -142,7 +147,12 @@ public sealed class AudioSource : Component
     /// <paramref name="volumeScale"/>. Ignored for a null clip or while the source is switched off.</summary>
     public void PlayOneShot(AudioClip? clip, float volumeScale = 1f)
     {
-        if (clip is null || !IsActiveAndEnabled || _system is null) return;
+        if (clip is null) return;
+        if (!IsActiveAndEnabled || _system is null)
+        {
+            LogWarning($"{this}: cannot play '{clip.Name}' while the source is switched off");
+            return;
+        }
         if (_oneShotCount == MaxOneShots)
         {
             Array.Copy(_oneShots, 1, _oneShots, 0, MaxOneShots - 1);

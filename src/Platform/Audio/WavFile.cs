@@ -7,11 +7,11 @@ public static class WavFile
 {
     private const int HeaderSize = 44;
 
-    /// <summary>Writes <paramref name="clip"/> to <paramref name="stream"/> (samples clamped to -1..1).</summary>
+    /// <summary>Writes <paramref name="clip"/> to <paramref name="stream"/>.</summary>
     public static void Write(Stream stream, AudioClip clip)
     {
-        var samples = clip.Samples;
-        int dataBytes = samples.Length * 2;
+        var pcm = clip.Pcm;
+        int dataBytes = pcm.Length * 2;
         var header = new byte[HeaderSize];
         var h = header.AsSpan();
         "RIFF"u8.CopyTo(h);
@@ -31,10 +31,9 @@ public static class WavFile
 
         var chunk = new byte[8192];
         int filled = 0;
-        foreach (var s in samples)
+        foreach (var sample in pcm)
         {
-            short pcm = (short)MathF.Round(Math.Clamp(s, -1f, 1f) * 32767f);
-            BinaryPrimitives.WriteInt16LittleEndian(chunk.AsSpan(filled), pcm);
+            BinaryPrimitives.WriteInt16LittleEndian(chunk.AsSpan(filled), sample);
             filled += 2;
             if (filled == chunk.Length)
             {

@@ -1,4 +1,6 @@
 using KittenRescue.Platform.Audio;
+using KittenRescue.Platform.Core;
+using KittenRescue.Platform.Hosting;
 
 namespace KittenRescue.Platform.Tests.Audio;
 
@@ -248,5 +250,37 @@ public sealed class AudioSourceTests
         scene.StepSeconds(0.12f);
         Assert.Equal(0, scene.Output.UnplacedVoiceCount);
         Assert.Equal(["b", "c"], [scene.Output.GetSlot(1)!.Value.Clip.Name, scene.Output.GetSlot(0)!.Value.Clip.Name]);
+    }
+
+    [Fact]
+    public void SceneChange_StopsTheOldScenesSources_MusicOnASurvivingSourcePlaysOn()
+    {
+        AudioSource? music = null, door = null;
+        using var host = new HeadlessHost(new HeadlessHostOptions
+        {
+            FrameTime = 0.02f,
+            Configure = r =>
+            {
+                r.Scenes.Register("Menu", ctx =>
+                {
+                    music = new SceneObject(ctx.Runtime, "sound manager").AddComponent<AudioSource>();
+                    music.Object.KeepAcrossScenes();
+                    door = new SceneObject(ctx.Runtime, "door").AddComponent<AudioSource>();
+                });
+                r.Scenes.Register("House", _ => { });
+            },
+        });
+        host.LoadScene("Menu");
+        music!.Clip = AudioTestScene.Tone("menu", 2f);
+        music.Play();
+        door!.PlayOneShot(AudioTestScene.Tone("slide", 1f));
+        host.StepSeconds(0.2f);
+
+        host.Runtime.Scenes.Load("House");
+        host.StepSeconds(0.2f);
+        Assert.False(door.IsPlaying);
+        Assert.True(music.IsPlaying);
+        Assert.Equal(0.38f, music.PlaybackTime, 3);
+        Assert.Equal([music], AudioSystem.Of(host.Runtime).Sources);
     }
 }

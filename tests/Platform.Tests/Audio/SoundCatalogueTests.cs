@@ -34,12 +34,11 @@ public sealed class SoundCatalogueTests(CatalogueFixture fixture) : IClassFixtur
         var clip = _catalogue.Get(name);
         Assert.NotNull(clip);
         Assert.Equal(name, clip.Name);
-        var samples = clip.Samples;
+        var samples = Floats(clip);
         double sum = 0;
         float peak = 0f;
         foreach (var s in samples)
         {
-            Assert.True(float.IsFinite(s));
             sum += s * s;
             peak = MathF.Max(peak, MathF.Abs(s));
         }
@@ -64,7 +63,7 @@ public sealed class SoundCatalogueTests(CatalogueFixture fixture) : IClassFixtur
     {
         var clip = _catalogue.Get(name)!;
         Assert.True(clip.IsLoopable);
-        var s = clip.Samples;
+        var s = Floats(clip);
 
         // The step across the seam must be no bigger than the steps the sound takes anyway.
         var steps = new float[s.Length - 1];
@@ -96,7 +95,7 @@ public sealed class SoundCatalogueTests(CatalogueFixture fixture) : IClassFixtur
     {
         var clip = _catalogue.Get(SoundNames.SadBG)!;
         Assert.False(clip.IsLoopable);
-        var tail = clip.Samples[^(clip.SampleRate / 10)..];
+        var tail = Floats(clip)[^(clip.SampleRate / 10)..];
         foreach (var s in tail) Assert.True(MathF.Abs(s) < 0.02f);
     }
 
@@ -110,7 +109,7 @@ public sealed class SoundCatalogueTests(CatalogueFixture fixture) : IClassFixtur
         await catalogue.Ready.WaitAsync(TimeSpan.FromSeconds(60));
         Assert.True(catalogue.IsReady);
         Assert.All(SoundCatalogue.ClipNames, n => Assert.NotNull(catalogue.Get(n)));
-        Assert.Equal(_catalogue.Get(SoundNames.ChaseClip)!.Samples.ToArray(), catalogue.Get(SoundNames.ChaseClip)!.Samples.ToArray());
+        Assert.Equal(_catalogue.Get(SoundNames.ChaseClip)!.Pcm.ToArray(), catalogue.Get(SoundNames.ChaseClip)!.Pcm.ToArray());
     }
 
     [Fact]
@@ -138,12 +137,19 @@ public sealed class SoundCatalogueTests(CatalogueFixture fixture) : IClassFixtur
             var back = WavFile.Read(memory, name);
             Assert.Equal(clip.SampleRate, back.SampleRate);
             Assert.Equal(clip.SampleCount, back.SampleCount);
-            for (int i = 0; i < clip.SampleCount; i += 97) Assert.Equal(clip.Samples[i], back.Samples[i], 1f / 16000f);
+            Assert.Equal(clip.Pcm.ToArray(), back.Pcm.ToArray());
             if (!string.IsNullOrEmpty(folder))
             {
                 Directory.CreateDirectory(folder);
                 File.WriteAllBytes(Path.Combine(folder, name + ".wav"), memory.ToArray());
             }
         }
+    }
+
+    private static float[] Floats(AudioClip clip)
+    {
+        var floats = new float[clip.SampleCount];
+        for (int i = 0; i < floats.Length; i++) floats[i] = clip.SampleAt(i);
+        return floats;
     }
 }
