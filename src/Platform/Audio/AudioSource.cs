@@ -90,7 +90,8 @@ public sealed class AudioSource : Component
     /// <summary>One-shots sounding (or paused) now.</summary>
     public int OneShotCount => _oneShotCount;
 
-    /// <summary>Seconds into the main clip; 0 when stopped. Setting it seeks (clamped into the clip).
+    /// <summary>Seconds into the main clip; 0 when stopped. Setting it seeks (clamped into the clip); set on a stopped
+    /// source, it is where the next <see cref="Play"/> starts.
     /// Counts from the end of the frame the clip was started in, which is when the output starts it.</summary>
     public float PlaybackTime
     {
@@ -104,8 +105,8 @@ public sealed class AudioSource : Component
         }
     }
 
-    /// <summary>Starts the main clip from the beginning (a playing or paused one restarts). Ignored without a clip
-    /// or while the source is switched off.</summary>
+    /// <summary>Starts the main clip from the beginning, or from where <see cref="PlaybackTime"/> was set while
+    /// stopped (a playing or paused one restarts). Ignored without a clip or while the source is switched off.</summary>
     public void Play()
     {
         if (_clip is null) return;
@@ -114,9 +115,10 @@ public sealed class AudioSource : Component
             LogWarning($"{this}: cannot play '{_clip.Name}' while the source is switched off");
             return;
         }
+        if (!_playing) _time = MathF.Min(_time, _clip.Length);
+        else _time = 0f;
         _playing = true;
         _paused = false;
-        _time = 0f;
         _voiceId = _system.NextVoiceId();
         _startFrame = Runtime.Time.FrameCount;
     }

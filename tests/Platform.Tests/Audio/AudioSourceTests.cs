@@ -219,7 +219,7 @@ public sealed class AudioSourceTests
     }
 
     [Fact]
-    public void Seek_RestartsTheVoiceAtTheNewPosition_ClampedIntoTheClip()
+    public void Seek_RestartsTheVoiceAtTheNewPosition_AndSetsWhereAStoppedSourceStarts()
     {
         using var scene = new AudioTestScene();
         var source = scene.Source;
@@ -234,6 +234,14 @@ public sealed class AudioSourceTests
 
         source.PlaybackTime = 5f;
         Assert.True(source.PlaybackTime < 1f);
+
+        source.Stop();
+        source.PlaybackTime = 0.5f;
+        source.Play();
+        scene.Step();
+        Assert.Equal(0.5f, scene.Output.GetSlot(0)!.Value.Position, 3);
+        source.Play();
+        Assert.Equal(0f, source.PlaybackTime);
     }
 
     [Fact]

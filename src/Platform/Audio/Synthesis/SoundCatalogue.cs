@@ -35,6 +35,14 @@ public sealed class SoundCatalogue
     /// <summary>True when <paramref name="name"/> is a clip of the catalogue.</summary>
     public static bool Contains(string name) => IndexByName.ContainsKey(name);
 
+    private static readonly Lazy<SoundCatalogue> SharedCatalogue = new(() => StartBuilding(), LazyThreadSafetyMode.ExecutionAndPublication);
+
+    /// <summary>
+    /// The catalogue of this process, started in the background on first use. Clips never change once built, so
+    /// every runtime of the process (the game, each test host) can share it instead of synthesising its own.
+    /// </summary>
+    public static SoundCatalogue Shared => SharedCatalogue.Value;
+
     /// <summary>Starts building every clip on a background thread and returns at once.</summary>
     public static SoundCatalogue StartBuilding(int sampleRate = DefaultSampleRate)
     {
