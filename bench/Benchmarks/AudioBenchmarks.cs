@@ -11,7 +11,16 @@ namespace KittenRescue.Benchmarks;
 public class SoundSynthesisBenchmarks
 {
     [Benchmark]
-    public SoundCatalogue BuildCatalogue() => SoundCatalogue.BuildNow();
+    public SoundCatalogue BuildCatalogueOnOneThread() => SoundCatalogue.BuildNow();
+
+    /// <summary>As the game does it: in the background, until every clip is ready.</summary>
+    [Benchmark]
+    public SoundCatalogue BuildCatalogueInTheBackground()
+    {
+        var catalogue = SoundCatalogue.StartBuilding();
+        catalogue.Ready.GetAwaiter().GetResult();
+        return catalogue;
+    }
 
     [Benchmark]
     public Score MainMenuMusic() => MusicPieces.MainMenu(SoundCatalogue.DefaultSampleRate);

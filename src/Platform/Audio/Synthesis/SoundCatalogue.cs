@@ -4,8 +4,8 @@ using KittenRescue.Platform.Logging;
 namespace KittenRescue.Platform.Audio.Synthesis;
 
 /// <summary>
-/// Every clip the game plays, synthesised at start-up. <see cref="StartBuilding"/> builds them on a background
-/// thread (interface sounds first, then the music), so the first frame does not wait; <see cref="Get"/> returns a
+/// Every clip the game plays, synthesised at start-up. <see cref="StartBuilding"/> builds them on background
+/// threads (interface sounds first, then the music), so the first frame does not wait; <see cref="Get"/> returns a
 /// clip once it is built and null until then, never blocking. <see cref="Ready"/> completes when all are built.
 /// Each clip is published whole (a clip once returned never changes), so the main thread can read while the builder
 /// writes, without locks. Every clip is brought to about the same loudness (RMS) with its peaks kept below 0.9.
@@ -24,6 +24,7 @@ public sealed class SoundCatalogue
 
     private readonly AudioClip?[] _clips = new AudioClip?[Recipes.Length];
     private int _readyCount;
+    private int _nextRecipe;
 
     private SoundCatalogue(int sampleRate) => SampleRate = sampleRate;
 
@@ -43,11 +44,15 @@ public sealed class SoundCatalogue
     /// </summary>
     public static SoundCatalogue Shared => SharedCatalogue.Value;
 
-    /// <summary>Starts building every clip on a background thread and returns at once.</summary>
+    /// <summary>Starts building every clip on background threads (up to three, leaving two cores to the game) and
+    /// returns at once. The clips are taken in catalogue order, so the interface sounds and the menu music come first.</summary>
     public static SoundCatalogue StartBuilding(int sampleRate = DefaultSampleRate)
     {
         var catalogue = new SoundCatalogue(sampleRate);
-        catalogue.Ready = Task.Run(catalogue.BuildAll);
+        int workers = Math.Clamp(Environment.ProcessorCount - 2, 1, 3);
+        var tasks = new Task[workers];
+        for (int w = 0; w < workers; w++) tasks[w] = Task.Run(catalogue.BuildAll);
+        catalogue.Ready = Task.WhenAll(tasks);
         return catalogue;
     }
 
@@ -90,9 +95,11 @@ public sealed class SoundCatalogue
     /// <summary>The number of clips in a group.</summary>
     public static int GroupSize(string group) => SoundNames.Groups.TryGetValue(group, out var names) ? names.Length : 0;
 
+    /// <summary>Builds recipes until none is left; several threads may run this at once, each taking the next recipe.</summary>
     private void BuildAll()
     {
-        for (int i = 0; i < Recipes.Length; i++)
+        int i;
+        while ((i = Interlocked.Increment(ref _nextRecipe) - 1) < Recipes.Length)
         {
             var recipe = Recipes[i];
             try
