@@ -1,0 +1,11 @@
+namespace KittenRescue.Platform.Audio.Synthesis;
+
+/// <summary>The basic oscillator shapes of the synthesiser.</summary>
+public enum Waveform
+{
+    Sine,
+    Square,
+    Triangle,
+    Saw,
+    Noise,
+}

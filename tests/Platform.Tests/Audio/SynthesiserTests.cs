@@ -1,0 +1,87 @@
+using KittenRescue.Platform.Audio.Synthesis;
+
+namespace KittenRescue.Platform.Tests.Audio;
+
+/// <summary>The synthesiser's building blocks: note names, chords, oscillators, loops that wrap, loudness.</summary>
+public sealed class SynthesiserTests
+{
+    [Theory]
+    [InlineData("A4", 69, 440f)]
+    [InlineData("C4", 60, 261.63f)]
+    [InlineData("F#5", 78, 739.99f)]
+    [InlineData("Bb3", 58, 233.08f)]
+    [InlineData("C#-1", 1, 8.66f)]
+    public void NoteNames_GiveTheirPitch(string name, int midi, float hz)
+    {
+        Assert.Equal(midi, Notes.Midi(name));
+        Assert.Equal(hz, Notes.Hz(name), 0.01f * hz);
+    }
+
+    [Theory]
+    [InlineData("H4")]
+    [InlineData("C")]
+    [InlineData("")]
+    public void BadNoteNames_AreRejected(string name) => Assert.Throws<FormatException>(() => Notes.Midi(name));
+
+    [Theory]
+    [InlineData("Am", 3, new[] { 57, 60, 64 })]
+    [InlineData("C", 4, new[] { 60, 64, 67 })]
+    [InlineData("G7", 3, new[] { 55, 59, 62, 65 })]
+    [InlineData("Bb", 3, new[] { 58, 62, 65 })]
+    [InlineData("C#dim", 4, new[] { 61, 64, 67 })]
+    public void ChordSymbols_GiveTheirNotes(string symbol, int octave, int[] expected) =>
+        Assert.Equal(expected, Notes.Chord(symbol, octave));
+
+    [Theory]
+    [InlineData(Waveform.Sine)]
+    [InlineData(Waveform.Square)]
+    [InlineData(Waveform.Triangle)]
+    [InlineData(Waveform.Saw)]
+    public void Oscillator_PlaysItsPitch(Waveform wave)
+    {
+        // 220 Hz for one second: 220 upward zero crossings, give or take the band-limiting ripple at the edges.
+        var buffer = new SynthBuffer(44100, 1f);
+        var noise = new NoiseSource(1);
+        Synth.Play(buffer, 0f, new Tone(wave, 220f, 1f, Envelope.Held(0f, 0f)), ref noise);
+        int crossings = 0;
+        for (int i = 1; i < buffer.Length; i++)
+            if (buffer.Data[i - 1] < 0f && buffer.Data[i] >= 0f) crossings++;
+        Assert.InRange(crossings, 219, 221);
+        Assert.InRange(buffer.Peak(), 0.9f, 1.15f);
+    }
+
+    [Fact]
+    public void NoteRunningPastTheEnd_OfALoop_ContinuesAtItsStart()
+    {
+        var loop = new SynthBuffer(1000, 1000, loop: true);
+        var once = new SynthBuffer(1000, 1000, loop: false);
+        var noise = new NoiseSource(1);
+        var tone = new Tone(Waveform.Sine, 50f, 0.3f, Envelope.Held(0.01f, 0.01f));
+        Synth.Play(loop, 0.9f, tone, ref noise);
+        Synth.Play(once, 0.9f, tone, ref noise);
+        Assert.Contains(loop.Data.AsSpan(0, 200).ToArray(), v => MathF.Abs(v) > 0.5f);
+        Assert.All(once.Data.AsSpan(0, 200).ToArray(), v => Assert.Equal(0f, v));
+    }
+
+    [Fact]
+    public void Normalise_BringsQuietAndLoudSoundsToTheSameLoudness_WithoutClipping()
+    {
+        var quiet = new SynthBuffer(44100, 0.5f);
+        var loud = new SynthBuffer(44100, 0.5f);
+        var noise = new NoiseSource(3);
+        Synth.Play(quiet, 0f, new Tone(Waveform.Saw, 300f, 0.4f, Envelope.Held(), 0.05f), ref noise);
+        Synth.Play(loud, 0f, new Tone(Waveform.Square, 300f, 0.4f, Envelope.Held(), 3f), ref noise);
+        quiet.Normalise(0.16f);
+        loud.Normalise(0.16f);
+        Assert.Equal(quiet.Rms(), loud.Rms(), 0.02f);
+        Assert.True(loud.Peak() <= 0.9f);
+        Assert.True(quiet.Peak() <= 0.9f);
+    }
+
+    [Fact]
+    public void SameRecipe_SoundsTheSameEveryRun()
+    {
+        Assert.Equal(VoiceSounds.DogBark(44100).Data, VoiceSounds.DogBark(44100).Data);
+        Assert.Equal(InterfaceSounds.CoinBurst(44100).Data, InterfaceSounds.CoinBurst(44100).Data);
+    }
+}
