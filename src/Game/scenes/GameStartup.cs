@@ -11,5 +11,6 @@ public static class GameStartup
     public static void Configure(Runtime runtime)
     {
         runtime.Scenes.Register(FirstScene, SplashSceneBuilder.Build);
+        runtime.Scenes.Register(GameplaySceneBuilder.SceneName, GameplaySceneBuilder.Build);
     }
 }

@@ -22,8 +22,8 @@ public static class CharacterModels
         var s = scale;
         var p = new List<ModelPart>
         {
-            new(PartShape.Capsule, new Vector3(0, 0.32f, -0.05f) * s, new Vector3(0.36f, 0.36f, 0.7f) * s, coat, Pitch: 90f),
-            new(PartShape.Capsule, new Vector3(0, 0.27f, -0.02f) * s, new Vector3(0.28f, 0.22f, 0.5f) * s, belly, Pitch: 90f),
+            new(PartShape.Capsule, new Vector3(0, 0.32f, -0.05f) * s, new Vector3(0.36f, 0.7f, 0.36f) * s, coat, Pitch: 90f),
+            new(PartShape.Capsule, new Vector3(0, 0.27f, -0.02f) * s, new Vector3(0.28f, 0.5f, 0.22f) * s, belly, Pitch: 90f),
             Ball(0, 0.52f * s, 0.3f * s, 0.36f * s, coat),
             Ball(0, 0.47f * s, 0.45f * s, 0.14f * s, belly),
             new(PartShape.Cone, new Vector3(-0.1f, 0.72f, 0.3f) * s, new Vector3(0.13f, 0.16f, 0.1f) * s, coat, Roll: 12f),
@@ -50,7 +50,7 @@ public static class CharacterModels
         var muzzle = new Color(0.9f, 0.8f, 0.66f);
         var p = new List<ModelPart>
         {
-            new(PartShape.Capsule, new Vector3(0, 0.6f, -0.05f), new Vector3(0.55f, 0.5f, 1.1f), fur, Pitch: 90f),
+            new(PartShape.Capsule, new Vector3(0, 0.6f, -0.05f), new Vector3(0.55f, 1.1f, 0.5f), fur, Pitch: 90f),
             Ball(0, 0.95f, 0.5f, 0.5f, fur),
             Block(0, 0.78f, 0.78f, 0.26f, 0.2f, 0.3f, muzzle),
             Ball(0, 0.92f, 0.93f, 0.1f, Nose),

@@ -7,8 +7,9 @@ namespace KittenRescue.Game.Scenes.House;
 public enum PartShape { Box, Sphere, Cylinder, Cone, Capsule }
 
 /// <summary>
-/// One primitive of a model, in the model's own space (metres, y up, +z forward): its centre, full size along each
-/// axis, a yaw and pitch of its own, and a colour. Models are lists of parts; the scene builder turns each into a drawn
+/// One primitive of a model, in the model's own space (metres, y up, +z forward): its centre, its full size along its
+/// own axes before it is turned (for cylinders, cones and capsules Y is the length along the shape's axis), a turn of
+/// its own (pitch about x, yaw about y, roll about z, degrees) and a colour. Models are lists of parts; the scene builder turns each into a drawn
 /// primitive, so furniture and characters are described once, as data, and tested without a window.
 /// </summary>
 public readonly record struct ModelPart(PartShape Shape, Vector3 Center, Vector3 Size, Color Color, float Yaw = 0f, float Pitch = 0f, float Roll = 0f)

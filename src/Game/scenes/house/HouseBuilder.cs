@@ -1,0 +1,148 @@
+using System.Numerics;
+using KittenRescue.Game.Level;
+using KittenRescue.Game.Scenes.Content;
+using KittenRescue.Platform.Core;
+using KittenRescue.Platform.Mathematics;
+using KittenRescue.Platform.Navigation;
+using KittenRescue.Platform.Physics;
+using KittenRescue.Platform.Rendering;
+using KittenRescue.Platform.Scenes;
+
+namespace KittenRescue.Game.Scenes.House;
+
+/// <summary>
+/// Builds the house of <see cref="GameContent.House"/> into the gameplay scene: floors on their layers ("DangerArea"
+/// where the cat can be seen), walls with their doorways open, furniture, and every level object switched off, plus the
+/// navigation input of the static house. Runs once per load of the gameplay scene.
+/// </summary>
+public static class HouseBuilder
+{
+    public const string SaveAreaNavArea = "SaveArea";
+    /// <summary>Radius the navigation mesh is eroded by: a kitten's half width plus a little air.</summary>
+    public const float AgentRadius = 0.3f;
+    private const float FloorThickness = 0.2f;
+
+    public static BuiltHouse Build(SceneBuildContext ctx, GameContent content)
+    {
+        var house = content.House;
+        var rt = ctx.Runtime;
+        var root = ctx.Create("House");
+        var nav = new NavMeshBuildInput { AgentRadius = AgentRadius };
+        nav.Areas.Define(SaveAreaNavArea);
+        var playerStart = Place(ctx.Create("PlayerStart", root), house.PlayerStart.Pos, house.PlayerStart.Yaw);
+        var built = new BuiltHouse { Root = root, PlayerStart = playerStart, Navigation = nav, Content = content };
+
+        BuildRooms(ctx, built, house, nav);
+        BuildWalls(ctx, built, house, nav);
+        BuildFurniture(ctx, built, house, nav);
+        LevelObjectsBuilder.Build(ctx, built, house);
+        return built;
+    }
+
+    private static void BuildRooms(SceneBuildContext ctx, BuiltHouse built, HouseData house, NavMeshBuildInput nav)
+    {
+        foreach (var room in house.Rooms)
+        {
+            var light = Enum.Parse<RoomLightType>(room.Light);
+            var palette = new MaterialPalette(room.Light);
+            built.RoomPalettes[light] = palette;
+            var roomRoot = ctx.Create(room.Light, built.Root);
+            built.RoomRoots[light] = roomRoot;
+            var r = room.Rect;
+            var size = new Vector3(r[2] - r[0], FloorThickness, r[3] - r[1]);
+            var center = new Vector3((r[0] + r[2]) / 2, -FloorThickness / 2, (r[1] + r[3]) / 2);
+
+            var floor = MeshRenderer.CreatePrimitive(ctx.Runtime, "Floor", PrimitiveShape.Box, palette.Get(Color.TryParseHex(room.FloorColor, out var fc) ? fc : Color.White), roomRoot).Object;
+            floor.Position = center;
+            floor.LocalScale = size;
+            floor.Layer = room.Danger ? PhysicsLayers.DangerArea : PhysicsLayers.Default;
+            floor.AddComponent<BoxCollider>(c => c.Size = Vector3.One);
+            nav.AddFloor(new Vector2(r[0], r[1]), new Vector2(r[2], r[3]), 0f, room.NavArea);
+
+            // A lighter inset makes each room's floor read as a rug-framed area from above.
+            var inset = MeshRenderer.CreatePrimitive(ctx.Runtime, "Floor inset", PrimitiveShape.Box, palette.Get(fc.Lighten(0.12f)), roomRoot).Object;
+            inset.Position = new Vector3(center.X, 0.002f, center.Z);
+            inset.LocalScale = new Vector3(size.X - 0.8f, 0.004f, size.Z - 0.8f);
+
+            var zone = ctx.Create("LightZone " + room.Light, roomRoot);
+            zone.Position = new Vector3(center.X, 1f, center.Z);
+            zone.Layer = PhysicsLayers.IgnoreRaycast;
+            zone.AddComponent<BoxCollider>(c => { c.Size = new Vector3(size.X - 0.1f, 2f, size.Z - 0.1f); c.IsTrigger = true; });
+            built.LightZones[light] = zone;
+        }
+    }
+
+    private static void BuildWalls(SceneBuildContext ctx, BuiltHouse built, HouseData house, NavMeshBuildInput nav)
+    {
+        float t = house.WallThickness, h = house.WallHeight;
+        int i = 0;
+        foreach (var w in HouseGeometry.BuildWalls(house))
+        {
+            float length = w.To - w.From + t;
+            float mid = (w.From + w.To) / 2;
+            var center = w.AlongX ? new Vector3(mid, h / 2, w.Fixed) : new Vector3(w.Fixed, h / 2, mid);
+            var size = w.AlongX ? new Vector3(length, h, t) : new Vector3(t, h, length);
+            var room = RoomAt(house, center, w.AlongX);
+            var palette = built.RoomPalettes[room.Light];
+            var parent = built.RoomRoots[room.Light];
+            var wall = MeshRenderer.CreatePrimitive(ctx.Runtime, $"Wall {i++}", PrimitiveShape.Box, palette.Get(Color.TryParseHex(room.Data.WallColor, out var c) ? c : Color.White), parent).Object;
+            wall.Position = center;
+            wall.LocalScale = size;
+            wall.Layer = PhysicsLayers.NameToLayer("Walls");
+            wall.AddComponent<BoxCollider>(b => b.Size = Vector3.One);
+            // A darker top edge keeps walls readable from above against light floors.
+            var cap = MeshRenderer.CreatePrimitive(ctx.Runtime, "Wall cap", PrimitiveShape.Box, palette.Get(c.Darken(0.3f)), wall).Object;
+            cap.LocalPosition = new Vector3(0, 0.5f, 0);
+            cap.LocalScale = new Vector3(1.001f, 0.04f, 1.001f);
+            nav.AddBox(new Vector2(center.X, center.Z), new Vector2(size.X, size.Z));
+        }
+    }
+
+    private static (RoomLightType Light, RoomData Data) RoomAt(HouseData house, Vector3 point, bool wallAlongX)
+    {
+        // A wall belongs to the room just north (or east) of it, else to the one it borders.
+        var probe = wallAlongX ? point + new Vector3(0, 0, 0.2f) : point + new Vector3(0.2f, 0, 0);
+        var room = FindRoom(house, probe.X, probe.Z) ?? FindRoom(house, wallAlongX ? point.X : point.X - 0.2f, wallAlongX ? point.Z - 0.2f : point.Z)
+            ?? house.Rooms[0];
+        return (Enum.Parse<RoomLightType>(room.Light), room);
+    }
+
+    /// <summary>The room whose floor holds the plan point, or null outside the house.</summary>
+    public static RoomData? FindRoom(HouseData house, float x, float z)
+    {
+        foreach (var r in house.Rooms)
+            if (x >= r.Rect[0] && x <= r.Rect[2] && z >= r.Rect[1] && z <= r.Rect[3]) return r;
+        return null;
+    }
+
+    private static void BuildFurniture(SceneBuildContext ctx, BuiltHouse built, HouseData house, NavMeshBuildInput nav)
+    {
+        foreach (var f in house.Furniture)
+        {
+            var room = FindRoom(house, f.Pos[0], f.Pos[1]) ?? house.Rooms[0];
+            var light = Enum.Parse<RoomLightType>(room.Light);
+            Color.TryParseHex(f.Color, out var color);
+            var parts = FurnitureModels.Build(f.Kind, f.Size[0], f.Size[1], f.Height, color);
+            var obj = ModelBuilder.Build(ctx.Runtime, f.Name ?? f.Kind, parts, built.RoomPalettes[light], built.RoomRoots[light]);
+            Place(obj, f.Pos, f.Yaw);
+            if (!FurnitureKinds.IsWalkable(f.Kind))
+            {
+                obj.Layer = PhysicsLayers.NameToLayer("Obstacles");
+                obj.AddComponent<BoxCollider>(c => { c.Size = new Vector3(f.Size[0], f.Height, f.Size[1]); c.Center = new Vector3(0, f.Height / 2, 0); });
+                nav.AddBox(new Vector2(f.Pos[0], f.Pos[1]), new Vector2(f.Size[0], f.Size[1]), f.Yaw);
+            }
+            if (f.Name is not null) built.Named[f.Name] = obj;
+            if (f.Inactive) obj.SetActive(false);
+        }
+    }
+
+    /// <summary>Puts an object at a plan position [x, z] on the floor, facing the yaw.</summary>
+    public static SceneObject Place(SceneObject obj, float[] pos, float yaw, float y = 0f)
+    {
+        obj.Position = new Vector3(pos[0], y, pos[1]);
+        if (yaw != 0) obj.EulerAngles = new Vector3(0, yaw, 0);
+        return obj;
+    }
+
+    public static Vector3 ToWorld(float[] pos, float y = 0f) => new(pos[0], y, pos[1]);
+}

@@ -1,0 +1,43 @@
+using System.Numerics;
+using KittenRescue.Platform.Core;
+using KittenRescue.Platform.Rendering;
+
+namespace KittenRescue.Game.Scenes.House;
+
+/// <summary>Turns a list of <see cref="ModelPart"/>s into drawn objects under one root.</summary>
+public static class ModelBuilder
+{
+    /// <summary>Creates <paramref name="name"/> under <paramref name="parent"/> with one child renderer per part, coloured
+    /// from <paramref name="palette"/>. The root carries no renderer, so it can be moved, turned and scaled freely.</summary>
+    public static SceneObject Build(Runtime runtime, string name, IReadOnlyList<ModelPart> parts, MaterialPalette palette, SceneObject? parent = null)
+    {
+        var root = new SceneObject(runtime, name, parent);
+        AddParts(root, parts, palette);
+        return root;
+    }
+
+    /// <summary>Adds the parts' renderers under an existing object.</summary>
+    public static void AddParts(SceneObject root, IReadOnlyList<ModelPart> parts, MaterialPalette palette)
+    {
+        for (int i = 0; i < parts.Count; i++)
+        {
+            var part = parts[i];
+            var child = MeshRenderer.CreatePrimitive(root.Runtime, "Part", ShapeOf(part.Shape), palette.Get(part.Color), root).Object;
+            child.LocalPosition = part.Center;
+            if (part.Pitch != 0 || part.Yaw != 0 || part.Roll != 0)
+                child.LocalEulerAngles = new Vector3(part.Pitch, part.Yaw, part.Roll);
+            // The capsule mesh is twice as high as it is wide, so its length scales by half.
+            child.LocalScale = part.Shape == PartShape.Capsule ? part.Size with { Y = part.Size.Y / 2f } : part.Size;
+        }
+    }
+
+    private static PrimitiveShape ShapeOf(PartShape shape) => shape switch
+    {
+        PartShape.Box => PrimitiveShape.Box,
+        PartShape.Sphere => PrimitiveShape.Sphere,
+        PartShape.Cylinder => PrimitiveShape.Cylinder,
+        PartShape.Cone => PrimitiveShape.Cone,
+        PartShape.Capsule => PrimitiveShape.Capsule,
+        _ => throw new ArgumentOutOfRangeException(nameof(shape), shape, null),
+    };
+}
