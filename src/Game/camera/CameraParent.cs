@@ -1,7 +1,7 @@
 using KittenRescue.Platform.Core;
 using KittenRescue.Platform.Mathematics;
 
-namespace KittenRescue.Game.Camera;
+namespace KittenRescue.Game.Cameras;
 
 /// <summary>
 /// The camera rig: an invisible object carrying the gameplay camera. It follows its target within a clamp box and
