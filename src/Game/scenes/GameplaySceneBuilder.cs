@@ -2,6 +2,7 @@ using System.Numerics;
 using KittenRescue.Game.Level;
 using KittenRescue.Game.Scenes.Content;
 using KittenRescue.Game.Scenes.House;
+using KittenRescue.Platform.Core;
 using KittenRescue.Platform.Mathematics;
 using KittenRescue.Platform.Navigation;
 using KittenRescue.Platform.Rendering;
@@ -40,19 +41,68 @@ public static class GameplaySceneBuilder
         ctx.Scene.SetFeature(house);
 
         NavigationWorld.Of(ctx).Bake(house.Navigation);
+        BuildLevel(ctx, content, house);
 
         var camera = content.Tuning.Camera;
         var center = new Vector3(22f, 0f, 17f);
         var cameraObject = ctx.Create("PlayerCamera");
         cameraObject.Position = center + new Vector3(0, camera.Height, -camera.Depth);
         cameraObject.Rotation = Rotation.LookRotation(Vector3.Normalize(center - cameraObject.Position), Vector3.UnitY);
-        cameraObject.AddComponent<Camera>(c =>
+        cameraObject.AddComponent<Platform.Rendering.Camera>(c =>
         {
             c.Orthographic = true;
             c.OrthographicSize = 19f;
             c.ClearColor = new Color(0.3f, 0.25f, 0.3f);
             c.FarClip = 120f;
             c.NearClip = 0.5f;
+        });
+    }
+
+    /// <summary>The level's managers and actors: game manager (when the scene is entered directly), event hub, sound,
+    /// HUD, the cat, the dog, the kitten boxes' meters and zones, and the level controller with its records.</summary>
+    private static void BuildLevel(SceneBuildContext ctx, GameContent content, BuiltHouse house)
+    {
+        var rt = ctx.Runtime;
+        if (GameManager.instance is null) ctx.Create("GameManager").AddComponent<GameManager>();
+        if (UI.SoundManager.Instance is null) UI.SoundManager.Create(rt);
+        ctx.Create("GameEvents").AddComponent<GameEvents>();
+        var values = GameContentValues.From(content);
+        var ui = UI.HudBuilder.Build(rt);
+
+        var glow = new Material("Box glow", new Color(1f, 0.85f, 0.35f, 0.5f), ShadingModel.Unlit) { ForceTransparent = true };
+        var outline = new Material("Box outline", new Color(1f, 0.95f, 0.6f, 0.35f), ShadingModel.Unlit) { ForceTransparent = true };
+        var meterPalette = new MaterialPalette("Meters");
+        foreach (var b in content.House.KittenBoxes)
+        {
+            var zone = MeterBuilder.Attach(house.Get(b.Name), meterPalette, glow, outline);
+            zone.meterPin.BaseValueText = UI.HudBuilder.CreateMeterLabel(ui, zone.MeterCanvas!);
+        }
+        foreach (var (light, zoneObject) in house.LightZones)
+            zoneObject.AddComponent<LightsZone>(z => z._RoomLightType = light);
+
+        var player = PlayerSetup.Build(ctx, house);
+        var dog = ModelBuilder.Build(rt, "Enemy", CharacterModels.Dog(), new MaterialPalette("Dog"));
+        dog.Tag = "Enemy";
+        dog.Layer = Platform.Physics.PhysicsLayers.NameToLayer("Enemy");
+        dog.SetActive(false);
+
+        var controls = ctx.Create("ConrolsUi", ui.Object);
+        controls.AddComponent<Platform.UI.UiRect>().Stretch();
+        var handlerObject = ctx.Create("GameplayHandler");
+        handlerObject.AddComponent<GameplayHandler>(h =>
+        {
+            h.ChiksTemplate = KittenFactory.CreateTemplate(values);
+            h.KittenMaterials = KittenFactory.CreateCoats();
+            h.Player = player.Root;
+            h.PlayerBody = player.Body;
+            h.PlayerStartPos = house.PlayerStart;
+            h.JoystickCanvas = player.JoystickCanvas;
+            h.Enemy = dog;
+            h.VacuumRobot = house.Vacuum;
+            h.ConrolsUi = controls;
+            h.safeZoneDuration = values.SafeZoneDuration;
+            h.hintDuration = values.HintDuration;
+            LevelRecordsBuilder.Fill(h, house);
         });
     }
 }

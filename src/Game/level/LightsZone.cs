@@ -1,0 +1,44 @@
+using KittenRescue.Game.Players;
+using KittenRescue.Platform.Core;
+using KittenRescue.Platform.Physics;
+
+namespace KittenRescue.Game.Level;
+
+/// <summary>
+/// The trigger volume of one lit zone of the house. It reports the room the cat is in (rescued kittens follow the cat
+/// inside the save area and stop when it enters another zone without kittens of its own), and the save area's zone
+/// counts the kittens that walk in.
+/// </summary>
+public sealed class LightsZone : Component, ITriggerHandler
+{
+    public RoomLightType _RoomLightType;
+    /// <summary>True once this zone has given the first level's tutorial its step.</summary>
+    public bool OnetimeCheck;
+
+    /// <summary>The zone the cat was last reported in, shared by all zones (the lights manager keeps it when it exists).</summary>
+    public static RoomLightType CurrentPlayerArea = RoomLightType.SaveArea;
+
+    protected override void OnCreated() => CurrentPlayerArea = RoomLightType.SaveArea;
+
+    public void OnTriggerEnter(Collider other)
+    {
+        if (_RoomLightType != RoomLightType.SaveArea || !other.Object.CompareTag("Chik")) return;
+        var kitten = other.Object.GetComponent<SmallChiks>();
+        if (kitten is null || kitten.InSaveArea) return;
+        kitten.EnterInSaveArea();
+        GameplayHandler.instance?.OnChicksEnterInSaveArea(other.Object);
+        if ((GameManager.instance?.CurrentLevel ?? -1) == 0 && !OnetimeCheck) OnetimeCheck = true;
+    }
+
+    public void OnTriggerStay(Collider other)
+    {
+        if (!other.Object.CompareTag("Player")) return;
+        if (CurrentPlayerArea == _RoomLightType) return;
+        CurrentPlayerArea = _RoomLightType;
+        var level = GameplayHandler.instance;
+        if (level is null) return;
+        if (_RoomLightType == RoomLightType.SaveArea || !level.IsPlayerPickedChiks) level.CicksTarget(_RoomLightType == RoomLightType.SaveArea);
+    }
+
+    public void OnTriggerExit(Collider other) { }
+}

@@ -1,0 +1,104 @@
+using System.Numerics;
+using KittenRescue.Game.Players;
+using KittenRescue.Game.Scenes.House;
+using KittenRescue.Platform.Animation;
+using KittenRescue.Platform.Core;
+using KittenRescue.Platform.Mathematics;
+using KittenRescue.Platform.Navigation;
+using KittenRescue.Platform.Physics;
+using KittenRescue.Platform.Rendering;
+
+namespace KittenRescue.Game.Scenes;
+
+/// <summary>
+/// The kitten template and the coat materials: a small cat tagged "Chik" on layer "Kitten" with a navigation agent, a
+/// kinematic body and a trigger (so the save area's zone sees it walk in), hearts, a bandage and whiskers shown at random.
+/// </summary>
+public static class KittenFactory
+{
+    private static readonly Color CoatKey = new(0.5f, 0.5f, 0.5f);
+    private static readonly MaterialPalette Palette = new("Kitten");
+
+    /// <summary>The coats the spawner picks from.</summary>
+    public static Material[] CreateCoats() =>
+    [
+        new Material("Coat ginger", new Color(0.95f, 0.6f, 0.28f)),
+        new Material("Coat grey", new Color(0.62f, 0.64f, 0.7f)),
+        new Material("Coat black", new Color(0.22f, 0.22f, 0.26f)),
+        new Material("Coat cream", new Color(0.98f, 0.88f, 0.7f)),
+        new Material("Coat white", new Color(0.97f, 0.97f, 0.97f)),
+        new Material("Coat brown", new Color(0.55f, 0.38f, 0.25f)),
+    ];
+
+    public static ObjectTemplate CreateTemplate(GameContentValues values) => new("Kitten", (runtime, parent) => Build(runtime, parent, values));
+
+    private static SceneObject Build(Runtime runtime, SceneObject? parent, GameContentValues values)
+    {
+        var kitten = new SceneObject(runtime, "Kitten", parent) { Tag = "Chik" };
+        kitten.Layer = PhysicsLayers.NameToLayer("Kitten");
+        var body = new SceneObject(runtime, "Body", kitten);
+        var parts = CharacterModels.Cat(CoatKey, 0.55f);
+        ModelBuilder.AddParts(body, parts, Palette);
+        var coat = new List<MeshRenderer>();
+        for (int i = 0; i < body.Children.Count; i++)
+        {
+            var renderer = body.Children[i].GetComponent<MeshRenderer>();
+            if (renderer?.SharedMaterial?.Color == CoatKey) coat.Add(renderer);
+        }
+        var bandage = MeshRenderer.CreatePrimitive(runtime, "Bandage", PrimitiveShape.Box, Palette.Get(new Color(1f, 0.95f, 0.85f)), body).Object;
+        bandage.LocalPosition = new Vector3(0.04f, 0.33f, 0.2f);
+        bandage.LocalScale = new Vector3(0.1f, 0.03f, 0.06f);
+        bandage.LocalEulerAngles = new Vector3(0, 0, 30);
+        var whiskers = new SceneObject(runtime, "Whiskers", body);
+        foreach (float side in new[] { -1f, 1f })
+        {
+            var w = MeshRenderer.CreatePrimitive(runtime, "Whisker", PrimitiveShape.Box, Palette.Get(new Color(0.15f, 0.15f, 0.15f)), whiskers).Object;
+            w.LocalPosition = new Vector3(side * 0.09f, 0.27f, 0.29f);
+            w.LocalScale = new Vector3(0.12f, 0.006f, 0.006f);
+        }
+        var hearts = new SceneObject(runtime, "Hearts", kitten);
+        hearts.LocalPosition = new Vector3(0, 0.6f, 0);
+        var heartEffect = hearts.AddComponent<ParticleSystem>(p =>
+        {
+            ParticlePresets.Hearts(p);
+            p.Looping = true;
+            p.EmissionRate = 1.2f;
+            p.StartSizeMin = 0.12f;
+            p.StartSizeMax = 0.2f;
+        });
+        hearts.SetActive(false);
+
+        var parameters = kitten.AddComponent<AnimationParameters>();
+        kitten.AddComponent<KittenAnimator>(a => { a.Parameters = parameters; a.Body = body; });
+        kitten.AddComponent<RigidBody>(b => { b.IsKinematic = true; b.UseGravity = false; });
+        kitten.AddComponent<SphereCollider>(c => { c.Radius = 0.2f; c.Center = new Vector3(0, 0.2f, 0); c.IsTrigger = true; });
+        kitten.AddComponent<NavAgent>(a => { a.Radius = 0.22f; a.Speed = values.KittenFollowSpeed; a.Acceleration = 20f; a.StoppingDistance = 0.1f; });
+        kitten.AddComponent<SmallChiks>(k =>
+        {
+            k.animator = parameters;
+            k.HeartEffect = heartEffect;
+            k.BodyMeshRenderer = coat.ToArray();
+            k.Bandage = bandage;
+            k.Whiskers = whiskers;
+            k.followDistance = values.KittenFollowDistance;
+            k.followSpeed = values.KittenFollowSpeed;
+            k.jumpHeight = values.KittenJumpHeight;
+            k.fallSpeed = values.KittenHopSeconds;
+            k.SaveAreaMaskStirng = HouseBuilder.SaveAreaNavArea;
+        });
+        return kitten;
+    }
+}
+
+/// <summary>The tuned values the kitten and the level controller take from content/tuning.json.</summary>
+public sealed record GameContentValues(float KittenFollowDistance, float KittenFollowSpeed, float KittenJumpHeight, float KittenHopSeconds,
+    float SafeZoneDuration, float HintDuration)
+{
+    public static GameContentValues From(Content.GameContent content) => new(
+        content.Value("kittenFollowDistance", 1.1f),
+        content.Value("kittenFollowSpeed", 4.2f),
+        content.Value("kittenJumpHeight", 1.2f),
+        content.Value("kittenHopSeconds", 0.6f),
+        content.Value("safeZoneDuration", 8f),
+        content.Value("hintDuration", 10f));
+}

@@ -1,0 +1,236 @@
+using KittenRescue.Game.Level;
+using KittenRescue.Game.Progression;
+using KittenRescue.Platform.Audio;
+using KittenRescue.Platform.Audio.Synthesis;
+using KittenRescue.Platform.Core;
+using KittenRescue.Platform.Tweening;
+
+namespace KittenRescue.Game.UI;
+
+/// <summary>
+/// The game's one audio service: six sources, the clips, the stored volume settings and the cross-fades between the
+/// house music and the chase music. The first instance survives scene changes; a later one destroys its own object.
+/// Clips are synthesised in the background at start-up; until a clip is ready, playing it does nothing (no wait).
+/// Main thread only.
+/// </summary>
+public sealed partial class SoundManager : Component
+{
+    public static SoundManager? Instance;
+
+    public AudioSource BG_source = null!;
+    public AudioSource ChaseBG_Source = null!;
+    public AudioSource SFX_source = null!;
+    public AudioSource Misc_Source = null!;
+    public AudioSource Misc_Source1 = null!;
+    public AudioSource Misc_SourceLoop = null!;
+
+    /// <summary>Seconds of each cross-fade.</summary>
+    public float blendDuration = 2f;
+
+    public string musicPref => "musicVol";
+    public string effectPref => "effectVol";
+
+    /// <summary>Raised after every settings change (the cat's footsteps follow it).</summary>
+    public event Action? OnUpdateVolume;
+
+    private bool isChaseMusicPlaying;
+    private Tween tweener;
+    private SoundCatalogue? _catalogue;
+
+    /// <summary>Builds the manager's object with its six sources (the scene builders call this once per run).</summary>
+    public static SoundManager Create(Runtime runtime)
+    {
+        var obj = new SceneObject(runtime, "SoundManager");
+        AudioSource Source(string name, bool loop) => new SceneObject(runtime, name, obj).AddComponent<AudioSource>(s => s.Loop = loop);
+        return obj.AddComponent<SoundManager>(m =>
+        {
+            m.BG_source = Source("BG_source", true);
+            m.ChaseBG_Source = Source("ChaseBG_Source", true);
+            m.SFX_source = Source("SFX_source", false);
+            m.Misc_Source = Source("Misc_Source", false);
+            m.Misc_Source1 = Source("Misc_Source1", false);
+            m.Misc_SourceLoop = Source("Misc_SourceLoop", true);
+            m.Misc_SourceLoop.Volume = 0.35f;
+        });
+    }
+
+    protected override void OnCreated()
+    {
+        if (Instance is not null && Instance != this)
+        {
+            Object.Destroy();
+            return;
+        }
+        Instance = this;
+        Object.KeepAcrossScenes();
+        _catalogue = Runtime.Services.Get<SoundCatalogue>() ?? SoundCatalogue.Shared;
+    }
+
+    protected override void OnDestroyed()
+    {
+        if (Instance == this) Instance = null;
+    }
+
+    protected override void OnFirstFrame()
+    {
+        var store = Runtime.Preferences;
+        if (!store.HasKey("SoundSettings") && !store.HasKey("MusicSettings"))
+        {
+            store.SetFloat("SoundSettings", 0.7f);
+            store.SetFloat("MiscSettings", 0.1f);
+            store.SetFloat("MusicSettings", 0.3f);
+            store.SetInt(musicPref, 1);
+            store.SetInt(effectPref, 1);
+            PreferenceManager.Haptics = 1;
+        }
+        LoadSettings();
+        OnUpdateVolume?.Invoke();
+    }
+
+    /// <summary>A clip of the catalogue by name; null while it is still being made.</summary>
+    public AudioClip? Clip(string name) => (_catalogue ?? SoundCatalogue.Shared).Get(name);
+
+    public void PlayClickSound() => SFX_source.PlayOneShot(ClickSound);
+    public void PlayUISound(AudioClip? clip) => SFX_source.PlayOneShot(clip);
+    public void GamePlayBtn() => SFX_source.PlayOneShot(MenuPlayBtn);
+
+    /// <summary>Plays on the second misc source while the first is busy, so two quick sounds never cut each other.</summary>
+    public void PlaySound(AudioClip? clip)
+    {
+        if (Misc_Source.IsPlaying) Misc_Source1.PlayOneShot(clip);
+        else Misc_Source.PlayOneShot(clip);
+    }
+
+    public void PlayBothSounds(AudioClip? clip1, AudioClip? clip2)
+    {
+        Misc_SourceLoop.Stop();
+        Misc_Source1.Stop();
+        Misc_Source1.PlayOneShot(clip1);
+        Misc_Source.PlayOneShot(clip2);
+    }
+
+    public void StopMiscSound()
+    {
+        if (Misc_Source.IsPlaying) Misc_Source.Stop();
+        else Misc_Source1.Stop();
+    }
+
+    /// <summary>The looped source (the revive countdown's ticking): plays the clip in a loop, or stops it.</summary>
+    public void IsPlayLoopSound(AudioClip? clip, bool ShouldPlay)
+    {
+        Misc_SourceLoop.Loop = true;
+        if (ShouldPlay)
+        {
+            Misc_SourceLoop.Clip = clip;
+            Misc_SourceLoop.Play();
+        }
+        else Misc_SourceLoop.Stop();
+    }
+
+    public AudioClip? KittenSound() => RandomOf("KittenRescueSound");
+    public AudioClip? DogConfuseSounds() => RandomOf("DogConfuseSoundClips");
+
+    private AudioClip? RandomOf(string group)
+    {
+        int n = SoundCatalogue.GroupSize(group);
+        return n == 0 ? null : (_catalogue ?? SoundCatalogue.Shared).GetFromGroup(group, Random.Range(0, n));
+    }
+
+    public void StartBG()
+    {
+        if (!BG_source.IsPlaying) BG_source.Play();
+    }
+
+    public void PlayBG(AudioClip? clip, bool IsLoop)
+    {
+        if (tweener.IsActive) tweener.Complete();
+        BG_source.Volume = Runtime.Preferences.GetFloat("MusicSettings", 0f);
+        isChaseMusicPlaying = false;
+        ChaseBG_Source.Stop();
+        BG_source.Clip = clip;
+        if (!BG_source.IsPlaying)
+        {
+            BG_source.Play();
+            BG_source.Loop = IsLoop;
+        }
+    }
+
+    public void StopBG() => BG_source.Stop();
+    public void StopSound() => SFX_source.Stop();
+    public void StopChaseBGForcefully() => ChaseBG_Source.Stop();
+
+    /// <summary>Cross-fades from the house music to the chase music, once per chase.</summary>
+    public void PlayChaseBG()
+    {
+        if (isChaseMusicPlaying) return;
+        isChaseMusicPlaying = true;
+        tweener.Kill();
+        var bg = BG_source;
+        tweener = Tweens.To(this, () => bg.Volume, v => bg.Volume = v, 0f, blendDuration).Unscaled().OnComplete(() => bg.Stop());
+        var chase = ChaseBG_Source;
+        chase.Clip = ChaseClip;
+        chase.Volume = 0f;
+        chase.Play();
+        Tweens.To(this, () => chase.Volume, v => chase.Volume = v, Runtime.Preferences.GetFloat("MusicSettings", 0f), blendDuration).Unscaled();
+    }
+
+    /// <summary>Cross-fades back from the chase music: the house music in the save area, the danger music elsewhere.</summary>
+    public void StopChaseBG()
+    {
+        if (!isChaseMusicPlaying) return;
+        isChaseMusicPlaying = false;
+        var back = GameplayHandler.instance is { } gh && gh.InSafeZone() ? DefaultBG : DangerBG;
+        tweener.Kill();
+        var chase = ChaseBG_Source;
+        tweener = Tweens.To(this, () => chase.Volume, v => chase.Volume = v, 0f, blendDuration).Unscaled().OnComplete(() => chase.Stop());
+        var bg = BG_source;
+        bg.Clip = back;
+        bg.Volume = 0f;
+        bg.Play();
+        Tweens.To(this, () => bg.Volume, v => bg.Volume = v, Runtime.Preferences.GetFloat("MusicSettings", 0f), blendDuration).Unscaled();
+    }
+
+    public void MuteSFX(bool val)
+    {
+        var store = Runtime.Preferences;
+        store.SetInt(effectPref, val ? 1 : 0);
+        store.SetFloat("SoundSettings", val ? 0.7f : 0f);
+        store.SetFloat("MiscSettings", val ? 0.1f : 0f);
+        UpdateVolume();
+    }
+
+    public void MuteBgMusic(bool val)
+    {
+        var store = Runtime.Preferences;
+        store.SetInt(musicPref, val ? 1 : 0);
+        store.SetFloat("MusicSettings", val ? 0.3f : 0f);
+        UpdateVolume();
+    }
+
+    public void ToggleHaptic(bool val)
+    {
+        PreferenceManager.Haptics = val ? 1 : 0;
+        UpdateVolume();
+    }
+
+    public void UpdateVolume()
+    {
+        LoadSettings();
+        OnUpdateVolume?.Invoke();
+    }
+
+    public void LoadSettings()
+    {
+        var store = Runtime.Preferences;
+        SFX_source.Volume = store.GetFloat("SoundSettings", 0f);
+        float music = store.GetFloat("MusicSettings", 0f);
+        BG_source.Volume = music;
+        ChaseBG_Source.Volume = music;
+        float misc = store.GetFloat("MiscSettings", 0f);
+        Misc_Source.Volume = misc;
+        Misc_Source1.Volume = misc;
+    }
+
+    /// <summary>True while the chase music is up (tests and the HUD read it).</summary>
+    public bool IsChaseMusicPlaying => isChaseMusicPlaying;
+}
