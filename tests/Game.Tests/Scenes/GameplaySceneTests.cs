@@ -29,9 +29,11 @@ public sealed class GameplaySceneTests : IDisposable
     public void EveryLevelObject_IsPlacedSwitchedOff_AndEveryRoomHasItsLightZone()
     {
         var content = ContentLoader.Shipped;
+        // The first level (played on a fresh store) switches on its own boxes; everything else stays off.
+        var played = content.Levels.Levels[0].Boxes.ToHashSet();
         foreach (var level in content.Levels.Levels)
             foreach (var name in level.Boxes.Concat(level.Cctvs).Concat(level.SlidingDoors).Concat(level.SafeSpots ?? []).Concat(level.Blockades ?? []))
-                Assert.False(_house.Get(name).ActiveSelf, name);
+                Assert.Equal(played.Contains(name), _house.Get(name).ActiveSelf);
         Assert.Equal(Enum.GetValues<RoomLightType>().Length, _house.LightZones.Count);
         Assert.All(content.Tuning.RoomProperties.Values.Where(r => r.UnlockEffect is not null), r => Assert.False(_house.Get(r.UnlockEffect!).ActiveSelf));
     }
