@@ -21,7 +21,7 @@ public static class GameplayCameraFactory
     public const float FollowRate = 4f;
 
     /// <summary>Height above the cat the rig aims at: keeps the view ray's end off the floor, so floors never fade.</summary>
-    public const float AimHeight = 1f;
+    public const float AimHeight = 0.4f;
 
     /// <summary>Builds the camera following <paramref name="target"/> (the cat; may be given later through the rig's
     /// ChangeTarget). Fails naming the tuning key when a size or clamp box is missing.</summary>

@@ -13,7 +13,7 @@ namespace KittenRescue.Game.Tests.Camera;
 /// A small room for camera tests: a cat with a round collider at the origin, a wall just south of it that stands in
 /// the camera's view of the cat, a second wall far off sharing the first one's material, and the gameplay camera from
 /// <see cref="GameplayCameraFactory"/> on a tuning with distinct sizes and clamp boxes per orientation.
-/// The camera stands 10 above and 6 behind its rig, which aims 1 above the cat.
+/// The camera stands 10 above and 6 behind its rig, which aims a little above the cat.
 /// </summary>
 internal sealed class CameraFixture : IDisposable
 {

@@ -19,7 +19,7 @@ public sealed class CameraParentTests
         var rig = f.Rig.Object.Position;
         Assert.Equal(10f, rig.X, 3);
         Assert.Equal(-10f, rig.Z, 3);
-        Assert.Equal(4f, rig.Y, 3); // the cat's height plus the aim height, unclamped
+        Assert.Equal(3f + Cameras.GameplayCameraFactory.AimHeight, rig.Y, 3); // unclamped
     }
 
     [Fact]
@@ -47,7 +47,7 @@ public sealed class CameraParentTests
         f.Host.Step();
         f.Rig.ChangeTarget(f.FarWall);
         Assert.True(f.Host.StepUntil(() => !f.Rig.targetChanged, 5f));
-        Assert.True(Vector3.Distance(f.Rig.Object.Position, f.FarWall.Position + new Vector3(0, 1, 0)) < 0.1f);
+        Assert.True(Vector3.Distance(f.Rig.Object.Position, f.FarWall.Position + new Vector3(0, Cameras.GameplayCameraFactory.AimHeight, 0)) < 0.1f);
     }
 
     [Fact]
