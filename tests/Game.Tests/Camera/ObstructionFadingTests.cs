@@ -58,14 +58,20 @@ public sealed class ObstructionFadingTests
         Assert.Equal(0.1f, WallAlpha(f), 4);
     }
 
-    [Fact]
-    public void WhilePanning_NoDetectionRuns_ButFadesInProgressFinish()
+    [Theory]
+    [InlineData("panning")]
+    [InlineData("ray meets nothing")]
+    public void WithoutADetectionThatHits_FadesInProgressCarryOn(string situation)
     {
         using var f = new CameraFixture();
         f.Host.StepSeconds(0.1f);
-        f.Host.Input.SetMouseButton(Platform.Input.MouseButton.Middle, true);
-        f.Host.Step();
-        f.Host.Input.SetMouseButton(Platform.Input.MouseButton.Middle, false);
+        if (situation == "panning")
+        {
+            f.Host.Input.SetMouseButton(Platform.Input.MouseButton.Middle, true);
+            f.Host.Step();
+            f.Host.Input.SetMouseButton(Platform.Input.MouseButton.Middle, false);
+        }
+        else f.Cat.GetComponent<Platform.Physics.SphereCollider>()!.Enabled = false;
         f.MoveWallAway();
         f.Host.StepSeconds(0.5f);
         var record = Assert.Single(f.TopDown.obstructiveObjects);
