@@ -1,0 +1,36 @@
+using System.Numerics;
+using KittenRescue.Platform.Input;
+
+namespace KittenRescue.Game.Cameras;
+
+/// <summary>
+/// The pointer readings the camera code uses, over this frame's <see cref="InputState"/>: the "Mouse X" and "Mouse Y"
+/// axes (mouse movement scaled to axis units, y up), the first finger (the left mouse button stands in for it) and
+/// the cursor's visibility, which the desktop window applies after each frame. Main thread only.
+/// </summary>
+public static class CameraInput
+{
+    /// <summary>Axis units per pixel of mouse movement.</summary>
+    public const float AxisUnitsPerPixel = 0.1f;
+
+    /// <summary>False while a rotation or pan drag wants the cursor hidden; the window shows or hides it to match.</summary>
+    public static bool CursorVisible { get; set; } = true;
+
+    /// <summary>"Mouse X": rightward mouse movement this frame, in axis units.</summary>
+    public static float MouseX(InputState input) => input.MouseDelta.X * AxisUnitsPerPixel;
+
+    /// <summary>"Mouse Y": upward mouse movement this frame, in axis units (screen pixels grow downward).</summary>
+    public static float MouseY(InputState input) => -input.MouseDelta.Y * AxisUnitsPerPixel;
+
+    /// <summary>The first finger went down this frame.</summary>
+    public static bool TouchBegan(InputState input) => input.WasMousePressed(MouseButton.Left);
+
+    /// <summary>The first finger is down and moved this frame.</summary>
+    public static bool TouchMoved(InputState input) => input.IsMouseDown(MouseButton.Left) && input.MouseDelta != Vector2.Zero;
+
+    /// <summary>The first finger lifted this frame.</summary>
+    public static bool TouchEnded(InputState input) => input.WasMouseReleased(MouseButton.Left);
+
+    /// <summary>The finger's position with y measured up from the bottom edge, as touch positions are.</summary>
+    public static Vector2 TouchPosition(InputState input) => new(input.MousePosition.X, input.ScreenHeight - input.MousePosition.Y);
+}

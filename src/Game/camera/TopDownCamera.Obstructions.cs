@@ -1,0 +1,145 @@
+using System.Numerics;
+using KittenRescue.Platform.Core;
+using KittenRescue.Platform.Mathematics;
+using KittenRescue.Platform.Physics;
+using KittenRescue.Platform.Rendering;
+
+namespace KittenRescue.Game.Cameras;
+
+// Fading of walls and furniture between the camera and the cat: the fade step runs at the start of the late step, the
+// detection at its end. Records, hit lists, renderer lists and material copies are reused, so a steady view allocates
+// nothing; a renderer's copy is made the first time it fades and kept for later fades.
+public sealed partial class TopDownCamera
+{
+    public bool fadeOutObstructions = true;
+    /// <summary>Change of a record's visibility per second: a full fade takes 1/3 s.</summary>
+    public float fadeSpeed = 3f;
+    /// <summary>Alpha of a fully faded material.</summary>
+    public float targetFadeAlpha = 0.1f;
+
+    public readonly List<ObstructionObj> obstructiveObjects = new(8);
+    /// <summary>The objects the view ray hit this frame (the cat excepted).</summary>
+    public readonly List<SceneObject> hitObjects = new(8);
+
+    private const int MaxRayHits = 32;
+    private readonly RaycastHit[] _rayHits = new RaycastHit[MaxRayHits];
+    private readonly List<Renderer> _renderersScratch = new(8);
+    private readonly Stack<ObstructionObj> _freeRecords = new();
+    private readonly Stack<ObstructionMat> _freeMaterials = new();
+    private readonly Dictionary<Renderer, (Material Source, Material Copy)> _fadeCopies = new();
+
+    private void FadeObstructions()
+    {
+        float dt = Time.DeltaTime;
+        for (int i = 0; i < obstructiveObjects.Count; i++)
+        {
+            var record = obstructiveObjects[i];
+            float t = MathUtil.Clamp01(record.tValue);
+            for (int m = 0; m < record.materials.Count; m++)
+            {
+                var fade = record.materials[m];
+                // Red, green and blue follow the shared material, so a room's light tint still shows through a fade.
+                var c = fade.source.Color;
+                fade.mat.Color = new Color(c.R, c.G, c.B, MathUtil.Lerp(targetFadeAlpha, fade.initialAlpha, t));
+            }
+            if (!record.activateFade)
+            {
+                if (record.tValue < 1f) record.tValue += dt * fadeSpeed;
+            }
+            else if (record.tValue > 0f) record.tValue -= dt * fadeSpeed;
+        }
+        // Records that are back at full visibility leave now, handing their renderers back the shared materials.
+        for (int i = obstructiveObjects.Count - 1; i >= 0; i--)
+        {
+            var record = obstructiveObjects[i];
+            if (record.activateFade || record.tValue < 1f) continue;
+            obstructiveObjects.RemoveAt(i);
+            Release(record);
+        }
+    }
+
+    private void DetectObstructions()
+    {
+        var origin = Object.Position;
+        var toRig = controller!.Object.Position - origin;
+        float length = toRig.Length();
+        var direction = length > 1e-5f ? toRig / length : Vector3.Zero;
+        int count = PhysicsWorld.Of(Object).RaycastAll(origin, direction, _rayHits, length, PhysicsLayers.DefaultRaycastLayers);
+
+        hitObjects.Clear();
+        for (int i = 0; i < count; i++)
+            if (!IsTarget(_rayHits[i].Object)) hitObjects.Add(_rayHits[i].Object);
+        if (count == 0) return;
+
+        for (int i = 0; i < hitObjects.Count; i++)
+            if (FindRecord(hitObjects[i]) is null) obstructiveObjects.Add(MakeRecord(hitObjects[i]));
+        for (int i = 0; i < obstructiveObjects.Count; i++)
+            obstructiveObjects[i].activateFade = hitObjects.Contains(obstructiveObjects[i].obj);
+    }
+
+    /// <summary>The cat and anything it carries are never faded.</summary>
+    private bool IsTarget(SceneObject hit)
+    {
+        for (var o = hit; o is not null; o = o.Parent)
+            if (o == target) return true;
+        return false;
+    }
+
+    private ObstructionObj? FindRecord(SceneObject obj)
+    {
+        for (int i = 0; i < obstructiveObjects.Count; i++)
+            if (obstructiveObjects[i].obj == obj) return obstructiveObjects[i];
+        return null;
+    }
+
+    private ObstructionObj MakeRecord(SceneObject obj)
+    {
+        var record = _freeRecords.Count > 0 ? _freeRecords.Pop() : new ObstructionObj();
+        record.obj = obj;
+        record.activateFade = true;
+        record.tValue = 1f;
+        _renderersScratch.Clear();
+        obj.GetComponentsInChildren(_renderersScratch);
+        for (int i = 0; i < _renderersScratch.Count; i++)
+        {
+            var renderer = _renderersScratch[i];
+            var shared = renderer.SharedMaterial;
+            Material copy, source;
+            if (shared is not null && _fadeCopies.TryGetValue(renderer, out var kept) && (kept.Source == shared || kept.Copy == shared))
+            {
+                // Faded before from the same material: reuse the copy, refreshed from the material's colour now.
+                copy = kept.Copy;
+                source = kept.Source;
+                copy.Color = source.Color;
+                renderer.SharedMaterial = copy;
+            }
+            else
+            {
+                copy = renderer.Material;
+                source = shared ?? copy;
+                _fadeCopies[renderer] = (source, copy);
+            }
+            var fade = _freeMaterials.Count > 0 ? _freeMaterials.Pop() : new ObstructionMat();
+            fade.mat = copy;
+            fade.initialAlpha = copy.Color.A;
+            fade.renderer = renderer;
+            fade.source = source;
+            record.materials.Add(fade);
+        }
+        _renderersScratch.Clear();
+        return record;
+    }
+
+    private void Release(ObstructionObj record)
+    {
+        for (int i = 0; i < record.materials.Count; i++)
+        {
+            var fade = record.materials[i];
+            if (fade.renderer.SharedMaterial == fade.mat && !fade.renderer.IsDestroyed) fade.renderer.SharedMaterial = fade.source;
+            _freeMaterials.Push(fade);
+        }
+        record.materials.Clear();
+        record.obj = null!;
+        _freeRecords.Push(record);
+    }
+}

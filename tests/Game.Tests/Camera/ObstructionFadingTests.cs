@@ -1,0 +1,86 @@
+using KittenRescue.Platform.Rendering;
+
+namespace KittenRescue.Game.Tests.Camera;
+
+/// <summary>Walls between the camera and the cat fade on their own material and come back.</summary>
+public sealed class ObstructionFadingTests
+{
+    private static float WallAlpha(CameraFixture f) => CameraFixture.RendererOf(f.Wall).DrawMaterialAlpha();
+
+    [Fact]
+    public void WallThatKeepsBlocking_ReachesTheTargetAlphaInAThirdOfASecond_AloneAndWithItsCap()
+    {
+        using var f = new CameraFixture();
+        f.Host.StepSeconds(0.2f);
+        Assert.True(WallAlpha(f) < 1f);
+        f.Host.StepSeconds(0.2f);
+        Assert.Equal(0.1f, WallAlpha(f), 4);
+        Assert.Equal(0.1f, f.Wall.GetChild(0).GetComponent<MeshRenderer>()!.DrawMaterialAlpha(), 4);
+        Assert.True(CameraFixture.RendererOf(f.Wall).SharedMaterial!.IsTransparent);
+
+        // The room's shared material and the other wall drawing it are untouched; the cat never fades.
+        Assert.Equal(1f, f.WallMaterial.Color.A);
+        Assert.Same(f.WallMaterial, CameraFixture.RendererOf(f.FarWall).SharedMaterial);
+        var faded = Assert.Single(f.TopDown.obstructiveObjects);
+        Assert.Same(f.Wall, faded.obj);
+        Assert.DoesNotContain(f.Cat, f.TopDown.hitObjects);
+    }
+
+    [Fact]
+    public void WallThatBlocksForOneFrame_FadesALittleAndReturnsToTheRoomsMaterial()
+    {
+        using var f = new CameraFixture();
+        f.Host.Step();
+        Assert.Single(f.TopDown.obstructiveObjects);
+        var copy = CameraFixture.RendererOf(f.Wall).SharedMaterial!;
+        Assert.NotSame(f.WallMaterial, copy);
+        f.MoveWallAway();
+        f.Host.StepSeconds(0.1f);
+        Assert.InRange(copy.Color.A, 0.9f, 0.99f);
+        Assert.Empty(f.TopDown.obstructiveObjects);
+        Assert.Same(f.WallMaterial, CameraFixture.RendererOf(f.Wall).SharedMaterial);
+    }
+
+    [Fact]
+    public void FadedWall_ComesBackAfterItStopsBlocking_AndFadesAgainFromItsOwnCopy()
+    {
+        using var f = new CameraFixture();
+        f.Host.StepSeconds(0.5f);
+        var copy = CameraFixture.RendererOf(f.Wall).SharedMaterial;
+        f.MoveWallAway();
+        f.Host.StepSeconds(0.5f);
+        Assert.Empty(f.TopDown.obstructiveObjects);
+        Assert.Equal(1f, WallAlpha(f));
+
+        f.Wall.Position = new System.Numerics.Vector3(0, 1.5f, -1f);
+        f.Host.StepSeconds(0.5f);
+        Assert.Same(copy, CameraFixture.RendererOf(f.Wall).SharedMaterial);
+        Assert.Equal(0.1f, WallAlpha(f), 4);
+    }
+
+    [Theory]
+    [InlineData("panning")]
+    [InlineData("ray meets nothing")]
+    public void WithoutADetectionThatHits_FadesInProgressCarryOn(string situation)
+    {
+        using var f = new CameraFixture();
+        f.Host.StepSeconds(0.1f);
+        if (situation == "panning")
+        {
+            f.Host.Input.SetMouseButton(Platform.Input.MouseButton.Middle, true);
+            f.Host.Step();
+            f.Host.Input.SetMouseButton(Platform.Input.MouseButton.Middle, false);
+        }
+        else f.Cat.GetComponent<Platform.Physics.SphereCollider>()!.Enabled = false;
+        f.MoveWallAway();
+        f.Host.StepSeconds(0.5f);
+        var record = Assert.Single(f.TopDown.obstructiveObjects);
+        Assert.True(record.activateFade);
+        Assert.Equal(0.1f, WallAlpha(f), 4);
+    }
+}
+
+internal static class RendererAlpha
+{
+    public static float DrawMaterialAlpha(this Renderer renderer) => (renderer.SharedMaterial ?? renderer.Material).Color.A;
+}
