@@ -33,6 +33,8 @@ public sealed partial class GameplayHandler : Component
     public SceneObject? Enemy;
     public SceneObject? VacuumRobot;
     public SceneObject? ConrolsUi;
+    /// <summary>The gameplay camera; its <c>controller</c> is the rig that follows the cat.</summary>
+    public Cameras.TopDownCamera? Rotate_Camera;
     public Levels[] levels = [];
     public BoxProperties[] boxProperties = [];
     public RoomProperties[] roomProperties = [];
@@ -227,16 +229,13 @@ public sealed partial class GameplayHandler : Component
     {
         ConrolsUi?.SetActive(true);
         JoystickCanvas?.Object.SetActive(true);
-        ControlsHandedOver?.Invoke();
+        Rotate_Camera?.controller?.ChangeTarget(Player, true, false);
         if (UnlockEffectDummy is not null) UnlockEffectDummy.SetActive(false);
         ControlsActive = true;
     }
 
     /// <summary>True from the hand-over on (tests and the tutorial read it).</summary>
     public bool ControlsActive { get; private set; }
-
-    /// <summary>Raised at the hand-over of controls: the camera rig retargets the cat and the first level's tutorial starts.</summary>
-    public event Action? ControlsHandedOver;
 
     public void IsActiveAllControlls(bool status)
     {
@@ -297,7 +296,7 @@ public sealed partial class GameplayHandler : Component
                 if (PreferenceManager.GetUnlockEffect(effect.Name) == 0 && level >= 2 && level <= 9)
                 {
                     effect.SetActive(true);
-                    UnlockVisitStarted?.Invoke(effect);
+                    Rotate_Camera?.controller?.ChangeTarget(effect, false, true);
                     PreferenceManager.SetUnlockEffect(effect.Name);
                     shown = true;
                 }
@@ -316,7 +315,4 @@ public sealed partial class GameplayHandler : Component
         else yield return Wait.Seconds(0.5f);
         DelayActiveHud();
     }
-
-    /// <summary>Raised when the camera should travel to a room's unlock effect.</summary>
-    public event Action<SceneObject>? UnlockVisitStarted;
 }

@@ -43,19 +43,6 @@ public static class GameplaySceneBuilder
         NavigationWorld.Of(ctx).Bake(house.Navigation);
         BuildLevel(ctx, content, house);
 
-        var camera = content.Tuning.Camera;
-        var center = new Vector3(22f, 0f, 17f);
-        var cameraObject = ctx.Create("PlayerCamera");
-        cameraObject.Position = center + new Vector3(0, camera.Height, -camera.Depth);
-        cameraObject.Rotation = Rotation.LookRotation(Vector3.Normalize(center - cameraObject.Position), Vector3.UnitY);
-        cameraObject.AddComponent<Platform.Rendering.Camera>(c =>
-        {
-            c.Orthographic = true;
-            c.OrthographicSize = 19f;
-            c.ClearColor = new Color(0.3f, 0.25f, 0.3f);
-            c.FarClip = 120f;
-            c.NearClip = 0.5f;
-        });
     }
 
     /// <summary>The level's managers and actors: game manager (when the scene is entered directly), event hub, sound,
@@ -81,6 +68,7 @@ public static class GameplaySceneBuilder
             zoneObject.AddComponent<LightsZone>(z => z._RoomLightType = light);
 
         var player = PlayerSetup.Build(ctx, house);
+        var camera = Cameras.GameplayCameraFactory.Build(ctx, content.Tuning.Camera, player.Root);
         var dog = ModelBuilder.Build(rt, "Enemy", CharacterModels.Dog(), new MaterialPalette("Dog"));
         dog.Tag = "Enemy";
         dog.Layer = Platform.Physics.PhysicsLayers.NameToLayer("Enemy");
@@ -98,6 +86,8 @@ public static class GameplaySceneBuilder
             h.PlayerStartPos = house.PlayerStart;
             h.JoystickCanvas = player.JoystickCanvas;
             h.Enemy = dog;
+            h.Rotate_Camera = camera;
+            h.PlayerCamera = camera.Object;
             h.VacuumRobot = house.Vacuum;
             h.ConrolsUi = controls;
             h.safeZoneDuration = values.SafeZoneDuration;
