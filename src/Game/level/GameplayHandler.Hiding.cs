@@ -8,12 +8,16 @@ public sealed partial class GameplayHandler
     /// <summary>Marks the cat inside or outside the save area; the view cones only see it outside.</summary>
     public void IsPlayerInSavearea(bool status)
     {
-        IsPlayerOutOfSaveArea = !status;
         if (playerController is not null) playerController.InSafeZone = status;
-        if (GameEvents.Instance is { } hub)
+        if (status)
         {
-            if (status) hub.SafeZoneEntered();
-            else hub.SafeZoneExited();
+            IsPlayerOutOfSaveArea = false;
+            GameEvents.Instance?.SafeZoneEntered();
+        }
+        else
+        {
+            GameEvents.Instance?.SafeZoneExited();
+            IsPlayerOutOfSaveArea = true;
         }
     }
 

@@ -6,6 +6,9 @@ namespace KittenRescue.Game.Players;
 public sealed class PlayerController : Component
 {
     public bool InSafeZone;
+    public PlayerState CurrentPlayerState;
+
+    public void OnPlayerRespawn() => CurrentPlayerState = PlayerState.None;
 
     public void OnLevelCompelete() => Enabled = false;
 }

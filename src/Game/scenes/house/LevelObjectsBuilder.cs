@@ -163,7 +163,14 @@ public static class LevelObjectsBuilder
 
         var zones = ctx.Create("Zones", group);
         foreach (var z in house.ZoomZones)
-            Zone(ctx, zones, $"SaveAreaCamZoom {z.Kind}{(z.ZoomOnly ? " (zoom only)" : "")}", z.Rect);
+        {
+            var zone = Zone(ctx, zones, $"SaveAreaCamZoom {z.Kind}{(z.ZoomOnly ? " (zoom only)" : "")}", z.Rect);
+            zone.AddComponent<Level.SaveAreaCamZoom>(c =>
+            {
+                c.camProperties = z.Kind == "ZoomIn" ? Level.SaveAreaCamZoom.CamProperties.ZoomIn : Level.SaveAreaCamZoom.CamProperties.ZoomOut;
+                c.SaveAreaZoomout = z.ZoomOnly;
+            });
+        }
         foreach (var z in house.BasementZones)
             Zone(ctx, zones, "Basement " + z.Type, z.Rect);
 
@@ -188,12 +195,13 @@ public static class LevelObjectsBuilder
         BuildRoomLocks(ctx, built, house, group, palette);
     }
 
-    private static void Zone(SceneBuildContext ctx, SceneObject parent, string name, float[] rect)
+    private static SceneObject Zone(SceneBuildContext ctx, SceneObject parent, string name, float[] rect)
     {
         var zone = ctx.Create(name, parent);
         zone.Position = new Vector3((rect[0] + rect[2]) / 2, 1f, (rect[1] + rect[3]) / 2);
         zone.Layer = PhysicsLayers.IgnoreRaycast;
         zone.AddComponent<BoxCollider>(c => { c.Size = new Vector3(rect[2] - rect[0], 2f, rect[3] - rect[1]); c.IsTrigger = true; });
+        return zone;
     }
 
     /// <summary>A barrier of taped crates in every doorway of each lockable room; a level that locks the room switches it on.</summary>
