@@ -48,7 +48,7 @@ public sealed class CameraParent : Component
 
     protected override void OnFirstFrame()
     {
-        if (target is not null) Object.Position = target.Position + new Vector3(0f, cam.yTargetOffset, 0f);
+        if (target is not null) Object.Position = target.Position + new Vector3(0f, cam?.yTargetOffset ?? 0f, 0f);
         Object.AddComponent<ScreenShake>();
     }
 
@@ -97,6 +97,9 @@ public sealed class CameraParent : Component
 
     protected override void OnLateFrame()
     {
+        // A rig is made by its camera, which sets cam; a bare rig (a scene without the gameplay camera) only reports
+        // its turn for the player's input.
+        if (cam is null) return;
         float dt = Time.DeltaTime;
         if (isLerping)
         {

@@ -237,9 +237,13 @@ public sealed partial class GameplayHandler : Component
     /// <summary>True from the hand-over on (tests and the tutorial read it).</summary>
     public bool ControlsActive { get; private set; }
 
+    /// <summary>The stick and jump input of the cat (stops taking input while the controls are withdrawn).</summary>
+    public InputController? inputController;
+
     public void IsActiveAllControlls(bool status)
     {
         ConrolsUi?.SetActive(status);
+        inputController?.MovementInput(status);
         if (JoystickCanvas is not null) JoystickCanvas.Enabled = status;
     }
 

@@ -85,6 +85,7 @@ public static class GameplaySceneBuilder
             h.PlayerBody = player.Body;
             h.PlayerStartPos = house.PlayerStart;
             h.JoystickCanvas = player.JoystickCanvas;
+            h.inputController = player.Input;
             h.Enemy = dog;
             h.Rotate_Camera = camera;
             h.PlayerCamera = camera.Object;

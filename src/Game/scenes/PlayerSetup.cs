@@ -1,33 +1,32 @@
-using System.Numerics;
 using KittenRescue.Game.Players;
 using KittenRescue.Game.Scenes.House;
-using KittenRescue.Platform.Core;
-using KittenRescue.Platform.Mathematics;
-using KittenRescue.Platform.Physics;
 using KittenRescue.Platform.Scenes;
 using KittenRescue.Platform.UI;
 
 namespace KittenRescue.Game.Scenes;
 
-/// <summary>The cat and its joystick canvas in the gameplay scene. The cat starts switched off; the level controller
-/// places it at the start point and switches it on.</summary>
+/// <summary>The cat, its joystick canvas and the input controller in the gameplay scene. The cat starts switched off;
+/// the level controller places it at the start point and switches it on. Keyboard, gamepad and mouse all drive the one
+/// on-screen joystick (it follows the keyboard and pad while no finger holds it), so the cat moves through one path.</summary>
 public static class PlayerSetup
 {
-    public sealed record Result(SceneObject Root, SceneObject Body, Canvas JoystickCanvas);
+    public sealed record Result(Platform.Core.SceneObject Root, Platform.Core.SceneObject Body, PlayerController Controller,
+        Canvas JoystickCanvas, Joystick Joystick, InputController Input);
 
     public static Result Build(SceneBuildContext ctx, BuiltHouse house)
     {
         var rt = ctx.Runtime;
-        var cat = ctx.Create("Player");
-        cat.Tag = "Player";
-        var body = ModelBuilder.Build(rt, "PlayerBody", CharacterModels.Cat(new Color(0.96f, 0.62f, 0.3f)), new MaterialPalette("Cat"), cat);
-        cat.AddComponent<RigidBody>(b => { b.FreezeRotation = true; b.Mass = 1f; b.Drag = 2f; });
-        cat.AddComponent<CapsuleCollider>(c => { c.Radius = 0.28f; c.Height = 0.75f; c.Center = new Vector3(0, 0.38f, 0); c.Axis = CapsuleAxis.Z; });
-        cat.AddComponent<PlayerController>();
+        var cat = CatFactory.Build(rt);
+        cat.Position = house.PlayerStart.Position;
+        var controller = cat.GetComponent<PlayerController>()!;
+        var body = cat.Find("PlayerBody")!;
         cat.SetActive(false);
 
         var joystickCanvas = UiFactory.CreateCanvas(rt, "JoystickCanvas", sortOrder: 5);
-        UiFactory.CreateJoystick(joystickCanvas.Object, "Joystick", new(0, 1), new(0, 0), new(900, 700)).Rect.Pivot = new(0, 1);
-        return new Result(cat, body, joystickCanvas);
+        var joystick = UiFactory.CreateJoystick(joystickCanvas.Object, "Joystick", new(0, 1), new(0, 0), new(900, 700));
+        joystick.Rect.Pivot = new(0, 1);
+        joystick.FollowsKeyboardAndPad = true;
+        var input = InputControllerFactory.Build(rt, controller, joystick);
+        return new Result(cat, body, controller, joystickCanvas, joystick, input);
     }
 }
