@@ -123,6 +123,7 @@ public sealed partial class GameplayHandler
             if (GameManager.instance is { } gm) gm.AlreadyFailOrComplete = true;
             DeactivateAllBoxes(true);
             LevelWon?.Invoke();
+            StartSequence(GameWinSequence());
         }
     }
 

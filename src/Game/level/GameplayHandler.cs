@@ -74,6 +74,8 @@ public sealed partial class GameplayHandler : Component
     public bool OncePlayed;
     public SceneObject? UnlockEffectDummy;
     public SceneObject? StoryBoarding;
+    public SceneObject? LevelWinTimeline;
+    public SceneObject? LevelFailTimeline;
     public bool enemyStatus;
     public bool IsTestTrue;
 

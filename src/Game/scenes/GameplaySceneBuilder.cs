@@ -74,6 +74,10 @@ public static class GameplaySceneBuilder
         dog.Layer = Platform.Physics.PhysicsLayers.NameToLayer("Enemy");
         dog.SetActive(false);
 
+        var deathDummy = ModelBuilder.Build(rt, "PlayerDeathDummy", CharacterModels.Cat(Players.CatFactory.Coat), new MaterialPalette("Dummy"));
+        deathDummy.LocalScale = new System.Numerics.Vector3(1.2f, 0.35f, 1.2f); // flattened: caught
+        deathDummy.SetActive(false);
+
         var controls = ctx.Create("ConrolsUi", ui.Object);
         controls.AddComponent<Platform.UI.UiRect>().Stretch();
         var handlerObject = ctx.Create("GameplayHandler");
@@ -88,6 +92,7 @@ public static class GameplaySceneBuilder
             h.inputController = player.Input;
             h.Enemy = dog;
             h.Rotate_Camera = camera;
+            h.PlayerDeathDummy = deathDummy;
             h.PlayerCamera = camera.Object;
             h.VacuumRobot = house.Vacuum;
             h.ConrolsUi = controls;

@@ -12,7 +12,7 @@ namespace KittenRescue.Game.UI;
 /// meter's stop panel and feedback line, the controls group and the joystick. One per gameplay scene, reached through
 /// <see cref="instance"/>; the widgets are made by <see cref="HudBuilder"/> and set here as references.
 /// </summary>
-public sealed class UiManager : Component
+public sealed partial class UiManager : Component
 {
     public static UiManager? instance;
 

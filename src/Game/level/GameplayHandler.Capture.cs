@@ -1,0 +1,125 @@
+using KittenRescue.Game.Cameras;
+using KittenRescue.Game.Players;
+using KittenRescue.Game.UI;
+using KittenRescue.Platform.Scheduling;
+using KittenRescue.Platform.Tweening;
+
+namespace KittenRescue.Game.Level;
+
+// Being caught: grounding with a life left, the revive offer without one, the respawn and the revive.
+public sealed partial class GameplayHandler
+{
+    /// <summary>The cat was grabbed (by the dog or a monkey).</summary>
+    public void ReSpawnPlayerAfterGrounded()
+    {
+        int livesBefore = CurrentLifeCount;
+        if (PlayerCamera?.GetComponent<CameraShake>() is { } shake) shake.Enabled = true;
+        UpdateLifeLines(false);
+        var ui = UiManager.instance;
+        if (livesBefore < 1)
+        {
+            Player.SetActive(false);
+            ShowDeathDummy();
+            IsActiveAllControlls(false);
+            if (GameManager.instance is { } gm) gm.AlreadyFailOrComplete = true;
+            DeactivateAllBoxes(true);
+            StartSequence(GameReviveSequence());
+            return;
+        }
+        ui?.BrokenHeartImage?.SetActive(true);
+        ui?.GroundedText?.SetActive(true);
+        Player.SetActive(false);
+        ShowDeathDummy();
+        if (SoundManager.Instance is { } sound) sound.PlaySound(sound.ImpactSound);
+        foreach (var kitten in CollectedChiks)
+            if (!kitten.IsDestroyed) kitten.Destroy();
+        CollectedChiks.Clear();
+        CallLater(nameof(DelayActivePlayer), 2f);
+    }
+
+    private void ShowDeathDummy()
+    {
+        if (PlayerDeathDummy is null) return;
+        PlayerDeathDummy.Position = Player.Position;
+        PlayerDeathDummy.Rotation = Player.Rotation;
+        PlayerDeathDummy.SetActive(true);
+    }
+
+    /// <summary>Puts the cat back at the start, lit save area, music and meters reset, kittens following again.</summary>
+    public void DelayActivePlayer()
+    {
+        PlayerDeathDummy?.SetActive(false);
+        Player.Position = PlayerStartPos.Position;
+        Player.Rotation = PlayerStartPos.Rotation;
+        playerController?.OnPlayerRespawn();
+        Player.SetActive(true);
+        if (SoundManager.Instance is { } sound) sound.PlayBG(sound.DefaultBG, true);
+        foreach (var kitten in CollectedChiks)
+            if (!kitten.IsDestroyed && kitten.GetComponent<SmallChiks>() is { } k) k.target = Player;
+        foreach (var box in CurrentRecord.Boxes) box?.GetComponent<MeterZone>()?.OnPlayerRespawn();
+        PlayerBody.TweenScale(1f, 0.7f).WithEase(Ease.OutBack).WithDelay(0.5f);
+    }
+
+    /// <summary>The last capture: the game-over banner, a fade, then the revive offer (unscaled time).</summary>
+    public IEnumerator<object?> GameReviveSequence()
+    {
+        var ui = UiManager.instance;
+        var sound = SoundManager.Instance;
+        sound?.PlaySound(sound.ImpactSound);
+        sound?.PlayBG(sound.SadBG, false);
+        ui?.GameOverPanel?.SetActive(true);
+        yield return Wait.UnscaledSeconds(2f);
+        ui?.FadeImage?.Object.SetActive(true);
+        Player.SetActive(false);
+        DeactiveAllKittens();
+        yield return Wait.UnscaledSeconds(0.7f);
+        ui?.FadeImage?.Object.SetActive(false);
+        ui?.TargetChiksImageContainer?.SetActive(false);
+        ui?.OpenRevivePanel();
+    }
+
+    /// <summary>Revives the cat (the revive ad's reward): boxes back, controls back, no spare life.</summary>
+    public void ReviveCall()
+    {
+        var ui = UiManager.instance;
+        ui?.TargetChiksImageContainer?.SetActive(true);
+        DeactivateAllBoxes(false);
+        if (GameManager.instance is { } gm) gm.AlreadyFailOrComplete = false;
+        PlayerBody.TweenScale(1f, 0.7f).WithEase(Ease.OutBack);
+        if (ui is not null) ui.AlreadyFailOrComplete = false;
+        OncePlayed = false;
+        IsActiveAllControlls(true);
+        CurrentLifeCount += 1;
+        Time.TimeScale = 1f;
+        ui?.FailPanel?.SetActive(false);
+        ui?.GroundedText?.SetActive(false);
+        SoundManager.Instance?.StopBG();
+        LevelFailTimeline?.Destroy();
+        UpdateLifeLines(false);
+        foreach (var kitten in CollectedChiks)
+            if (!kitten.IsDestroyed) kitten.SetActive(true);
+        PlayerCamera?.SetActive(true);
+        DelayActivePlayer();
+    }
+
+    /// <summary>An alarm from a wall camera: the dog goes searching and the camera challenge is lost for this level.</summary>
+    public void OnPlayerDetectedByCCtv(bool status)
+    {
+        CctvAlarm?.Invoke();
+        UiManager.instance?.AlarmImage?.SetActive(true);
+        if (SoundManager.Instance is { } sound) sound.PlaySound(sound.AlarmSound);
+        AvoidCCtv = false;
+    }
+
+    /// <summary>An alarm from the robot vacuum touching the cat.</summary>
+    public void OnPlayerDetectedByRobot()
+    {
+        RobotAlarm?.Invoke();
+        if (SoundManager.Instance is { } sound) sound.PlaySound(sound.AlarmSound);
+    }
+
+    /// <summary>Raised by the wall-camera alarm; the dog subscribes (it searches toward the cat).</summary>
+    public event Action? CctvAlarm;
+    /// <summary>Raised by the robot's alarm; the dog subscribes.</summary>
+    public event Action? RobotAlarm;
+}

@@ -1,0 +1,102 @@
+using System.Numerics;
+using KittenRescue.Game.Level;
+using KittenRescue.Game.Scenes;
+using KittenRescue.Game.UI;
+using KittenRescue.Platform.Hosting;
+
+namespace KittenRescue.Game.Tests.Level;
+
+/// <summary>Being caught on the real gameplay scene: grounding, the revive offer and the revive.</summary>
+public sealed class CaptureTests : IDisposable
+{
+    private readonly HeadlessHost _host = new(new HeadlessHostOptions { Configure = GameStartup.Configure });
+
+    public void Dispose() => _host.Dispose();
+
+    private GameplayHandler Start()
+    {
+        _host.Runtime.Preferences.SetInt("unlockedLevels", 1);
+        _host.LoadScene(GameplaySceneBuilder.SceneName);
+        _host.StepSeconds(3.5f);
+        return GameplayHandler.instance!;
+    }
+
+    [Fact]
+    public void OneLife_FirstCaptureGrounds_AndLosesTheFollowers_SecondBringsTheReviveOffer()
+    {
+        var level = Start();
+        var follower = _host.Runtime.Instantiate(level.ChiksTemplate, level.Player.Position, Quaternion.Identity);
+        level.CollectedChiks.Add(follower);
+        level.Player.Position = new Vector3(9, 0, 9.8f);
+
+        level.ReSpawnPlayerAfterGrounded();
+        Assert.Equal(0, level.CurrentLifeCount);
+        Assert.DoesNotContain(UiManager.instance!.LifeLinesImage, i => i.ActiveSelf);
+        Assert.False(level.Player.ActiveSelf);
+        Assert.True(level.PlayerDeathDummy!.ActiveSelf);
+        _host.Step();
+        Assert.True(follower.IsDestroyed);
+        Assert.Empty(level.CollectedChiks);
+
+        _host.StepSeconds(2.1f);
+        Assert.True(level.Player.ActiveSelf);
+        Assert.False(level.PlayerDeathDummy.ActiveSelf);
+        Assert.Equal(level.PlayerStartPos.Position.X, level.Player.Position.X, 2);
+
+        level.ReSpawnPlayerAfterGrounded();
+        Assert.True(GameManager.instance!.AlreadyFailOrComplete);
+        Assert.False(level.CurrentRecord.Boxes[0]!.ActiveSelf);
+        _host.StepSeconds(2.8f);
+        Assert.Equal(0f, _host.Runtime.Time.TimeScale);
+    }
+
+    [Fact]
+    public void Revive_KeepsTheFollowers_ButLeavesNoSpareLife()
+    {
+        var level = Start();
+        level.ReSpawnPlayerAfterGrounded();
+        _host.StepSeconds(2.2f);
+        var follower = _host.Runtime.Instantiate(level.ChiksTemplate, level.Player.Position, Quaternion.Identity);
+        level.CollectedChiks.Add(follower);
+        level.ReSpawnPlayerAfterGrounded();
+        _host.StepSeconds(3f);
+        Assert.False(follower.ActiveSelf);
+
+        level.ReviveCall();
+        Assert.Equal(1f, _host.Runtime.Time.TimeScale);
+        // The revive gives a life and spends it again: back to the count after the last capture, no icon shown.
+        Assert.Equal(-1, level.CurrentLifeCount);
+        Assert.DoesNotContain(UiManager.instance!.LifeLinesImage, i => i.ActiveSelf);
+        Assert.True(follower.ActiveSelf);
+        Assert.True(level.Player.ActiveSelf);
+        Assert.False(GameManager.instance!.AlreadyFailOrComplete);
+        Assert.All(level.CurrentRecord.Boxes, b => Assert.True(b!.ActiveSelf));
+    }
+
+    [Fact]
+    public void InfiniteLives_EveryCaptureOnlyGrounds()
+    {
+        var level = Start();
+        UiManager.instance!.InfiniteLives = true;
+        for (int i = 0; i < 3; i++)
+        {
+            level.ReSpawnPlayerAfterGrounded();
+            _host.StepSeconds(2.2f);
+            Assert.True(level.Player.ActiveSelf);
+        }
+        Assert.Equal(1, level.CurrentLifeCount);
+        Assert.Equal(1f, _host.Runtime.Time.TimeScale);
+    }
+
+    [Fact]
+    public void WinThenFail_TheFailSequenceDoesNothing()
+    {
+        var level = Start();
+        level.WinGame();
+        _host.Step();
+        Assert.True(level.OncePlayed);
+        level.GameFail();
+        _host.StepSeconds(3f);
+        Assert.False(UiManager.instance!.GameOverPanel?.ActiveSelf ?? false);
+    }
+}
