@@ -98,6 +98,10 @@ public sealed partial class GameplayHandler
         UpdateLifeLines(false);
         foreach (var kitten in CollectedChiks)
             if (!kitten.IsDestroyed) kitten.SetActive(true);
+        // The revive sequence hid the rescued kittens too; they come back with the cat, or the rescue room would
+        // stand empty while the counter still counts them.
+        foreach (var kitten in RescuedChiks)
+            if (!kitten.IsDestroyed) kitten.SetActive(true);
         PlayerCamera?.SetActive(true);
         DelayActivePlayer();
     }

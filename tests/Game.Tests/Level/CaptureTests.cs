@@ -56,7 +56,11 @@ public sealed class CaptureTests : IDisposable
         var level = Start();
         level.ReSpawnPlayerAfterGrounded();
         _host.StepSeconds(2.2f);
-        var follower = _host.Runtime.Instantiate(level.ChiksTemplate, level.Player.Position, Quaternion.Identity);
+        // A kitten out in the corridor, following (not yet home).
+        level.CurrentGroundPosForChiks = new Vector3(9, 0, 9.8f);
+        var follower = _host.Runtime.Instantiate(level.ChiksTemplate, level.CurrentGroundPosForChiks, Quaternion.Identity);
+        var rescued = _host.Runtime.Instantiate(level.ChiksTemplate, level.PlayerStartPos.Position, Quaternion.Identity);
+        level.RescuedChiks.Add(rescued);
         level.CollectedChiks.Add(follower);
         level.ReSpawnPlayerAfterGrounded();
         _host.StepSeconds(3f);
@@ -68,6 +72,7 @@ public sealed class CaptureTests : IDisposable
         Assert.Equal(-1, level.CurrentLifeCount);
         Assert.DoesNotContain(UiManager.instance!.LifeLinesImage, i => i.ActiveSelf);
         Assert.True(follower.ActiveSelf);
+        Assert.True(rescued.ActiveSelf);
         Assert.True(level.Player.ActiveSelf);
         Assert.False(GameManager.instance!.AlreadyFailOrComplete);
         Assert.All(level.CurrentRecord.Boxes, b => Assert.True(b!.ActiveSelf));
