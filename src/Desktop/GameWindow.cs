@@ -131,6 +131,7 @@ public sealed class GameWindow : IDisposable
     }
 
     internal int LastDrawCount => _renderer?.LastDrawCount ?? 0;
+    internal int LastTriangleCount => _renderer?.LastTriangleCount ?? 0;
 
     private void HandleWindowKeys()
     {

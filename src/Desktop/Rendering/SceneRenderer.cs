@@ -40,6 +40,9 @@ public sealed unsafe class SceneRenderer : IDisposable
     /// <summary>Items drawn by the last frame's cameras (for the benchmark report).</summary>
     public int LastDrawCount { get; private set; }
 
+    /// <summary>Triangles drawn by the last frame's cameras.</summary>
+    public int LastTriangleCount { get; private set; }
+
     /// <summary>Draws the scene into the window's back buffer.</summary>
     public void Draw(Runtime runtime, int width, int height)
     {
@@ -49,11 +52,15 @@ public sealed unsafe class SceneRenderer : IDisposable
         int cameraCount = GatherCameras(active, persistent);
         var settings = RenderSettings.Of(runtime.Scenes.ActiveScene);
 
-        _screen.Begin(width, height);
+        bool effects = false;
+        for (int i = 0; i < cameraCount; i++) effects |= _cameras[i]!.ScreenEffects.Count > 0;
+        // The off-screen image costs a full-screen copy, so it is used only when a camera asks for screen effects.
+        if (effects) _screen.Begin(width, height);
         if (cameraCount == 0) Raylib.ClearBackground(new Raylib_cs.Color(24, 20, 28, 255));
         LastDrawCount = 0;
+        LastTriangleCount = 0;
         var tint = PlatformColor.Clear;
-        float vignette = settings.Vignette;
+        float vignette = 0f;
         for (int i = 0; i < cameraCount; i++)
         {
             var camera = _cameras[i]!;
@@ -63,13 +70,17 @@ public sealed unsafe class SceneRenderer : IDisposable
                 // The last effect's values win, as each pass reads the unprocessed image.
                 var effect = camera.ScreenEffects[e];
                 tint = effect.Color;
-                if (effect.HasProperty("_Vignette")) vignette = effect.GetFloat("_Vignette");
+                vignette = effect.GetFloat(VignetteProperty);
             }
         }
         Array.Clear(_cameras);
+        if (!effects) return;
         _screen.End();
         _screen.Present(vignette, tint);
     }
+
+    /// <summary>Float property of a screen-effect material: darkening of the image's corners, 0 to 1.</summary>
+    public const string VignetteProperty = "_Vignette";
 
     private int GatherCameras(RenderWorld active, RenderWorld persistent)
     {
@@ -121,7 +132,7 @@ public sealed unsafe class SceneRenderer : IDisposable
 
         SetCameraUniforms(active, settings, eye);
 
-        _list.Build(camera, active, persistent);
+        _list.Build(camera, width / (float)Math.Max(height, 1), active, persistent);
         var items = _list.Items;
         bool depthWrites = true, culling = true;
         for (int i = 0; i < items.Length; i++)
@@ -140,6 +151,7 @@ public sealed unsafe class SceneRenderer : IDisposable
                 if (cull) { Rlgl.EnableBackfaceCulling(); Rlgl.SetCullFace(CullFront); } else Rlgl.DisableBackfaceCulling();
             }
             DrawItem(item);
+            LastTriangleCount += item.Mesh.TriangleCount;
         }
         LastDrawCount += items.Length;
 
@@ -190,6 +202,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         var map = shader.Material.Maps;
         map[(int)MaterialMapIndex.Albedo].Color = ToRaylib(material.Color);
         map[(int)MaterialMapIndex.Albedo].Texture = material.MainTexture is { } t ? _textures.Get(t) : _white;
+        shader.Set(shader.UseTexture, material.MainTexture is null ? 0 : 1);
         shader.Set(shader.TexScale, material.TextureScale);
         if (shader == _lit) shader.Set(shader.Emission, ToVector(material.Emission));
         else if (shader == _dome) shader.Set(shader.Progress, material.Progress);

@@ -19,6 +19,7 @@ internal sealed unsafe class SceneShader : IDisposable
         Material = Raylib.LoadMaterialDefault();
         Material.Shader = Shader;
         TexScale = Raylib.GetShaderLocation(Shader, "texScale");
+        UseTexture = Raylib.GetShaderLocation(Shader, "useTexture");
         EyePosition = Raylib.GetShaderLocation(Shader, "eyePos");
         FogColor = Raylib.GetShaderLocation(Shader, "fogColor");
         FogDensity = Raylib.GetShaderLocation(Shader, "fogDensity");
@@ -33,6 +34,7 @@ internal sealed unsafe class SceneShader : IDisposable
     public Shader Shader { get; }
     public Material Material;
     public int TexScale { get; }
+    public int UseTexture { get; }
     public int EyePosition { get; }
     public int FogColor { get; }
     public int FogDensity { get; }
@@ -46,6 +48,11 @@ internal sealed unsafe class SceneShader : IDisposable
     public void Set(int location, float value)
     {
         if (location >= 0) Raylib.SetShaderValue(Shader, location, value, ShaderUniformDataType.Float);
+    }
+
+    public void Set(int location, int value)
+    {
+        if (location >= 0) Raylib.SetShaderValue(Shader, location, value, ShaderUniformDataType.Int);
     }
 
     public void Set(int location, Vector2 value)

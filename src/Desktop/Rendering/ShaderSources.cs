@@ -36,14 +36,21 @@ internal static class ShaderSources
         uniform sampler2D texture0;
         uniform vec4 colDiffuse;
         uniform vec2 texScale;
+        uniform int useTexture;
         uniform vec3 eyePos;
         uniform vec3 fogColor;
         uniform float fogDensity;
         uniform float fogStart;
         out vec4 finalColor;
         vec3 surfaceNormal() { vec3 n = normalize(fragNormal); return gl_FrontFacing ? -n : n; }
+        vec4 baseColor()
+        {
+            vec4 c = colDiffuse * fragColor;
+            return useTexture != 0 ? texture(texture0, fragTexCoord * texScale) * c : c;
+        }
         vec3 applyFog(vec3 c)
         {
+            if (fogDensity <= 0.0) return c;
             float d = max(length(fragPosition - eyePos) - fogStart, 0.0);
             return mix(c, fogColor, clamp(1.0 - exp(-d * fogDensity), 0.0, 1.0));
         }
@@ -56,7 +63,7 @@ internal static class ShaderSources
         uniform vec3 emission;
         void main()
         {
-            vec4 base = texture(texture0, fragTexCoord * texScale) * colDiffuse * fragColor;
+            vec4 base = baseColor();
             vec3 n = surfaceNormal();
             float facing = dot(n, -lightDir);
             // Mostly Lambert with a little wrap, so faces turned away from the sun keep their shape.
@@ -71,7 +78,7 @@ internal static class ShaderSources
     public const string UnlitFragment = Common + """
         void main()
         {
-            vec4 base = texture(texture0, fragTexCoord * texScale) * colDiffuse * fragColor;
+            vec4 base = baseColor();
             if (base.a < 0.004) discard;
             finalColor = vec4(applyFog(base.rgb), base.a);
         }
@@ -124,24 +131,7 @@ internal static class ShaderSources
         {
             vec2 uv = fragTexCoord;
             vec3 m = texture(texture0, uv).rgb;
-            vec3 nw = texture(texture0, uv + vec2(-1.0, -1.0) * texelSize).rgb;
-            vec3 ne = texture(texture0, uv + vec2(1.0, -1.0) * texelSize).rgb;
-            vec3 sw = texture(texture0, uv + vec2(-1.0, 1.0) * texelSize).rgb;
-            vec3 se = texture(texture0, uv + vec2(1.0, 1.0) * texelSize).rgb;
-            float lm = luma(m), lnw = luma(nw), lne = luma(ne), lsw = luma(sw), lse = luma(se);
-            float lo = min(lm, min(min(lnw, lne), min(lsw, lse)));
-            float hi = max(lm, max(max(lnw, lne), max(lsw, lse)));
             vec3 color = m;
-            if (hi - lo > 0.05)
-            {
-                vec2 dir = vec2(-((lnw + lne) - (lsw + lse)), (lnw + lsw) - (lne + lse));
-                float reduce = max((lnw + lne + lsw + lse) * 0.03125, 0.0078125);
-                dir = clamp(dir / (min(abs(dir.x), abs(dir.y)) + reduce), -8.0, 8.0) * texelSize;
-                vec3 a = 0.5 * (texture(texture0, uv - dir / 6.0).rgb + texture(texture0, uv + dir / 6.0).rgb);
-                vec3 b = a * 0.5 + 0.25 * (texture(texture0, uv - dir * 0.5).rgb + texture(texture0, uv + dir * 0.5).rgb);
-                float lb = luma(b);
-                color = (lb < lo || lb > hi) ? a : b;
-            }
             color = mix(color, color * tint.rgb, tint.a);
             vec2 d = uv - 0.5;
             float v = 1.0 - vignette * smoothstep(0.35, 0.9, length(d) * 1.35);

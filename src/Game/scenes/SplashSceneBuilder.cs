@@ -24,13 +24,17 @@ public static class SplashSceneBuilder
         var cameraObject = ctx.Create("Main Camera");
         cameraObject.Position = new Vector3(0.5f, 7.2f, -6.4f);
         cameraObject.EulerAngles = new Vector3(47, 0, 0);
-        cameraObject.AddComponent<Camera>(c => { c.FieldOfView = 42f; c.ClearColor = settings.FogColor; c.FarClip = 80f; });
+        var camera = cameraObject.AddComponent<Camera>(c => { c.FieldOfView = 42f; c.ClearColor = settings.FogColor; c.FarClip = 80f; });
+        var vignette = new Material("Splash vignette", Color.White, ShadingModel.ScreenEffect);
+        vignette.SetFloat("_Vignette", 0.45f);
+        camera.ScreenEffects.Add(vignette);
 
         var sun = ctx.Create("Sun");
         sun.EulerAngles = new Vector3(55, 35, 0);
         sun.AddComponent<DirectionalLight>(l => { l.Color = new Color(1f, 0.93f, 0.82f); l.Intensity = 0.95f; });
 
         BuildRoom(ctx);
+        StaticBatching.Apply(runtime, ctx.Scene.Roots);
 
         var cat = CatFigure.Build(runtime, "Cat", CatCoat.Ginger);
         cat.Position = new Vector3(-0.4f, 0, 0.2f);
@@ -153,6 +157,7 @@ public static class SplashSceneBuilder
     private static SceneObject Shape(Runtime runtime, string name, PrimitiveShape shape, Material m, Vector3 position, Vector3 size)
     {
         var r = MeshRenderer.CreatePrimitive(runtime, name, shape, m);
+        r.IsStatic = true;
         r.Object.Position = position;
         r.Object.LocalScale = size;
         return r.Object;

@@ -8,6 +8,10 @@ public sealed class MeshRenderer : Renderer
 {
     public Mesh? Mesh { get; set; }
 
+    /// <summary>The object never moves, so <see cref="StaticBatching"/> may merge this renderer with others of the same
+    /// material.</summary>
+    public bool IsStatic { get; set; }
+
     /// <summary>Makes a child object showing a primitive with a colour (scene builders' shorthand).</summary>
     public static MeshRenderer CreatePrimitive(Runtime runtime, string name, PrimitiveShape shape, Material material, SceneObject? parent = null)
     {

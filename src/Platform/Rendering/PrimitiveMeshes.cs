@@ -14,10 +14,10 @@ public static class PrimitiveMeshes
     private static Mesh? _box, _sphere, _cylinder, _cone, _capsule, _plane, _quad;
 
     public static Mesh Box => _box ??= Build("Box", BuildBox);
-    public static Mesh Sphere => _sphere ??= Build("Sphere", m => BuildCapsule(m, 0f, 20, 14));
-    public static Mesh Cylinder => _cylinder ??= Build("Cylinder", m => BuildCylinder(m, 0.5f, 0.5f, 24));
-    public static Mesh Cone => _cone ??= Build("Cone", m => BuildCylinder(m, 0.5f, 0f, 24));
-    public static Mesh Capsule => _capsule ??= Build("Capsule", m => BuildCapsule(m, 1f, 20, 14));
+    public static Mesh Sphere => _sphere ??= Build("Sphere", m => BuildCapsule(m, 0f, 12, 8));
+    public static Mesh Cylinder => _cylinder ??= Build("Cylinder", m => BuildCylinder(m, 0.5f, 0.5f, 14));
+    public static Mesh Cone => _cone ??= Build("Cone", m => BuildCylinder(m, 0.5f, 0f, 14));
+    public static Mesh Capsule => _capsule ??= Build("Capsule", m => BuildCapsule(m, 1f, 12, 8));
     public static Mesh Plane => _plane ??= Build("Plane", BuildPlane);
     public static Mesh Quad => _quad ??= Build("Quad", BuildQuad);
 

@@ -4,17 +4,19 @@ namespace KittenRescue.Platform.Rendering;
 
 /// <summary>
 /// The game's drawn textures, generated from shapes at first use (there are no image files): a white square, a soft
-/// round spot, a dot, a ring, a heart, a coin, a smoke puff and four frames of a paw-print trail that tile along a
+/// round spot, a contact shadow, a dot, a ring, a heart, a coin, a smoke puff and four frames of a paw-print trail that tile along a
 /// line. Shared by every material that names them.
 /// </summary>
 public static class TextureLibrary
 {
     private const int Size = 64;
-    private static Texture? _white, _soft, _dot, _ring, _heart, _coin, _smoke;
+    private static Texture? _white, _soft, _shadow, _dot, _ring, _heart, _coin, _smoke;
     private static Texture[]? _paws;
 
     public static Texture White => _white ??= Generate("White", 4, 4, static (_, _) => 1f, 255, 255, 255);
     public static Texture SoftCircle => _soft ??= Generate("Soft circle", Size, Size, static (x, y) => Smooth(1f - Length(x, y)) , 255, 255, 255);
+    /// <summary>A round contact shadow: a solid middle fading out over its outer half.</summary>
+    public static Texture Shadow => _shadow ??= Generate("Shadow", Size, Size, static (x, y) => Smooth((1f - Length(x, y)) * 2f), 255, 255, 255);
     public static Texture Dot => _dot ??= Generate("Dot", Size, Size, static (x, y) => Edge(0.9f - Length(x, y)), 255, 255, 255);
     public static Texture Ring => _ring ??= Generate("Ring", Size, Size, static (x, y) => Edge(0.12f - MathF.Abs(Length(x, y) - 0.78f)), 255, 255, 255);
     public static Texture Heart => _heart ??= Generate("Heart", Size, Size, static (x, y) => Edge(-HeartDistance(x, y), 0.08f), 255, 255, 255);
@@ -36,6 +38,7 @@ public static class TextureLibrary
     {
         "White" => White,
         "Soft circle" => SoftCircle,
+        "Shadow" => Shadow,
         "Dot" => Dot,
         "Ring" => Ring,
         "Heart" => Heart,
