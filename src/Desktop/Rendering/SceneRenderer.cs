@@ -22,7 +22,7 @@ public sealed unsafe class SceneRenderer : IDisposable
 
     private readonly GpuMeshes _meshes = new();
     private readonly GpuTextures _textures = new();
-    private readonly SceneShader _lit, _unlit, _dome;
+    private readonly SceneShader _shader;
     private readonly ScreenPass _screen = new();
     private readonly DrawList _list = new();
     private readonly PlatformCamera?[] _cameras = new PlatformCamera?[8];
@@ -31,9 +31,7 @@ public sealed unsafe class SceneRenderer : IDisposable
 
     public SceneRenderer()
     {
-        _lit = new SceneShader(ShaderSources.SceneVertex, ShaderSources.LitFragment);
-        _unlit = new SceneShader(ShaderSources.SceneVertex, ShaderSources.UnlitFragment);
-        _dome = new SceneShader(ShaderSources.SceneVertex, ShaderSources.DomeFragment);
+        _shader = new SceneShader(ShaderSources.SceneVertex, ShaderSources.SceneFragment);
         _white = _textures.Get(TextureLibrary.White);
     }
 
@@ -42,6 +40,15 @@ public sealed unsafe class SceneRenderer : IDisposable
 
     /// <summary>Triangles drawn by the last frame's cameras.</summary>
     public int LastTriangleCount { get; private set; }
+
+    /// <summary>Makes the drawn textures and the primitive meshes now, on any thread, so the first frame only uploads
+    /// them. Call before the renderer exists or while nothing else uses them.</summary>
+    public static void PrepareContent()
+    {
+        foreach (var name in new[] { "White", "Soft circle", "Shadow", "Dot", "Ring", "Heart", "Coin", "Smoke" }) _ = TextureLibrary.Find(name);
+        for (int i = 0; i < TextureLibrary.PawPrintFrameCount; i++) _ = TextureLibrary.PawPrints(i);
+        foreach (var shape in Enum.GetValues<PrimitiveShape>()) _ = PrimitiveMeshes.Get(shape);
+    }
 
     /// <summary>Draws the scene into the window's back buffer.</summary>
     public void Draw(Runtime runtime, int width, int height)
@@ -173,39 +180,29 @@ public sealed unsafe class SceneRenderer : IDisposable
         var lightColor = light is null ? new Vector3(0.9f) : ToVector(light.Color) * light.Intensity;
         var fog = ToVector(settings.FogColor);
         var ambient = ToVector(settings.AmbientColor);
-        SetShared(_lit, eye, fog, settings);
-        SetShared(_unlit, eye, fog, settings);
-        SetShared(_dome, eye, fog, settings);
-        _lit.Set(_lit.LightDirection, Vector3.Normalize(lightDir));
-        _lit.Set(_lit.LightColor, lightColor);
-        _lit.Set(_lit.Ambient, ambient);
-    }
-
-    private static void SetShared(SceneShader s, Vector3 eye, Vector3 fog, RenderSettings settings)
-    {
+        var s = _shader;
         s.Set(s.EyePosition, eye);
         s.Set(s.FogColor, fog);
         s.Set(s.FogDensity, settings.FogDensity);
         s.Set(s.FogStart, settings.FogStart);
+        s.Set(s.LightDirection, Vector3.Normalize(lightDir));
+        s.Set(s.LightColor, lightColor);
+        s.Set(s.Ambient, ambient);
     }
 
     private void DrawItem(in DrawItem item)
     {
         var material = item.Material;
-        var shader = material.Shading switch
-        {
-            ShadingModel.Unlit => _unlit,
-            ShadingModel.Dome => _dome,
-            _ => _lit,
-        };
+        var shader = _shader;
+        shader.Set(shader.Shading, material.Shading switch { ShadingModel.Unlit => 1, ShadingModel.Dome => 2, _ => 0 });
         ref var gpu = ref _meshes.Get(item.Mesh);
         var map = shader.Material.Maps;
         map[(int)MaterialMapIndex.Albedo].Color = ToRaylib(material.Color);
         map[(int)MaterialMapIndex.Albedo].Texture = material.MainTexture is { } t ? _textures.Get(t) : _white;
         shader.Set(shader.UseTexture, material.MainTexture is null ? 0 : 1);
         shader.Set(shader.TexScale, material.TextureScale);
-        if (shader == _lit) shader.Set(shader.Emission, ToVector(material.Emission));
-        else if (shader == _dome) shader.Set(shader.Progress, material.Progress);
+        shader.Set(shader.Emission, ToVector(material.Emission));
+        shader.Set(shader.Progress, material.Progress);
         Raylib.DrawMesh(gpu, shader.Material, Matrix4x4.Transpose(item.World));
     }
 
@@ -222,9 +219,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         _list.Reset();
         _meshes.Dispose();
         _textures.Dispose();
-        _lit.Dispose();
-        _unlit.Dispose();
-        _dome.Dispose();
+        _shader.Dispose();
         _screen.Dispose();
     }
 

@@ -4,7 +4,7 @@ using Raylib_cs;
 namespace KittenRescue.Desktop.Rendering;
 
 /// <summary>
-/// One compiled scene program with the native material it is drawn through and the locations of its uniforms.
+/// The compiled scene program with the native material it is drawn through and the locations of its uniforms.
 /// Owns both: the shader is unloaded and the material's map array freed once, on dispose (not through Raylib's
 /// material unloading, which would also unload textures owned by <see cref="GpuTextures"/>).
 /// </summary>
@@ -29,6 +29,7 @@ internal sealed unsafe class SceneShader : IDisposable
         Ambient = Raylib.GetShaderLocation(Shader, "ambient");
         Emission = Raylib.GetShaderLocation(Shader, "emission");
         Progress = Raylib.GetShaderLocation(Shader, "progress");
+        Shading = Raylib.GetShaderLocation(Shader, "shading");
     }
 
     public Shader Shader { get; }
@@ -44,6 +45,7 @@ internal sealed unsafe class SceneShader : IDisposable
     public int Ambient { get; }
     public int Emission { get; }
     public int Progress { get; }
+    public int Shading { get; }
 
     public void Set(int location, float value)
     {

@@ -54,28 +54,28 @@ public static class CatFigure
         if (MeshesByCoat.TryGetValue(coat, out var known)) return known;
         var body = new MeshCombiner()
             .Add(PrimitiveShape.Capsule, coat.Fur, new(0, 0, 0), new(0.56f, 0.48f, 0.5f), new(90, 0, 0))
-            .Add(PrimitiveShape.Capsule, coat.Belly, new(0, -0.08f, 0.04f), new(0.46f, 0.36f, 0.42f), new(90, 0, 0));
+            .Add(PrimitiveShape.Capsule, coat.Belly, new(0, -0.08f, 0.04f), new(0.46f, 0.36f, 0.42f), new(90, 0, 0), lowDetail: true);
         for (int i = 0; i < 3; i++)
-            body.Add(PrimitiveShape.Sphere, coat.Stripes, new(0, 0.215f, -0.22f + i * 0.2f), new(0.4f, 0.07f, 0.08f), Vector3.Zero);
+            body.Add(PrimitiveShape.Sphere, coat.Stripes, new(0, 0.215f, -0.22f + i * 0.2f), new(0.4f, 0.07f, 0.08f), Vector3.Zero, lowDetail: true);
         var head = new Vector3(0, 0.3f, 0.5f);
         body.Add(PrimitiveShape.Sphere, coat.Fur, head, new(0.62f, 0.54f, 0.56f), Vector3.Zero)
-            .Add(PrimitiveShape.Sphere, coat.Belly, head + new Vector3(0, -0.09f, 0.22f), new(0.3f, 0.2f, 0.2f), Vector3.Zero)
-            .Add(PrimitiveShape.Sphere, Pink, head + new Vector3(0, -0.03f, 0.31f), new(0.08f, 0.06f, 0.06f), Vector3.Zero);
+            .Add(PrimitiveShape.Sphere, coat.Belly, head + new Vector3(0, -0.09f, 0.22f), new(0.3f, 0.2f, 0.2f), Vector3.Zero, lowDetail: true)
+            .Add(PrimitiveShape.Sphere, Pink, head + new Vector3(0, -0.03f, 0.31f), new(0.08f, 0.06f, 0.06f), Vector3.Zero, lowDetail: true);
         for (int side = -1; side <= 1; side += 2)
         {
-            body.Add(PrimitiveShape.Cone, coat.Fur, head + new Vector3(side * 0.17f, 0.27f, -0.02f), new(0.2f, 0.26f, 0.14f), new(0, 0, -side * 18f))
-                .Add(PrimitiveShape.Cone, Pink, head + new Vector3(side * 0.165f, 0.25f, 0.02f), new(0.11f, 0.17f, 0.06f), new(0, 0, -side * 18f))
-                .Add(PrimitiveShape.Sphere, Eye, head + new Vector3(side * 0.13f, 0.05f, 0.24f), new(0.1f, 0.12f, 0.08f), Vector3.Zero)
-                .Add(PrimitiveShape.Sphere, Shine, head + new Vector3(side * 0.115f, 0.085f, 0.28f), new(0.035f, 0.035f, 0.02f), Vector3.Zero);
+            body.Add(PrimitiveShape.Cone, coat.Fur, head + new Vector3(side * 0.17f, 0.27f, -0.02f), new(0.2f, 0.26f, 0.14f), new(0, 0, -side * 18f), lowDetail: true)
+                .Add(PrimitiveShape.Cone, Pink, head + new Vector3(side * 0.165f, 0.25f, 0.02f), new(0.11f, 0.17f, 0.06f), new(0, 0, -side * 18f), lowDetail: true)
+                .Add(PrimitiveShape.Sphere, Eye, head + new Vector3(side * 0.13f, 0.05f, 0.24f), new(0.1f, 0.12f, 0.08f), Vector3.Zero, lowDetail: true)
+                .Add(PrimitiveShape.Sphere, Shine, head + new Vector3(side * 0.115f, 0.085f, 0.28f), new(0.035f, 0.035f, 0.02f), Vector3.Zero, lowDetail: true);
         }
         var legs = new MeshCombiner();
         for (int x = -1; x <= 1; x += 2)
             for (int z = -1; z <= 1; z += 2)
-                legs.Add(PrimitiveShape.Cylinder, coat.Fur, new(x * 0.16f, 0.16f, z * 0.28f), new(0.15f, 0.32f, 0.15f), Vector3.Zero)
-                    .Add(PrimitiveShape.Sphere, coat.Belly, new(x * 0.16f, 0.03f, z * 0.28f + 0.03f), new(0.17f, 0.08f, 0.2f), Vector3.Zero);
+                legs.Add(PrimitiveShape.Cylinder, coat.Fur, new(x * 0.16f, 0.16f, z * 0.28f), new(0.15f, 0.32f, 0.15f), Vector3.Zero, lowDetail: true)
+                    .Add(PrimitiveShape.Sphere, coat.Belly, new(x * 0.16f, 0.03f, z * 0.28f + 0.03f), new(0.17f, 0.08f, 0.2f), Vector3.Zero, lowDetail: true);
         var tail = new MeshCombiner()
-            .Add(PrimitiveShape.Capsule, coat.Fur, new(0, 0, -0.2f), new(0.12f, 0.2f, 0.12f), new(90, 0, 0))
-            .Add(PrimitiveShape.Capsule, coat.Stripes, new(0, 0.1f, -0.4f), new(0.11f, 0.14f, 0.11f), new(-25, 0, 0));
+            .Add(PrimitiveShape.Capsule, coat.Fur, new(0, 0, -0.2f), new(0.12f, 0.2f, 0.12f), new(90, 0, 0), lowDetail: true)
+            .Add(PrimitiveShape.Capsule, coat.Stripes, new(0, 0.1f, -0.4f), new(0.11f, 0.14f, 0.11f), new(-25, 0, 0), lowDetail: true);
         var meshes = (body.BuildShared("Cat body"), legs.BuildShared("Cat legs"), tail.BuildShared("Cat tail"));
         MeshesByCoat[coat] = meshes;
         return meshes;

@@ -23,9 +23,10 @@ public sealed class MeshCombiner
         return this;
     }
 
-    /// <summary>Adds a primitive placed by position, scale and Euler angles (degrees).</summary>
-    public MeshCombiner Add(PrimitiveShape shape, Color tint, Vector3 position, Vector3 scale, Vector3 eulerDegrees) =>
-        Add(PrimitiveMeshes.Get(shape), Placement(position, scale, eulerDegrees), tint);
+    /// <summary>Adds a primitive placed by position, scale and Euler angles (degrees); coarse ones with
+    /// <paramref name="lowDetail"/> (small parts of figures).</summary>
+    public MeshCombiner Add(PrimitiveShape shape, Color tint, Vector3 position, Vector3 scale, Vector3 eulerDegrees, bool lowDetail = false) =>
+        Add(lowDetail ? PrimitiveMeshes.GetLowDetail(shape) : PrimitiveMeshes.Get(shape), Placement(position, scale, eulerDegrees), tint);
 
     public static Matrix4x4 Placement(Vector3 position, Vector3 scale, Vector3 eulerDegrees) =>
         Matrix4x4.CreateScale(scale) * Matrix4x4.CreateFromQuaternion(Rotation.FromEuler(eulerDegrees)) * Matrix4x4.CreateTranslation(position);
