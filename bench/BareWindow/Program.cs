@@ -62,11 +62,13 @@ public static class Program
     /// <summary>Runs one program to its end; returns milliseconds from launch to its "first-frame" line and its peak memory.</summary>
     private static (double FirstFrameMs, long PeakKiB) Launch(string dll, string[] args)
     {
-        var info = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, UseShellExecute = false };
+        var info = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         info.ArgumentList.Add(dll);
         foreach (var a in args) info.ArgumentList.Add(a);
         var clock = Stopwatch.StartNew();
         using var process = Process.Start(info)!;
+        // The game's start-up trace goes to its error stream; read it so the pipe never fills, and drop it.
+        var errors = process.StandardError.ReadToEndAsync();
         double firstFrame = double.NaN;
         long peak = 0;
         for (string? line; (line = process.StandardOutput.ReadLine()) is not null;)
@@ -75,6 +77,7 @@ public static class Program
             else if (line.StartsWith("peak-memory-kib ", StringComparison.Ordinal)) peak = long.Parse(line.AsSpan(16), CultureInfo.InvariantCulture);
         }
         process.WaitForExit();
+        _ = errors.Result;
         return (firstFrame, peak);
     }
 

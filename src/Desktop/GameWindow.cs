@@ -123,7 +123,8 @@ public sealed class GameWindow : IDisposable
         }
         runtime.LoadSceneNow(scene);
         StartupTrace.Mark("scene-built");
-        SceneRenderer.PrepareContent();
+        SceneRenderer.PrepareOffThread(runtime);
+        StartupTrace.Mark("drawing-prepared");
         return runtime;
     }
 

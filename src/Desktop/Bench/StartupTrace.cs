@@ -8,11 +8,17 @@ public static class StartupTrace
 {
     public static bool Enabled { get; set; }
 
+    private static DateTime? _processStart;
+
     public static void Mark(string step)
     {
         if (!Enabled) return;
-        using var self = Process.GetCurrentProcess();
-        var since = DateTime.Now - self.StartTime;
+        if (_processStart is null)
+        {
+            using var self = Process.GetCurrentProcess();
+            _processStart = self.StartTime;
+        }
+        var since = DateTime.Now - _processStart.Value;
         Console.Error.WriteLine($"startup {step} {since.TotalMilliseconds:0} ms");
     }
 }

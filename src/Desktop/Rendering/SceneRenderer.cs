@@ -23,11 +23,13 @@ public sealed unsafe class SceneRenderer : IDisposable
     private readonly GpuMeshes _meshes = new();
     private readonly GpuTextures _textures = new();
     private readonly SceneShader _shader;
-    private readonly ScreenPass _screen = new();
+    // Made on first use: only cameras with screen effects need it, and compiling its shader costs start-up time.
+    private ScreenPass? _screen;
     private readonly DrawList _list = new();
     private readonly PlatformCamera?[] _cameras = new PlatformCamera?[8];
     private readonly Texture2D _white;
     private bool _disposed;
+    private object? _lastScene;
 
     public SceneRenderer()
     {
@@ -50,10 +52,30 @@ public sealed unsafe class SceneRenderer : IDisposable
         foreach (var shape in Enum.GetValues<PrimitiveShape>()) _ = PrimitiveMeshes.Get(shape);
     }
 
+    /// <summary>Start-up work that needs no window, done on the world-building worker while the window opens: the
+    /// shared content, one throwaway draw list of the first scene, and compiling the drawing code, so the first frame
+    /// spends its time on the GPU work alone. Only safe while no other thread uses the runtime.</summary>
+    public static void PrepareOffThread(Runtime runtime)
+    {
+        PrepareContent();
+        var world = RenderWorld.Of(runtime.Scenes.ActiveScene);
+        if (world.MainCamera is { } camera) new DrawList().Build(camera, 16f / 9f, world);
+        foreach (var type in new[] { typeof(SceneRenderer), typeof(GpuMeshes), typeof(GpuTextures), typeof(SceneShader), typeof(ScreenPass) })
+            foreach (var method in type.GetMethods(System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.Static
+                | System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.DeclaredOnly))
+                if (!method.IsAbstract && !method.ContainsGenericParameters) System.Runtime.CompilerServices.RuntimeHelpers.PrepareMethod(method.MethodHandle);
+    }
+
     /// <summary>Draws the scene into the window's back buffer.</summary>
     public void Draw(Runtime runtime, int width, int height)
     {
         _meshes.BeginFrame();
+        if (!ReferenceEquals(_lastScene, runtime.Scenes.ActiveScene))
+        {
+            // Let go of the last scene's items and merged meshes; their GPU copies expire on their own.
+            _list.Reset();
+            _lastScene = runtime.Scenes.ActiveScene;
+        }
         var active = RenderWorld.Of(runtime.Scenes.ActiveScene);
         var persistent = RenderWorld.Of(runtime.Scenes.PersistentScene);
         int cameraCount = GatherCameras(active, persistent);
@@ -62,7 +84,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         bool effects = false;
         for (int i = 0; i < cameraCount; i++) effects |= _cameras[i]!.ScreenEffects.Count > 0;
         // The off-screen image costs a full-screen copy, so it is used only when a camera asks for screen effects.
-        if (effects) _screen.Begin(width, height);
+        if (effects) (_screen ??= new ScreenPass()).Begin(width, height);
         if (cameraCount == 0) Raylib.ClearBackground(new Raylib_cs.Color(24, 20, 28, 255));
         LastDrawCount = 0;
         LastTriangleCount = 0;
@@ -82,7 +104,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         }
         Array.Clear(_cameras);
         if (!effects) return;
-        _screen.End();
+        _screen!.End();
         _screen.Present(vignette, tint);
     }
 
@@ -220,7 +242,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         _meshes.Dispose();
         _textures.Dispose();
         _shader.Dispose();
-        _screen.Dispose();
+        _screen?.Dispose();
     }
 
     /// <summary>The one GL call Raylib does not offer: clearing depth alone (overlay cameras).</summary>

@@ -24,7 +24,10 @@ public static class CatFigure
     /// <summary>Rest pitch of the "Tail" pivot: raised behind the cat.</summary>
     public const float TailPitch = 35f;
 
-    private static readonly Dictionary<CatCoat, (Mesh Body, Mesh Legs, Mesh Tail)> MeshesByCoat = new();
+    private static readonly Dictionary<CatCoat, CatMeshes> MeshesByCoat = new();
+
+    /// <summary>A coat's merged meshes, near and far versions.</summary>
+    private sealed record CatMeshes(Mesh Body, Mesh Legs, Mesh Tail, Mesh FarBody, Mesh FarLegs, Mesh FarTail);
     private static Material? _skin, _shadow;
 
     private static readonly Color Eye = new(0.1f, 0.08f, 0.1f);
@@ -36,28 +39,41 @@ public static class CatFigure
 
     public static SceneObject Build(Runtime runtime, string name, CatCoat coat, SceneObject? parent = null)
     {
-        var (bodyMesh, legsMesh, tailMesh) = MeshesFor(coat);
+        var meshes = MeshesFor(coat);
         _shadow ??= new Material("Blob shadow", new Color(0.12f, 0.07f, 0.05f, 0.6f), ShadingModel.Unlit) { MainTexture = TextureLibrary.Shadow, DoubleSided = true };
 
         var root = new SceneObject(runtime, name, parent);
         root.AddComponent<SpriteRenderer>(s => { s.Facing = SpriteFacing.Floor; s.Size = new Vector2(1.1f, 1.5f); s.SharedMaterial = _shadow; });
-        root.AddComponent<MeshRenderer>(r => { r.Mesh = legsMesh; r.SharedMaterial = Skin; });
+        root.AddComponent<MeshRenderer>(r => { r.Mesh = meshes.Legs; r.FarMesh = meshes.FarLegs; r.SharedMaterial = Skin; });
         var body = new SceneObject(runtime, "Body", root) { LocalPosition = new(0, 0.42f, 0) };
-        body.AddComponent<MeshRenderer>(r => { r.Mesh = bodyMesh; r.SharedMaterial = Skin; });
+        body.AddComponent<MeshRenderer>(r => { r.Mesh = meshes.Body; r.FarMesh = meshes.FarBody; r.SharedMaterial = Skin; });
         var tail = new SceneObject(runtime, "Tail", body) { LocalPosition = new(0, 0.08f, -0.44f), LocalEulerAngles = new(TailPitch, 0, 0) };
-        tail.AddComponent<MeshRenderer>(r => { r.Mesh = tailMesh; r.SharedMaterial = Skin; });
+        tail.AddComponent<MeshRenderer>(r => { r.Mesh = meshes.Tail; r.FarMesh = meshes.FarTail; r.SharedMaterial = Skin; });
         return root;
     }
 
-    private static (Mesh Body, Mesh Legs, Mesh Tail) MeshesFor(CatCoat coat)
+    private static CatMeshes MeshesFor(CatCoat coat)
     {
         if (MeshesByCoat.TryGetValue(coat, out var known)) return known;
+        // Seen from afar the cat keeps its silhouette, ears and eyes; the small details go.
+        var head = new Vector3(0, 0.3f, 0.5f);
+        var farBody = new MeshCombiner()
+            .Add(PrimitiveShape.Capsule, coat.Fur, Vector3.Zero, new(0.56f, 0.48f, 0.5f), new(90, 0, 0), lowDetail: true)
+            .Add(PrimitiveShape.Sphere, coat.Fur, head, new(0.62f, 0.54f, 0.56f), Vector3.Zero, lowDetail: true);
+        for (int side = -1; side <= 1; side += 2)
+            farBody.Add(PrimitiveShape.Cone, coat.Fur, head + new Vector3(side * 0.17f, 0.27f, -0.02f), new(0.2f, 0.26f, 0.14f), new(0, 0, -side * 18f), lowDetail: true)
+                .Add(PrimitiveShape.Box, Eye, head + new Vector3(side * 0.13f, 0.05f, 0.25f), new(0.09f, 0.1f, 0.08f), Vector3.Zero);
+        var farLegs = new MeshCombiner();
+        for (int x = -1; x <= 1; x += 2)
+            for (int z = -1; z <= 1; z += 2)
+                farLegs.Add(PrimitiveShape.Box, coat.Fur, new(x * 0.16f, 0.16f, z * 0.28f), new(0.13f, 0.32f, 0.13f), Vector3.Zero);
+        var farTail = new MeshCombiner()
+            .Add(PrimitiveShape.Capsule, coat.Fur, new(0, 0.05f, -0.28f), new(0.12f, 0.28f, 0.12f), new(100, 0, 0), lowDetail: true);
         var body = new MeshCombiner()
             .Add(PrimitiveShape.Capsule, coat.Fur, new(0, 0, 0), new(0.56f, 0.48f, 0.5f), new(90, 0, 0))
             .Add(PrimitiveShape.Capsule, coat.Belly, new(0, -0.08f, 0.04f), new(0.46f, 0.36f, 0.42f), new(90, 0, 0), lowDetail: true);
         for (int i = 0; i < 3; i++)
             body.Add(PrimitiveShape.Sphere, coat.Stripes, new(0, 0.215f, -0.22f + i * 0.2f), new(0.4f, 0.07f, 0.08f), Vector3.Zero, lowDetail: true);
-        var head = new Vector3(0, 0.3f, 0.5f);
         body.Add(PrimitiveShape.Sphere, coat.Fur, head, new(0.62f, 0.54f, 0.56f), Vector3.Zero)
             .Add(PrimitiveShape.Sphere, coat.Belly, head + new Vector3(0, -0.09f, 0.22f), new(0.3f, 0.2f, 0.2f), Vector3.Zero, lowDetail: true)
             .Add(PrimitiveShape.Sphere, Pink, head + new Vector3(0, -0.03f, 0.31f), new(0.08f, 0.06f, 0.06f), Vector3.Zero, lowDetail: true);
@@ -76,7 +92,8 @@ public static class CatFigure
         var tail = new MeshCombiner()
             .Add(PrimitiveShape.Capsule, coat.Fur, new(0, 0, -0.2f), new(0.12f, 0.2f, 0.12f), new(90, 0, 0), lowDetail: true)
             .Add(PrimitiveShape.Capsule, coat.Stripes, new(0, 0.1f, -0.4f), new(0.11f, 0.14f, 0.11f), new(-25, 0, 0), lowDetail: true);
-        var meshes = (body.BuildShared("Cat body"), legs.BuildShared("Cat legs"), tail.BuildShared("Cat tail"));
+        var meshes = new CatMeshes(body.BuildShared("Cat body"), legs.BuildShared("Cat legs"), tail.BuildShared("Cat tail"),
+            farBody.BuildShared("Cat body (far)"), farLegs.BuildShared("Cat legs (far)"), farTail.BuildShared("Cat tail (far)"));
         MeshesByCoat[coat] = meshes;
         return meshes;
     }

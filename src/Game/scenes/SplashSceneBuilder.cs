@@ -24,10 +24,7 @@ public static class SplashSceneBuilder
         var cameraObject = ctx.Create("Main Camera");
         cameraObject.Position = new Vector3(0.5f, 7.2f, -6.4f);
         cameraObject.EulerAngles = new Vector3(47, 0, 0);
-        var camera = cameraObject.AddComponent<Camera>(c => { c.FieldOfView = 42f; c.ClearColor = settings.FogColor; c.FarClip = 80f; });
-        var vignette = new Material("Splash vignette", Color.White, ShadingModel.ScreenEffect);
-        vignette.SetFloat("_Vignette", 0.45f);
-        camera.ScreenEffects.Add(vignette);
+        cameraObject.AddComponent<Camera>(c => { c.FieldOfView = 42f; c.ClearColor = settings.FogColor; c.FarClip = 80f; });
 
         var sun = ctx.Create("Sun");
         sun.EulerAngles = new Vector3(55, 35, 0);

@@ -14,7 +14,8 @@ public struct DrawItem
     /// <summary>Radius of the item's bounding sphere in world units.</summary>
     public float Radius;
     public int Sequence;
-    public Renderer Renderer;
+    /// <summary>The renderer drawn, or null for merged floor sprites.</summary>
+    public Renderer? Renderer;
 
     public readonly bool IsTransparent => Queue >= RenderQueues.TransparentStart;
 }
@@ -23,13 +24,17 @@ public struct DrawItem
 /// The ordered list of meshes one camera draws this frame, built from a scene's <see cref="RenderWorld"/>: solid
 /// geometry first (queue below 2500), then see-through geometry back to front (2500..4999), then queue 5000 and
 /// above (after all other geometry, back to front within a queue). Lines and particles are turned into meshes facing
-/// the camera here. The item array grows to the largest frame and is reused, so steady frames allocate nothing.
+/// the camera here, and floor sprites of one material are merged into one mesh. The item array grows to the largest frame and is reused, so steady frames allocate nothing.
 /// Items are valid until the next <see cref="Build"/>. Main thread only.
 /// </summary>
 public sealed class DrawList
 {
     private static readonly Comparison<DrawItem> Order = CompareItems;
     private DrawItem[] _items = new DrawItem[256];
+    // Floor sprites of one material (contact shadows, rings) are merged into one mesh per frame: a single item.
+    private readonly Dictionary<Material, Mesh> _floorBatches = new(ReferenceEqualityComparer.Instance);
+    private readonly List<Material> _batchedThisBuild = new();
+    private readonly List<int> _batchSequences = new();
 
     public int Count { get; private set; }
     public ReadOnlySpan<DrawItem> Items => _items.AsSpan(0, Count);
@@ -44,8 +49,17 @@ public sealed class DrawList
         Count = 0;
         CulledCount = 0;
         var view = new ViewVolume(camera, aspect);
+        _batchedThisBuild.Clear();
+        _batchSequences.Clear();
         Collect(camera, world, view);
         if (alsoDraw is not null && alsoDraw != world) Collect(camera, alsoDraw, view);
+        for (int i = 0; i < _batchedThisBuild.Count; i++)
+        {
+            var material = _batchedThisBuild[i];
+            var mesh = _floorBatches[material];
+            var centre = mesh.BoundsCenter;
+            Add(mesh, material, Matrix4x4.Identity, view.DepthOf(centre), (mesh.BoundsMax - mesh.BoundsMin).Length() * 0.5f, _batchSequences[i], null);
+        }
         _items.AsSpan(0, Count).Sort(Order);
     }
 
@@ -80,6 +94,14 @@ public sealed class DrawList
         /// <summary>Distance of a point in front of the camera.</summary>
         public float DepthOf(Vector3 p) => Vector3.Dot(p - Eye, Forward);
 
+        /// <summary>How much of the screen's height a sphere spans.</summary>
+        public float ScreenFraction(Vector3 centre, float radius)
+        {
+            if (_orthographic) return radius / MathF.Max(_halfHeight, 1e-4f);
+            float z = MathF.Max(DepthOf(centre), _near);
+            return radius / (z * _tanY);
+        }
+
         /// <summary>False only when the sphere is certainly outside the view.</summary>
         public bool MaySee(Vector3 centre, float radius)
         {
@@ -111,6 +133,11 @@ public sealed class DrawList
                 case MeshRenderer m:
                     mesh = m.Mesh;
                     transform = r.Object.LocalToWorld;
+                    if (m.FarMesh is { } far && mesh is not null)
+                    {
+                        var c = Vector3.Transform(mesh.BoundsCenter, transform);
+                        if (view.ScreenFraction(c, BoundingRadius(mesh, transform)) < m.FarMeshBelow) mesh = far;
+                    }
                     break;
                 case LineRenderer l:
                     mesh = l.BuildRibbon(eye);
@@ -121,6 +148,9 @@ public sealed class DrawList
                     mesh = p.BuildBillboards(right, up);
                     transform = Matrix4x4.Identity;
                     break;
+                case SpriteRenderer { Facing: SpriteFacing.Floor } floor:
+                    AddToFloorBatch(floor, view);
+                    continue;
                 case SpriteRenderer s:
                     mesh = PrimitiveMeshes.Quad;
                     transform = s.QuadMatrix(rotation);
@@ -137,17 +167,53 @@ public sealed class DrawList
                 CulledCount++;
                 continue;
             }
-            if (Count == _items.Length) Array.Resize(ref _items, _items.Length * 2);
-            ref var item = ref _items[Count++];
-            item.Mesh = mesh;
-            item.Material = material;
-            item.World = transform;
-            item.Queue = material.RenderQueue;
-            item.Depth = view.DepthOf(centre);
-            item.Radius = radius;
-            item.Sequence = r.Sequence;
-            item.Renderer = r;
+            Add(mesh, material, transform, view.DepthOf(centre), radius, r.Sequence, r);
         }
+    }
+
+    private void Add(Mesh mesh, Material material, in Matrix4x4 transform, float depth, float radius, int sequence, Renderer? renderer)
+    {
+        if (Count == _items.Length) Array.Resize(ref _items, _items.Length * 2);
+        ref var item = ref _items[Count++];
+        item.Mesh = mesh;
+        item.Material = material;
+        item.World = transform;
+        item.Queue = material.RenderQueue;
+        item.Depth = depth;
+        item.Radius = radius;
+        item.Sequence = sequence;
+        item.Renderer = renderer;
+    }
+
+    private void AddToFloorBatch(SpriteRenderer sprite, in ViewVolume view)
+    {
+        var placement = sprite.QuadMatrix(Quaternion.Identity);
+        var centre = placement.Translation;
+        float radius = new Vector2(sprite.Size.X * sprite.Object.LossyScale.X, sprite.Size.Y * sprite.Object.LossyScale.Z).Length() * 0.5f;
+        if (!view.MaySee(centre, radius))
+        {
+            CulledCount++;
+            return;
+        }
+        var material = sprite.DrawMaterial;
+        if (!_floorBatches.TryGetValue(material, out var mesh))
+        {
+            mesh = new Mesh("Floor sprites", 64, 96);
+            _floorBatches[material] = mesh;
+        }
+        if (!_batchedThisBuild.Contains(material))
+        {
+            mesh.Clear();
+            _batchedThisBuild.Add(material);
+            _batchSequences.Add(sprite.Sequence);
+        }
+        int first = mesh.VertexCount;
+        mesh.AddVertex(Vector3.Transform(new Vector3(-0.5f, -0.5f, 0), placement), Vector3.UnitY, new Vector2(0, 1));
+        mesh.AddVertex(Vector3.Transform(new Vector3(0.5f, -0.5f, 0), placement), Vector3.UnitY, new Vector2(1, 1));
+        mesh.AddVertex(Vector3.Transform(new Vector3(0.5f, 0.5f, 0), placement), Vector3.UnitY, new Vector2(1, 0));
+        mesh.AddVertex(Vector3.Transform(new Vector3(-0.5f, 0.5f, 0), placement), Vector3.UnitY, new Vector2(0, 0));
+        mesh.AddTriangle(first, first + 1, first + 2);
+        mesh.AddTriangle(first, first + 2, first + 3);
     }
 
     private static float BoundingRadius(Mesh mesh, in Matrix4x4 m)
@@ -183,5 +249,8 @@ public sealed class DrawList
     {
         Array.Clear(_items);
         Count = 0;
+        _floorBatches.Clear();
+        _batchedThisBuild.Clear();
+        _batchSequences.Clear();
     }
 }

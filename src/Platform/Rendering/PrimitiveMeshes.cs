@@ -23,14 +23,14 @@ public static class PrimitiveMeshes
 
     private static readonly Mesh?[] LowDetailMeshes = new Mesh?[7];
 
-    /// <summary>A coarser version of a primitive (8 sides, 6 rings), for small parts merged into figures seen from
-    /// afar; boxes, planes and quads are the same as <see cref="Get"/>.</summary>
+    /// <summary>A coarse version of a primitive (6 sides, 4 rings), for small parts and for figures seen from afar;
+    /// boxes, planes and quads are the same as <see cref="Get"/>.</summary>
     public static Mesh GetLowDetail(PrimitiveShape shape) => Once(ref LowDetailMeshes[(int)shape], () => shape switch
     {
-        PrimitiveShape.Sphere => Build("Sphere (low detail)", m => BuildCapsule(m, 0f, 8, 6)),
-        PrimitiveShape.Capsule => Build("Capsule (low detail)", m => BuildCapsule(m, 1f, 8, 6)),
-        PrimitiveShape.Cylinder => Build("Cylinder (low detail)", m => BuildCylinder(m, 0.5f, 0.5f, 8)),
-        PrimitiveShape.Cone => Build("Cone (low detail)", m => BuildCylinder(m, 0.5f, 0f, 8)),
+        PrimitiveShape.Sphere => Build("Sphere (low detail)", m => BuildCapsule(m, 0f, 6, 4)),
+        PrimitiveShape.Capsule => Build("Capsule (low detail)", m => BuildCapsule(m, 1f, 6, 4)),
+        PrimitiveShape.Cylinder => Build("Cylinder (low detail)", m => BuildCylinder(m, 0.5f, 0.5f, 6)),
+        PrimitiveShape.Cone => Build("Cone (low detail)", m => BuildCylinder(m, 0.5f, 0f, 6)),
         _ => Get(shape),
     });
 

@@ -30,7 +30,8 @@ public sealed class ProgramSmokeTests : IDisposable
             colours[key] = colours.GetValueOrDefault(key) + 1;
         }
         Assert.True(colours.Count >= 200, $"only {colours.Count} distinct colours: the scene did not draw");
-        Assert.True(colours.Values.Max() < width * height / 2, "one colour covers half the picture: the scene did not draw");
+        // The floor is one flat colour over much of the view; a frame that drew nothing is one colour all over.
+        Assert.True(colours.Values.Max() < width * height * 8 / 10, "one colour covers most of the picture: the scene did not draw");
         Assert.True(File.Exists(Path.Combine(_dir, "state", "kitten-rescue.log")), "the log file is kept in the state folder of --data-dir");
     }
 

@@ -15,7 +15,7 @@ public sealed class DrawListTests
         var list = new DrawList();
         list.Build(camera, 16f / 9f, RenderWorld.Of(runtime.Scenes.ActiveScene));
         var names = new string[list.Count];
-        for (int i = 0; i < list.Count; i++) names[i] = list.Items[i].Renderer.Name;
+        for (int i = 0; i < list.Count; i++) names[i] = list.Items[i].Renderer?.Name ?? "(merged)";
         return names;
     }
 
@@ -96,6 +96,9 @@ public sealed class DrawListTests
             line.SetPositions([Vector3.Zero, Vector3.UnitX, new Vector3(2, 0, 1)]);
             new SceneObject(r, "fx").AddComponent<ParticleSystem>(p => ParticlePresets.Smoke(p));
             new SceneObject(r, "icon").AddComponent<SpriteRenderer>();
+            var shadow = new Material("shadow", Color.Black.WithAlpha(0.4f), ShadingModel.Unlit);
+            for (int i = 0; i < 5; i++)
+                new SceneObject(r, "shadow" + i) { Position = new Vector3(i, 0, 0) }.AddComponent<SpriteRenderer>(s => { s.Facing = SpriteFacing.Floor; s.SharedMaterial = shadow; });
         });
         host.Step(10);
         var list = new DrawList();
@@ -104,6 +107,7 @@ public sealed class DrawListTests
         long before = GC.GetAllocatedBytesForCurrentThread();
         for (int i = 0; i < 20; i++) list.Build(camera!, 1.5f, world);
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
-        Assert.Equal(53, list.Count);
+        // 50 boxes, the line, the smoke, the icon and one merged item for the five floor sprites.
+        Assert.Equal(54, list.Count);
     }
 }
