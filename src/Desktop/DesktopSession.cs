@@ -1,3 +1,6 @@
+using KittenRescue.Desktop.Audio;
+using KittenRescue.Desktop.Ui;
+using KittenRescue.Platform.Audio.Synthesis;
 using KittenRescue.Platform.Logging;
 
 namespace KittenRescue.Desktop;
@@ -41,8 +44,24 @@ public sealed class DesktopSession : IDisposable
         Log.Info($"Kitten Rescue {Program.Version} starting; saves in {Paths.DataDirectory}, logs in {Paths.StateDirectory}");
         try
         {
+            // Sounds are synthesised on worker threads from now on, so they never hold up the first frame.
+            _ = SoundCatalogue.Shared;
             using var window = new GameWindow(_options, Paths, _crashes);
-            return window.Run();
+            // The painter and the audio device need the open window; they are made on the first frame and released
+            // before the window closes.
+            UiPainter? painter = null;
+            DesktopAudio? audio = null;
+            window.AfterSimulation = runtime => (audio ??= DesktopAudio.Open()).Update(runtime);
+            window.DrawOverlay = (runtime, _, _) => (painter ??= new UiPainter()).Draw(runtime);
+            try
+            {
+                return window.Run();
+            }
+            finally
+            {
+                painter?.Dispose();
+                audio?.Dispose();
+            }
         }
         catch (Exception e)
         {

@@ -5,6 +5,7 @@ using KittenRescue.Desktop.Window;
 using KittenRescue.Game.Scenes;
 using KittenRescue.Platform.Core;
 using KittenRescue.Platform.Logging;
+using KittenRescue.Platform.Preferences;
 using Raylib_cs;
 
 namespace KittenRescue.Desktop;
@@ -58,33 +59,37 @@ public sealed class GameWindow : IDisposable
     {
         bool benchmarking = _options.BenchFrames is not null;
         var (width, height) = _options.WindowSize;
+        var scene = _options.Scene ?? GameStartup.FirstScene;
+        // Opening the window takes the display a good tenth of a second; the game world is built meanwhile on a
+        // worker. Nothing touches the runtime until the worker is done, and from then on only this thread does.
+        var building = Task.Run(() => BuildWorld(scene));
+
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | (benchmarking ? 0 : ConfigFlags.VSyncHint));
         Raylib.InitWindow(width, height, "Kitten Rescue");
-        if (!Raylib.IsWindowReady())
+        bool windowReady = Raylib.IsWindowReady();
+        StartupTrace.Mark("window-open");
+        _runtime = building.GetAwaiter().GetResult();
+        StartupTrace.Mark("world-ready");
+        Runtime.Current = _runtime;
+        if (!windowReady)
         {
             Console.Error.WriteLine("Kitten Rescue could not open a window: the display refused it (is the X server or Wayland compositor running?).");
             return Program.NoDisplayExitCode;
         }
         _windowOpen = true;
+        if (_runtime is null)
+        {
+            Console.Error.WriteLine($"There is no scene '{scene}'. Scenes: {string.Join(", ", RegisteredScenes())}");
+            return 1;
+        }
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(ProgramOptions.MinimumSide, ProgramOptions.MinimumSide);
         Raylib.SetTargetFPS(benchmarking ? 0 : 60);
         FitToMonitor(width, height);
         if (_options.Fullscreen) _modes.Toggle();
-
-        _runtime = new Runtime(new RuntimeOptions { DataDirectory = Paths.DataDirectory });
-        Runtime.Current = _runtime;
-        GameStartup.Configure(_runtime);
-        BenchSceneBuilder.Register(_runtime);
-        var scene = _options.Scene ?? GameStartup.FirstScene;
-        if (!_runtime.Scenes.IsRegistered(scene))
-        {
-            Console.Error.WriteLine($"There is no scene '{scene}'. Scenes: {string.Join(", ", _runtime.Scenes.RegisteredNames)}");
-            return 1;
-        }
-        _runtime.LoadSceneNow(scene);
         _renderer = new SceneRenderer();
+        StartupTrace.Mark("renderer-ready");
         Log.Info($"Window open at {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}, scene '{scene}'");
 
         if (benchmarking) return new DrawingBenchmark(this).Run(_options.BenchFrames!.Value);
@@ -92,12 +97,51 @@ public sealed class GameWindow : IDisposable
         while (true)
         {
             bool quit = RunFrame(Raylib.GetFrameTime());
-            if (FrameCount == 1 && _options.ReportStartup) Report("first-frame");
+            if (FrameCount == 1 && _options.ReportStartup)
+            {
+                Report("first-frame");
+                StartupTrace.Mark("first-frame");
+            }
             if (quit || (_options.ExitAfterFrames is int n && FrameCount >= n)) break;
             if (_options.ExitAfterScreenshot && _options.ScreenshotAfterFrames is int s && FrameCount >= s) break;
         }
         if (_options.ReportStartup) Report($"peak-memory-kib {PeakMemory.ReadKiB()}");
         return 0;
+    }
+
+    /// <summary>Makes the runtime and builds the first scene (on a worker, while the window opens); null when the
+    /// scene does not exist.</summary>
+    private Runtime? BuildWorld(string scene)
+    {
+        var runtime = new Runtime(new RuntimeOptions
+        {
+            DataDirectory = Paths.DataDirectory,
+            Preferences = new SqlitePreferenceStore(Paths.DataDirectory),
+            Clock = TimeProvider.System,
+        });
+        Runtime.Current = runtime;
+        GameStartup.Configure(runtime);
+        BenchSceneBuilder.Register(runtime);
+        if (!runtime.Scenes.IsRegistered(scene))
+        {
+            runtime.Shutdown();
+            return null;
+        }
+        runtime.LoadSceneNow(scene);
+        StartupTrace.Mark("scene-built");
+        SceneRenderer.PrepareOffThread(runtime);
+        StartupTrace.Mark("drawing-prepared");
+        return runtime;
+    }
+
+    private static IEnumerable<string> RegisteredScenes()
+    {
+        var probe = new Runtime();
+        GameStartup.Configure(probe);
+        BenchSceneBuilder.Register(probe);
+        var names = probe.Scenes.RegisteredNames.ToArray();
+        probe.Shutdown();
+        return names;
     }
 
     /// <summary>Runs one whole frame: input, simulation, audio, drawing, showing. Returns true when the window
@@ -131,6 +175,7 @@ public sealed class GameWindow : IDisposable
     }
 
     internal int LastDrawCount => _renderer?.LastDrawCount ?? 0;
+    internal int LastTriangleCount => _renderer?.LastTriangleCount ?? 0;
 
     private void HandleWindowKeys()
     {
@@ -140,6 +185,8 @@ public sealed class GameWindow : IDisposable
 
     private void TakeScreenshots()
     {
+        // Raylib batches 2D drawing until the frame ends; flush it so the picture holds the UI drawn this frame.
+        if (_screenshotRequested || _options.ScreenshotAfterFrames is not null) Rlgl.DrawRenderBatchActive();
         if (_screenshotRequested)
         {
             _screenshotRequested = false;

@@ -58,6 +58,8 @@ public static class Program
                 ReportStartup = parsed.GetValue(reportStartup),
                 BenchFrames = parsed.GetValue(benchFrames),
             };
+            Bench.StartupTrace.Enabled = options.ReportStartup;
+            Bench.StartupTrace.Mark("flags-read");
             return Run(options);
         });
         return root.Parse(args).Invoke();

@@ -48,6 +48,7 @@ internal sealed class DrawingBenchmark(GameWindow window)
         double sceneMedian = Median(scene), emptyMedian = Median(empty);
         Print("frames", frames);
         Print("draw-items", window.LastDrawCount);
+        Print("triangles", window.LastTriangleCount);
         Print("scene-median-ms", sceneMedian);
         Print("scene-worst-ms", scene.Max());
         Print("empty-median-ms", emptyMedian);

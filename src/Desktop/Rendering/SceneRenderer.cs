@@ -22,38 +22,74 @@ public sealed unsafe class SceneRenderer : IDisposable
 
     private readonly GpuMeshes _meshes = new();
     private readonly GpuTextures _textures = new();
-    private readonly SceneShader _lit, _unlit, _dome;
-    private readonly ScreenPass _screen = new();
+    private readonly SceneShader _shader;
+    // Made on first use: only cameras with screen effects need it, and compiling its shader costs start-up time.
+    private ScreenPass? _screen;
     private readonly DrawList _list = new();
     private readonly PlatformCamera?[] _cameras = new PlatformCamera?[8];
     private readonly Texture2D _white;
     private bool _disposed;
+    private object? _lastScene;
 
     public SceneRenderer()
     {
-        _lit = new SceneShader(ShaderSources.SceneVertex, ShaderSources.LitFragment);
-        _unlit = new SceneShader(ShaderSources.SceneVertex, ShaderSources.UnlitFragment);
-        _dome = new SceneShader(ShaderSources.SceneVertex, ShaderSources.DomeFragment);
+        _shader = new SceneShader(ShaderSources.SceneVertex, ShaderSources.SceneFragment);
         _white = _textures.Get(TextureLibrary.White);
     }
 
     /// <summary>Items drawn by the last frame's cameras (for the benchmark report).</summary>
     public int LastDrawCount { get; private set; }
 
+    /// <summary>Triangles drawn by the last frame's cameras.</summary>
+    public int LastTriangleCount { get; private set; }
+
+    /// <summary>Makes the drawn textures and the primitive meshes now, on any thread, so the first frame only uploads
+    /// them. Call before the renderer exists or while nothing else uses them.</summary>
+    public static void PrepareContent()
+    {
+        foreach (var name in new[] { "White", "Soft circle", "Shadow", "Dot", "Ring", "Heart", "Coin", "Smoke" }) _ = TextureLibrary.Find(name);
+        for (int i = 0; i < TextureLibrary.PawPrintFrameCount; i++) _ = TextureLibrary.PawPrints(i);
+        foreach (var shape in Enum.GetValues<PrimitiveShape>()) _ = PrimitiveMeshes.Get(shape);
+    }
+
+    /// <summary>Start-up work that needs no window, done on the world-building worker while the window opens: the
+    /// shared content, one throwaway draw list of the first scene, and compiling the drawing code, so the first frame
+    /// spends its time on the GPU work alone. Only safe while no other thread uses the runtime.</summary>
+    public static void PrepareOffThread(Runtime runtime)
+    {
+        PrepareContent();
+        var world = RenderWorld.Of(runtime.Scenes.ActiveScene);
+        if (world.MainCamera is { } camera) new DrawList().Build(camera, 16f / 9f, world);
+        foreach (var type in new[] { typeof(SceneRenderer), typeof(GpuMeshes), typeof(GpuTextures), typeof(SceneShader), typeof(ScreenPass) })
+            foreach (var method in type.GetMethods(System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.Static
+                | System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.DeclaredOnly))
+                if (!method.IsAbstract && !method.ContainsGenericParameters) System.Runtime.CompilerServices.RuntimeHelpers.PrepareMethod(method.MethodHandle);
+    }
+
     /// <summary>Draws the scene into the window's back buffer.</summary>
     public void Draw(Runtime runtime, int width, int height)
     {
         _meshes.BeginFrame();
+        if (!ReferenceEquals(_lastScene, runtime.Scenes.ActiveScene))
+        {
+            // Let go of the last scene's items and merged meshes; their GPU copies expire on their own.
+            _list.Reset();
+            _lastScene = runtime.Scenes.ActiveScene;
+        }
         var active = RenderWorld.Of(runtime.Scenes.ActiveScene);
         var persistent = RenderWorld.Of(runtime.Scenes.PersistentScene);
         int cameraCount = GatherCameras(active, persistent);
         var settings = RenderSettings.Of(runtime.Scenes.ActiveScene);
 
-        _screen.Begin(width, height);
+        bool effects = false;
+        for (int i = 0; i < cameraCount; i++) effects |= _cameras[i]!.ScreenEffects.Count > 0;
+        // The off-screen image costs a full-screen copy, so it is used only when a camera asks for screen effects.
+        if (effects) (_screen ??= new ScreenPass()).Begin(width, height);
         if (cameraCount == 0) Raylib.ClearBackground(new Raylib_cs.Color(24, 20, 28, 255));
         LastDrawCount = 0;
+        LastTriangleCount = 0;
         var tint = PlatformColor.Clear;
-        float vignette = settings.Vignette;
+        float vignette = 0f;
         for (int i = 0; i < cameraCount; i++)
         {
             var camera = _cameras[i]!;
@@ -63,13 +99,17 @@ public sealed unsafe class SceneRenderer : IDisposable
                 // The last effect's values win, as each pass reads the unprocessed image.
                 var effect = camera.ScreenEffects[e];
                 tint = effect.Color;
-                if (effect.HasProperty("_Vignette")) vignette = effect.GetFloat("_Vignette");
+                vignette = effect.GetFloat(VignetteProperty);
             }
         }
         Array.Clear(_cameras);
-        _screen.End();
+        if (!effects) return;
+        _screen!.End();
         _screen.Present(vignette, tint);
     }
+
+    /// <summary>Float property of a screen-effect material: darkening of the image's corners, 0 to 1.</summary>
+    public const string VignetteProperty = "_Vignette";
 
     private int GatherCameras(RenderWorld active, RenderWorld persistent)
     {
@@ -121,7 +161,7 @@ public sealed unsafe class SceneRenderer : IDisposable
 
         SetCameraUniforms(active, settings, eye);
 
-        _list.Build(camera, active, persistent);
+        _list.Build(camera, width / (float)Math.Max(height, 1), active, persistent);
         var items = _list.Items;
         bool depthWrites = true, culling = true;
         for (int i = 0; i < items.Length; i++)
@@ -140,6 +180,7 @@ public sealed unsafe class SceneRenderer : IDisposable
                 if (cull) { Rlgl.EnableBackfaceCulling(); Rlgl.SetCullFace(CullFront); } else Rlgl.DisableBackfaceCulling();
             }
             DrawItem(item);
+            LastTriangleCount += item.Mesh.TriangleCount;
         }
         LastDrawCount += items.Length;
 
@@ -161,38 +202,29 @@ public sealed unsafe class SceneRenderer : IDisposable
         var lightColor = light is null ? new Vector3(0.9f) : ToVector(light.Color) * light.Intensity;
         var fog = ToVector(settings.FogColor);
         var ambient = ToVector(settings.AmbientColor);
-        SetShared(_lit, eye, fog, settings);
-        SetShared(_unlit, eye, fog, settings);
-        SetShared(_dome, eye, fog, settings);
-        _lit.Set(_lit.LightDirection, Vector3.Normalize(lightDir));
-        _lit.Set(_lit.LightColor, lightColor);
-        _lit.Set(_lit.Ambient, ambient);
-    }
-
-    private static void SetShared(SceneShader s, Vector3 eye, Vector3 fog, RenderSettings settings)
-    {
+        var s = _shader;
         s.Set(s.EyePosition, eye);
         s.Set(s.FogColor, fog);
         s.Set(s.FogDensity, settings.FogDensity);
         s.Set(s.FogStart, settings.FogStart);
+        s.Set(s.LightDirection, Vector3.Normalize(lightDir));
+        s.Set(s.LightColor, lightColor);
+        s.Set(s.Ambient, ambient);
     }
 
     private void DrawItem(in DrawItem item)
     {
         var material = item.Material;
-        var shader = material.Shading switch
-        {
-            ShadingModel.Unlit => _unlit,
-            ShadingModel.Dome => _dome,
-            _ => _lit,
-        };
+        var shader = _shader;
+        shader.Set(shader.Shading, material.Shading switch { ShadingModel.Unlit => 1, ShadingModel.Dome => 2, _ => 0 });
         ref var gpu = ref _meshes.Get(item.Mesh);
         var map = shader.Material.Maps;
         map[(int)MaterialMapIndex.Albedo].Color = ToRaylib(material.Color);
         map[(int)MaterialMapIndex.Albedo].Texture = material.MainTexture is { } t ? _textures.Get(t) : _white;
+        shader.Set(shader.UseTexture, material.MainTexture is null ? 0 : 1);
         shader.Set(shader.TexScale, material.TextureScale);
-        if (shader == _lit) shader.Set(shader.Emission, ToVector(material.Emission));
-        else if (shader == _dome) shader.Set(shader.Progress, material.Progress);
+        shader.Set(shader.Emission, ToVector(material.Emission));
+        shader.Set(shader.Progress, material.Progress);
         Raylib.DrawMesh(gpu, shader.Material, Matrix4x4.Transpose(item.World));
     }
 
@@ -209,10 +241,8 @@ public sealed unsafe class SceneRenderer : IDisposable
         _list.Reset();
         _meshes.Dispose();
         _textures.Dispose();
-        _lit.Dispose();
-        _unlit.Dispose();
-        _dome.Dispose();
-        _screen.Dispose();
+        _shader.Dispose();
+        _screen?.Dispose();
     }
 
     /// <summary>The one GL call Raylib does not offer: clearing depth alone (overlay cameras).</summary>

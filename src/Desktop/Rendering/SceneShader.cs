@@ -4,7 +4,7 @@ using Raylib_cs;
 namespace KittenRescue.Desktop.Rendering;
 
 /// <summary>
-/// One compiled scene program with the native material it is drawn through and the locations of its uniforms.
+/// The compiled scene program with the native material it is drawn through and the locations of its uniforms.
 /// Owns both: the shader is unloaded and the material's map array freed once, on dispose (not through Raylib's
 /// material unloading, which would also unload textures owned by <see cref="GpuTextures"/>).
 /// </summary>
@@ -19,6 +19,7 @@ internal sealed unsafe class SceneShader : IDisposable
         Material = Raylib.LoadMaterialDefault();
         Material.Shader = Shader;
         TexScale = Raylib.GetShaderLocation(Shader, "texScale");
+        UseTexture = Raylib.GetShaderLocation(Shader, "useTexture");
         EyePosition = Raylib.GetShaderLocation(Shader, "eyePos");
         FogColor = Raylib.GetShaderLocation(Shader, "fogColor");
         FogDensity = Raylib.GetShaderLocation(Shader, "fogDensity");
@@ -28,11 +29,13 @@ internal sealed unsafe class SceneShader : IDisposable
         Ambient = Raylib.GetShaderLocation(Shader, "ambient");
         Emission = Raylib.GetShaderLocation(Shader, "emission");
         Progress = Raylib.GetShaderLocation(Shader, "progress");
+        Shading = Raylib.GetShaderLocation(Shader, "shading");
     }
 
     public Shader Shader { get; }
     public Material Material;
     public int TexScale { get; }
+    public int UseTexture { get; }
     public int EyePosition { get; }
     public int FogColor { get; }
     public int FogDensity { get; }
@@ -42,10 +45,16 @@ internal sealed unsafe class SceneShader : IDisposable
     public int Ambient { get; }
     public int Emission { get; }
     public int Progress { get; }
+    public int Shading { get; }
 
     public void Set(int location, float value)
     {
         if (location >= 0) Raylib.SetShaderValue(Shader, location, value, ShaderUniformDataType.Float);
+    }
+
+    public void Set(int location, int value)
+    {
+        if (location >= 0) Raylib.SetShaderValue(Shader, location, value, ShaderUniformDataType.Int);
     }
 
     public void Set(int location, Vector2 value)

@@ -26,8 +26,10 @@ internal static class ShaderSources
         }
         """;
 
-    // Front faces wind clockwise in this world, which OpenGL calls back faces: flip the normal on its "front" side.
-    private const string Common = """
+    /// <summary>One program for every scene material, switched by "shading" (0 lit, 1 unlit, 2 dome): one program
+    /// compiles once at start-up and keeps the GPU state steady between draws.
+    /// Front faces wind clockwise in this world, which OpenGL calls back faces: the normal is flipped on its "front".</summary>
+    public const string SceneFragment = """
         #version 330
         in vec3 fragPosition;
         in vec2 fragTexCoord;
@@ -36,60 +38,54 @@ internal static class ShaderSources
         uniform sampler2D texture0;
         uniform vec4 colDiffuse;
         uniform vec2 texScale;
+        uniform int useTexture;
+        uniform int shading;
         uniform vec3 eyePos;
         uniform vec3 fogColor;
         uniform float fogDensity;
         uniform float fogStart;
-        out vec4 finalColor;
-        vec3 surfaceNormal() { vec3 n = normalize(fragNormal); return gl_FrontFacing ? -n : n; }
-        vec3 applyFog(vec3 c)
-        {
-            float d = max(length(fragPosition - eyePos) - fogStart, 0.0);
-            return mix(c, fogColor, clamp(1.0 - exp(-d * fogDensity), 0.0, 1.0));
-        }
-        """;
-
-    public const string LitFragment = Common + """
         uniform vec3 lightDir;
         uniform vec3 lightColor;
         uniform vec3 ambient;
         uniform vec3 emission;
+        uniform float progress;
+        out vec4 finalColor;
+
+        vec3 applyFog(vec3 c)
+        {
+            if (fogDensity <= 0.0) return c;
+            float d = max(length(fragPosition - eyePos) - fogStart, 0.0);
+            return mix(c, fogColor, clamp(1.0 - exp(-d * fogDensity), 0.0, 1.0));
+        }
+
         void main()
         {
-            vec4 base = texture(texture0, fragTexCoord * texScale) * colDiffuse * fragColor;
-            vec3 n = surfaceNormal();
+            vec4 base = colDiffuse * fragColor;
+            if (useTexture != 0) base *= texture(texture0, fragTexCoord * texScale);
+            vec3 n = normalize(fragNormal);
+            if (gl_FrontFacing) n = -n;
+            if (shading == 1)
+            {
+                if (base.a < 0.004) discard;
+                finalColor = vec4(applyFog(base.rgb), base.a);
+                return;
+            }
+            if (shading == 2)
+            {
+                // The shield dome: a glowing rim, a bright band sweeping down as its life runs out, fading at the end.
+                vec3 toEye = normalize(eyePos - fragPosition);
+                float rim = pow(1.0 - abs(dot(n, toEye)), 2.2);
+                float band = 1.0 - smoothstep(0.0, 0.025, abs(fragTexCoord.y - progress * 0.5));
+                float life = 1.0 - smoothstep(0.8, 1.0, progress);
+                finalColor = vec4(base.rgb * (0.8 + rim * 0.6 + band), base.a * (0.18 + rim * 0.8 + band * 0.6) * life);
+                return;
+            }
             float facing = dot(n, -lightDir);
             // Mostly Lambert with a little wrap, so faces turned away from the sun keep their shape.
             float diffuse = max(facing, 0.0) * 0.85 + (facing * 0.5 + 0.5) * 0.15;
             // Sky above is brighter than the bounce from the floor.
             vec3 sky = ambient * mix(0.75, 1.1, n.y * 0.5 + 0.5);
-            vec3 lit = base.rgb * (sky + lightColor * diffuse) + emission;
-            finalColor = vec4(applyFog(lit), base.a);
-        }
-        """;
-
-    public const string UnlitFragment = Common + """
-        void main()
-        {
-            vec4 base = texture(texture0, fragTexCoord * texScale) * colDiffuse * fragColor;
-            if (base.a < 0.004) discard;
-            finalColor = vec4(applyFog(base.rgb), base.a);
-        }
-        """;
-
-    /// <summary>The shield dome: a glowing rim, a bright band sweeping down as its life runs out, fading at the end.</summary>
-    public const string DomeFragment = Common + """
-        uniform float progress;
-        void main()
-        {
-            vec4 base = colDiffuse * fragColor;
-            vec3 n = surfaceNormal();
-            vec3 toEye = normalize(eyePos - fragPosition);
-            float rim = pow(1.0 - abs(dot(n, toEye)), 2.2);
-            float band = 1.0 - smoothstep(0.0, 0.025, abs(fragTexCoord.y - progress * 0.5));
-            float life = 1.0 - smoothstep(0.8, 1.0, progress);
-            float alpha = base.a * (0.18 + rim * 0.8 + band * 0.6) * life;
-            finalColor = vec4(base.rgb * (0.8 + rim * 0.6 + band), alpha);
+            finalColor = vec4(applyFog(base.rgb * (sky + lightColor * diffuse) + emission), base.a);
         }
         """;
 
@@ -124,24 +120,7 @@ internal static class ShaderSources
         {
             vec2 uv = fragTexCoord;
             vec3 m = texture(texture0, uv).rgb;
-            vec3 nw = texture(texture0, uv + vec2(-1.0, -1.0) * texelSize).rgb;
-            vec3 ne = texture(texture0, uv + vec2(1.0, -1.0) * texelSize).rgb;
-            vec3 sw = texture(texture0, uv + vec2(-1.0, 1.0) * texelSize).rgb;
-            vec3 se = texture(texture0, uv + vec2(1.0, 1.0) * texelSize).rgb;
-            float lm = luma(m), lnw = luma(nw), lne = luma(ne), lsw = luma(sw), lse = luma(se);
-            float lo = min(lm, min(min(lnw, lne), min(lsw, lse)));
-            float hi = max(lm, max(max(lnw, lne), max(lsw, lse)));
             vec3 color = m;
-            if (hi - lo > 0.05)
-            {
-                vec2 dir = vec2(-((lnw + lne) - (lsw + lse)), (lnw + lsw) - (lne + lse));
-                float reduce = max((lnw + lne + lsw + lse) * 0.03125, 0.0078125);
-                dir = clamp(dir / (min(abs(dir.x), abs(dir.y)) + reduce), -8.0, 8.0) * texelSize;
-                vec3 a = 0.5 * (texture(texture0, uv - dir / 6.0).rgb + texture(texture0, uv + dir / 6.0).rgb);
-                vec3 b = a * 0.5 + 0.25 * (texture(texture0, uv - dir * 0.5).rgb + texture(texture0, uv + dir * 0.5).rgb);
-                float lb = luma(b);
-                color = (lb < lo || lb > hi) ? a : b;
-            }
             color = mix(color, color * tint.rgb, tint.a);
             vec2 d = uv - 0.5;
             float v = 1.0 - vignette * smoothstep(0.35, 0.9, length(d) * 1.35);

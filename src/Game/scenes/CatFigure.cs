@@ -15,75 +15,86 @@ public readonly record struct CatCoat(Color Fur, Color Belly, Color Stripes)
 }
 
 /// <summary>
-/// Builds a low-poly cat from primitives (body, head, ears, muzzle, eyes, legs, a tail on a pivot named "Tail", and a
-/// soft round shadow), about one unit long at scale 1, facing +Z with its feet at the object's origin.
-/// Materials are made once per coat and shared by every cat of that coat.
+/// Builds a low-poly cat from primitives (body and head, legs, a tail on a pivot named "Tail", and a soft round
+/// shadow), about one unit long at scale 1, facing +Z with its feet at the object's origin. Each coat's parts are
+/// merged once into three vertex-coloured meshes shared by every cat of that coat, so a cat draws as four items.
 /// </summary>
 public static class CatFigure
 {
-    private static readonly Dictionary<CatCoat, Material[]> MaterialsByCoat = new();
-    private static Material? _eye, _pink, _shine, _shadow;
-
     /// <summary>Rest pitch of the "Tail" pivot: raised behind the cat.</summary>
     public const float TailPitch = 35f;
 
+    private static readonly Dictionary<CatCoat, CatMeshes> MeshesByCoat = new();
+
+    /// <summary>A coat's merged meshes, near and far versions.</summary>
+    private sealed record CatMeshes(Mesh Body, Mesh Legs, Mesh Tail, Mesh FarBody, Mesh FarLegs, Mesh FarTail);
+    private static Material? _skin, _shadow;
+
+    private static readonly Color Eye = new(0.1f, 0.08f, 0.1f);
+    private static readonly Color Pink = new(1f, 0.58f, 0.66f);
+    private static readonly Color Shine = new(1.6f, 1.6f, 1.6f);
+
+    /// <summary>The material all cats share; its colour tints every cat (white leaves the coats as they are).</summary>
+    public static Material Skin => _skin ??= new Material("Cat", Color.White);
+
     public static SceneObject Build(Runtime runtime, string name, CatCoat coat, SceneObject? parent = null)
     {
+        var meshes = MeshesFor(coat);
+        _shadow ??= new Material("Blob shadow", new Color(0.12f, 0.07f, 0.05f, 0.6f), ShadingModel.Unlit) { MainTexture = TextureLibrary.Shadow, DoubleSided = true };
+
         var root = new SceneObject(runtime, name, parent);
-        var m = MaterialsFor(coat);
-        Material fur = m[0], belly = m[1], stripes = m[2];
-        _eye ??= new Material("Cat eye", new Color(0.1f, 0.08f, 0.1f));
-        _pink ??= new Material("Cat pink", new Color(1f, 0.58f, 0.66f));
-        _shine ??= new Material("Eye shine", Color.White, ShadingModel.Unlit);
-        _shadow ??= new Material("Blob shadow", new Color(0.25f, 0.15f, 0.1f, 0.45f), ShadingModel.Unlit) { MainTexture = TextureLibrary.SoftCircle, DoubleSided = true };
-
-        var shadow = root.AddComponent<SpriteRenderer>(s => { s.Facing = SpriteFacing.Floor; s.Size = new Vector2(1.1f, 1.4f); s.SharedMaterial = _shadow; });
-        _ = shadow;
-
+        root.AddComponent<SpriteRenderer>(s => { s.Facing = SpriteFacing.Floor; s.Size = new Vector2(1.1f, 1.5f); s.SharedMaterial = _shadow; });
+        root.AddComponent<MeshRenderer>(r => { r.Mesh = meshes.Legs; r.FarMesh = meshes.FarLegs; r.SharedMaterial = Skin; });
         var body = new SceneObject(runtime, "Body", root) { LocalPosition = new(0, 0.42f, 0) };
-        Part(runtime, body, "Torso", PrimitiveShape.Capsule, fur, new(0, 0, 0), new(0.56f, 0.48f, 0.5f), new(90, 0, 0));
-        Part(runtime, body, "Belly", PrimitiveShape.Capsule, belly, new(0, -0.08f, 0.04f), new(0.46f, 0.36f, 0.42f), new(90, 0, 0));
-        for (int i = 0; i < 3; i++)
-            Part(runtime, body, "Stripe", PrimitiveShape.Sphere, stripes, new(0, 0.215f, -0.22f + i * 0.2f), new(0.4f, 0.07f, 0.08f), Vector3.Zero);
-
-        var head = new SceneObject(runtime, "Head", body) { LocalPosition = new(0, 0.3f, 0.5f) };
-        Part(runtime, head, "Skull", PrimitiveShape.Sphere, fur, Vector3.Zero, new(0.62f, 0.54f, 0.56f), Vector3.Zero);
-        Part(runtime, head, "Muzzle", PrimitiveShape.Sphere, belly, new(0, -0.09f, 0.22f), new(0.3f, 0.2f, 0.2f), Vector3.Zero);
-        Part(runtime, head, "Nose", PrimitiveShape.Sphere, _pink, new(0, -0.03f, 0.31f), new(0.08f, 0.06f, 0.06f), Vector3.Zero);
-        for (int side = -1; side <= 1; side += 2)
-        {
-            Part(runtime, head, "Ear", PrimitiveShape.Cone, fur, new(side * 0.17f, 0.27f, -0.02f), new(0.2f, 0.26f, 0.14f), new(0, 0, -side * 18f));
-            Part(runtime, head, "Inner ear", PrimitiveShape.Cone, _pink, new(side * 0.165f, 0.25f, 0.02f), new(0.11f, 0.17f, 0.06f), new(0, 0, -side * 18f));
-            Part(runtime, head, "Eye", PrimitiveShape.Sphere, _eye, new(side * 0.13f, 0.05f, 0.24f), new(0.1f, 0.12f, 0.08f), Vector3.Zero);
-            Part(runtime, head, "Eye shine", PrimitiveShape.Sphere, _shine, new(side * 0.115f, 0.085f, 0.28f), new(0.035f, 0.035f, 0.02f), Vector3.Zero);
-        }
-
-        for (int x = -1; x <= 1; x += 2)
-            for (int z = -1; z <= 1; z += 2)
-            {
-                Part(runtime, root, "Leg", PrimitiveShape.Cylinder, fur, new(x * 0.16f, 0.16f, z * 0.28f), new(0.15f, 0.32f, 0.15f), Vector3.Zero);
-                Part(runtime, root, "Paw", PrimitiveShape.Sphere, belly, new(x * 0.16f, 0.03f, z * 0.28f + 0.03f), new(0.17f, 0.08f, 0.2f), Vector3.Zero);
-            }
-
+        body.AddComponent<MeshRenderer>(r => { r.Mesh = meshes.Body; r.FarMesh = meshes.FarBody; r.SharedMaterial = Skin; });
         var tail = new SceneObject(runtime, "Tail", body) { LocalPosition = new(0, 0.08f, -0.44f), LocalEulerAngles = new(TailPitch, 0, 0) };
-        Part(runtime, tail, "Tail base", PrimitiveShape.Capsule, fur, new(0, 0, -0.2f), new(0.12f, 0.2f, 0.12f), new(90, 0, 0));
-        Part(runtime, tail, "Tail tip", PrimitiveShape.Capsule, stripes, new(0, 0.1f, -0.4f), new(0.11f, 0.14f, 0.11f), new(-25, 0, 0));
+        tail.AddComponent<MeshRenderer>(r => { r.Mesh = meshes.Tail; r.FarMesh = meshes.FarTail; r.SharedMaterial = Skin; });
         return root;
     }
 
-    private static Material[] MaterialsFor(CatCoat coat)
+    private static CatMeshes MeshesFor(CatCoat coat)
     {
-        if (MaterialsByCoat.TryGetValue(coat, out var m)) return m;
-        m = [new Material("Fur", coat.Fur), new Material("Belly fur", coat.Belly), new Material("Stripes", coat.Stripes)];
-        MaterialsByCoat[coat] = m;
-        return m;
-    }
-
-    private static void Part(Runtime runtime, SceneObject parent, string name, PrimitiveShape shape, Material material, Vector3 position, Vector3 scale, Vector3 euler)
-    {
-        var r = MeshRenderer.CreatePrimitive(runtime, name, shape, material, parent);
-        r.Object.LocalPosition = position;
-        r.Object.LocalScale = scale;
-        r.Object.LocalEulerAngles = euler;
+        if (MeshesByCoat.TryGetValue(coat, out var known)) return known;
+        // Seen from afar the cat keeps its silhouette, ears and eyes; the small details go.
+        var head = new Vector3(0, 0.3f, 0.5f);
+        var farBody = new MeshCombiner()
+            .Add(PrimitiveShape.Capsule, coat.Fur, Vector3.Zero, new(0.56f, 0.48f, 0.5f), new(90, 0, 0), lowDetail: true)
+            .Add(PrimitiveShape.Sphere, coat.Fur, head, new(0.62f, 0.54f, 0.56f), Vector3.Zero, lowDetail: true);
+        for (int side = -1; side <= 1; side += 2)
+            farBody.Add(PrimitiveShape.Cone, coat.Fur, head + new Vector3(side * 0.17f, 0.27f, -0.02f), new(0.2f, 0.26f, 0.14f), new(0, 0, -side * 18f), lowDetail: true)
+                .Add(PrimitiveShape.Box, Eye, head + new Vector3(side * 0.13f, 0.05f, 0.25f), new(0.09f, 0.1f, 0.08f), Vector3.Zero);
+        var farLegs = new MeshCombiner();
+        for (int x = -1; x <= 1; x += 2)
+            for (int z = -1; z <= 1; z += 2)
+                farLegs.Add(PrimitiveShape.Box, coat.Fur, new(x * 0.16f, 0.16f, z * 0.28f), new(0.13f, 0.32f, 0.13f), Vector3.Zero);
+        var farTail = new MeshCombiner()
+            .Add(PrimitiveShape.Capsule, coat.Fur, new(0, 0.05f, -0.28f), new(0.12f, 0.28f, 0.12f), new(100, 0, 0), lowDetail: true);
+        var body = new MeshCombiner()
+            .Add(PrimitiveShape.Capsule, coat.Fur, new(0, 0, 0), new(0.56f, 0.48f, 0.5f), new(90, 0, 0))
+            .Add(PrimitiveShape.Capsule, coat.Belly, new(0, -0.08f, 0.04f), new(0.46f, 0.36f, 0.42f), new(90, 0, 0), lowDetail: true);
+        for (int i = 0; i < 3; i++)
+            body.Add(PrimitiveShape.Sphere, coat.Stripes, new(0, 0.215f, -0.22f + i * 0.2f), new(0.4f, 0.07f, 0.08f), Vector3.Zero, lowDetail: true);
+        body.Add(PrimitiveShape.Sphere, coat.Fur, head, new(0.62f, 0.54f, 0.56f), Vector3.Zero)
+            .Add(PrimitiveShape.Sphere, coat.Belly, head + new Vector3(0, -0.09f, 0.22f), new(0.3f, 0.2f, 0.2f), Vector3.Zero, lowDetail: true)
+            .Add(PrimitiveShape.Sphere, Pink, head + new Vector3(0, -0.03f, 0.31f), new(0.08f, 0.06f, 0.06f), Vector3.Zero, lowDetail: true);
+        for (int side = -1; side <= 1; side += 2)
+        {
+            body.Add(PrimitiveShape.Cone, coat.Fur, head + new Vector3(side * 0.17f, 0.27f, -0.02f), new(0.2f, 0.26f, 0.14f), new(0, 0, -side * 18f), lowDetail: true)
+                .Add(PrimitiveShape.Cone, Pink, head + new Vector3(side * 0.165f, 0.25f, 0.02f), new(0.11f, 0.17f, 0.06f), new(0, 0, -side * 18f), lowDetail: true)
+                .Add(PrimitiveShape.Sphere, Eye, head + new Vector3(side * 0.13f, 0.05f, 0.24f), new(0.1f, 0.12f, 0.08f), Vector3.Zero, lowDetail: true)
+                .Add(PrimitiveShape.Sphere, Shine, head + new Vector3(side * 0.115f, 0.085f, 0.28f), new(0.035f, 0.035f, 0.02f), Vector3.Zero, lowDetail: true);
+        }
+        var legs = new MeshCombiner();
+        for (int x = -1; x <= 1; x += 2)
+            for (int z = -1; z <= 1; z += 2)
+                legs.Add(PrimitiveShape.Cylinder, coat.Fur, new(x * 0.16f, 0.16f, z * 0.28f), new(0.15f, 0.32f, 0.15f), Vector3.Zero, lowDetail: true)
+                    .Add(PrimitiveShape.Sphere, coat.Belly, new(x * 0.16f, 0.03f, z * 0.28f + 0.03f), new(0.17f, 0.08f, 0.2f), Vector3.Zero, lowDetail: true);
+        var tail = new MeshCombiner()
+            .Add(PrimitiveShape.Capsule, coat.Fur, new(0, 0, -0.2f), new(0.12f, 0.2f, 0.12f), new(90, 0, 0), lowDetail: true)
+            .Add(PrimitiveShape.Capsule, coat.Stripes, new(0, 0.1f, -0.4f), new(0.11f, 0.14f, 0.11f), new(-25, 0, 0), lowDetail: true);
+        var meshes = new CatMeshes(body.BuildShared("Cat body"), legs.BuildShared("Cat legs"), tail.BuildShared("Cat tail"),
+            farBody.BuildShared("Cat body (far)"), farLegs.BuildShared("Cat legs (far)"), farTail.BuildShared("Cat tail (far)"));
+        MeshesByCoat[coat] = meshes;
+        return meshes;
     }
 }

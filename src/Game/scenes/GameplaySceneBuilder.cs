@@ -30,7 +30,6 @@ public static class GameplaySceneBuilder
         settings.AmbientColor = new Color(0.5f, 0.48f, 0.55f);
         settings.FogColor = new Color(0.36f, 0.3f, 0.34f);
         settings.FogDensity = 0f;
-        settings.Vignette = 0.3f;
 
         var sun = ctx.Create("Sun");
         sun.EulerAngles = new Vector3(62, 28, 0);

@@ -14,18 +14,26 @@ public sealed class SplashIdle : Component
 
     private float _time;
     private int _frame;
+    private SceneObject?[] _bodies = [];
+    private SceneObject?[] _tails = [];
+
+    protected override void OnFirstFrame()
+    {
+        _bodies = Array.ConvertAll(Cats, c => c.Find("Body"));
+        _tails = Array.ConvertAll(_bodies, b => b?.Find("Tail"));
+    }
 
     protected override void OnFrame()
     {
         _time += Time.DeltaTime;
-        for (int i = 0; i < Cats.Length; i++)
+        for (int i = 0; i < _bodies.Length; i++)
         {
-            var body = Cats[i].Find("Body");
+            var body = _bodies[i];
             if (body is null) continue;
             float phase = _time * 2.2f + i * 1.7f;
             float breathe = 1f + 0.03f * MathF.Sin(phase);
             body.LocalScale = new(breathe, 1f / breathe, 1f);
-            var tail = body.Find("Tail");
+            var tail = _tails[i];
             if (tail is not null) tail.LocalEulerAngles = new(CatFigure.TailPitch + 8f * MathF.Sin(phase * 0.7f), 25f * MathF.Sin(phase * 0.9f), 0);
         }
         if (Trail is not null)

@@ -31,6 +31,7 @@ public static class SplashSceneBuilder
         sun.AddComponent<DirectionalLight>(l => { l.Color = new Color(1f, 0.93f, 0.82f); l.Intensity = 0.95f; });
 
         BuildRoom(ctx);
+        StaticBatching.Apply(runtime, ctx.Scene.Roots);
 
         var cat = CatFigure.Build(runtime, "Cat", CatCoat.Ginger);
         cat.Position = new Vector3(-0.4f, 0, 0.2f);
@@ -153,6 +154,7 @@ public static class SplashSceneBuilder
     private static SceneObject Shape(Runtime runtime, string name, PrimitiveShape shape, Material m, Vector3 position, Vector3 size)
     {
         var r = MeshRenderer.CreatePrimitive(runtime, name, shape, m);
+        r.IsStatic = true;
         r.Object.Position = position;
         r.Object.LocalScale = size;
         return r.Object;

@@ -11,8 +11,11 @@ public struct DrawItem
     public int Queue;
     /// <summary>Distance in front of the camera of the item's centre (back-to-front sorting key).</summary>
     public float Depth;
+    /// <summary>Radius of the item's bounding sphere in world units.</summary>
+    public float Radius;
     public int Sequence;
-    public Renderer Renderer;
+    /// <summary>The renderer drawn, or null for merged floor sprites.</summary>
+    public Renderer? Renderer;
 
     public readonly bool IsTransparent => Queue >= RenderQueues.TransparentStart;
 }
@@ -21,34 +24,102 @@ public struct DrawItem
 /// The ordered list of meshes one camera draws this frame, built from a scene's <see cref="RenderWorld"/>: solid
 /// geometry first (queue below 2500), then see-through geometry back to front (2500..4999), then queue 5000 and
 /// above (after all other geometry, back to front within a queue). Lines and particles are turned into meshes facing
-/// the camera here. The item array grows to the largest frame and is reused, so steady frames allocate nothing.
+/// the camera here, and floor sprites of one material are merged into one mesh. The item array grows to the largest frame and is reused, so steady frames allocate nothing.
 /// Items are valid until the next <see cref="Build"/>. Main thread only.
 /// </summary>
 public sealed class DrawList
 {
     private static readonly Comparison<DrawItem> Order = CompareItems;
     private DrawItem[] _items = new DrawItem[256];
+    // Floor sprites of one material (contact shadows, rings) are merged into one mesh per frame: a single item.
+    private readonly Dictionary<Material, Mesh> _floorBatches = new(ReferenceEqualityComparer.Instance);
+    private readonly List<Material> _batchedThisBuild = new();
+    private readonly List<int> _batchSequences = new();
 
     public int Count { get; private set; }
     public ReadOnlySpan<DrawItem> Items => _items.AsSpan(0, Count);
 
-    /// <summary>Collects and orders what <paramref name="camera"/> sees among the given worlds' renderers.</summary>
-    public void Build(Camera camera, RenderWorld world, RenderWorld? alsoDraw = null)
+    /// <summary>Items left out because they were outside the camera's view, in the last build.</summary>
+    public int CulledCount { get; private set; }
+
+    /// <summary>Collects and orders what <paramref name="camera"/> sees on a screen of the given width-to-height ratio
+    /// among the given worlds' renderers.</summary>
+    public void Build(Camera camera, float aspect, RenderWorld world, RenderWorld? alsoDraw = null)
     {
         Count = 0;
-        var cameraObject = camera.Object;
-        var eye = cameraObject.Position;
-        var forward = cameraObject.Forward;
-        var rotation = cameraObject.Rotation;
-        var right = Vector3.Transform(Vector3.UnitX, rotation);
-        var up = Vector3.Transform(Vector3.UnitY, rotation);
-        Collect(camera, world, eye, forward, rotation, right, up);
-        if (alsoDraw is not null && alsoDraw != world) Collect(camera, alsoDraw, eye, forward, rotation, right, up);
+        CulledCount = 0;
+        var view = new ViewVolume(camera, aspect);
+        _batchedThisBuild.Clear();
+        _batchSequences.Clear();
+        Collect(camera, world, view);
+        if (alsoDraw is not null && alsoDraw != world) Collect(camera, alsoDraw, view);
+        for (int i = 0; i < _batchedThisBuild.Count; i++)
+        {
+            var material = _batchedThisBuild[i];
+            var mesh = _floorBatches[material];
+            var centre = mesh.BoundsCenter;
+            Add(mesh, material, Matrix4x4.Identity, view.DepthOf(centre), (mesh.BoundsMax - mesh.BoundsMin).Length() * 0.5f, _batchSequences[i], null);
+        }
         _items.AsSpan(0, Count).Sort(Order);
     }
 
-    private void Collect(Camera camera, RenderWorld world, Vector3 eye, Vector3 forward, Quaternion rotation, Vector3 right, Vector3 up)
+    /// <summary>The camera's placement and view pyramid (or box), for sorting and a conservative sphere test.</summary>
+    private readonly struct ViewVolume
     {
+        public readonly Vector3 Eye, Forward, Right, Up;
+        public readonly Quaternion Rotation;
+        private readonly bool _orthographic;
+        private readonly float _near, _far, _tanX, _tanY, _secX, _secY, _halfWidth, _halfHeight;
+
+        public ViewVolume(Camera camera, float aspect)
+        {
+            var o = camera.Object;
+            Eye = o.Position;
+            Rotation = o.Rotation;
+            Forward = Vector3.Transform(Vector3.UnitZ, Rotation);
+            Right = Vector3.Transform(Vector3.UnitX, Rotation);
+            Up = Vector3.Transform(Vector3.UnitY, Rotation);
+            if (!(aspect > 0)) aspect = 1f;
+            _orthographic = camera.Orthographic;
+            _near = camera.NearClip;
+            _far = camera.FarClip;
+            _halfHeight = camera.OrthographicSize;
+            _halfWidth = camera.OrthographicSize * aspect;
+            _tanY = MathF.Tan(Math.Clamp(camera.FieldOfView, 1e-3f, 179f) * Mathematics.MathUtil.Deg2Rad * 0.5f);
+            _tanX = _tanY * aspect;
+            _secX = MathF.Sqrt(1f + _tanX * _tanX);
+            _secY = MathF.Sqrt(1f + _tanY * _tanY);
+        }
+
+        /// <summary>Distance of a point in front of the camera.</summary>
+        public float DepthOf(Vector3 p) => Vector3.Dot(p - Eye, Forward);
+
+        /// <summary>How much of the screen's height a sphere spans.</summary>
+        public float ScreenFraction(Vector3 centre, float radius)
+        {
+            if (_orthographic) return radius / MathF.Max(_halfHeight, 1e-4f);
+            float z = MathF.Max(DepthOf(centre), _near);
+            return radius / (z * _tanY);
+        }
+
+        /// <summary>False only when the sphere is certainly outside the view.</summary>
+        public bool MaySee(Vector3 centre, float radius)
+        {
+            var d = centre - Eye;
+            float z = Vector3.Dot(d, Forward);
+            if (z < _near - radius || z > _far + radius) return false;
+            float x = MathF.Abs(Vector3.Dot(d, Right)), y = MathF.Abs(Vector3.Dot(d, Up));
+            if (_orthographic) return x <= _halfWidth + radius && y <= _halfHeight + radius;
+            return x <= z * _tanX + radius * _secX && y <= z * _tanY + radius * _secY;
+        }
+    }
+
+    private void Collect(Camera camera, RenderWorld world, in ViewVolume view)
+    {
+        var eye = view.Eye;
+        var rotation = view.Rotation;
+        var right = view.Right;
+        var up = view.Up;
         var renderers = world.Renderers;
         int mask = camera.CullingMask;
         for (int i = 0; i < renderers.Count; i++)
@@ -62,6 +133,11 @@ public sealed class DrawList
                 case MeshRenderer m:
                     mesh = m.Mesh;
                     transform = r.Object.LocalToWorld;
+                    if (m.FarMesh is { } far && mesh is not null)
+                    {
+                        var c = Vector3.Transform(mesh.BoundsCenter, transform);
+                        if (view.ScreenFraction(c, BoundingRadius(mesh, transform)) < m.FarMeshBelow) mesh = far;
+                    }
                     break;
                 case LineRenderer l:
                     mesh = l.BuildRibbon(eye);
@@ -72,6 +148,9 @@ public sealed class DrawList
                     mesh = p.BuildBillboards(right, up);
                     transform = Matrix4x4.Identity;
                     break;
+                case SpriteRenderer { Facing: SpriteFacing.Floor } floor:
+                    AddToFloorBatch(floor, view);
+                    continue;
                 case SpriteRenderer s:
                     mesh = PrimitiveMeshes.Quad;
                     transform = s.QuadMatrix(rotation);
@@ -82,16 +161,68 @@ public sealed class DrawList
             if (mesh is null || mesh.IndexCount == 0) continue;
             var material = r.DrawMaterial;
             var centre = Vector3.Transform(mesh.BoundsCenter, transform);
-            if (Count == _items.Length) Array.Resize(ref _items, _items.Length * 2);
-            ref var item = ref _items[Count++];
-            item.Mesh = mesh;
-            item.Material = material;
-            item.World = transform;
-            item.Queue = material.RenderQueue;
-            item.Depth = Vector3.Dot(centre - eye, forward);
-            item.Sequence = r.Sequence;
-            item.Renderer = r;
+            float radius = BoundingRadius(mesh, transform);
+            if (!view.MaySee(centre, radius))
+            {
+                CulledCount++;
+                continue;
+            }
+            Add(mesh, material, transform, view.DepthOf(centre), radius, r.Sequence, r);
         }
+    }
+
+    private void Add(Mesh mesh, Material material, in Matrix4x4 transform, float depth, float radius, int sequence, Renderer? renderer)
+    {
+        if (Count == _items.Length) Array.Resize(ref _items, _items.Length * 2);
+        ref var item = ref _items[Count++];
+        item.Mesh = mesh;
+        item.Material = material;
+        item.World = transform;
+        item.Queue = material.RenderQueue;
+        item.Depth = depth;
+        item.Radius = radius;
+        item.Sequence = sequence;
+        item.Renderer = renderer;
+    }
+
+    private void AddToFloorBatch(SpriteRenderer sprite, in ViewVolume view)
+    {
+        var placement = sprite.QuadMatrix(Quaternion.Identity);
+        var centre = placement.Translation;
+        float radius = new Vector2(sprite.Size.X * sprite.Object.LossyScale.X, sprite.Size.Y * sprite.Object.LossyScale.Z).Length() * 0.5f;
+        if (!view.MaySee(centre, radius))
+        {
+            CulledCount++;
+            return;
+        }
+        var material = sprite.DrawMaterial;
+        if (!_floorBatches.TryGetValue(material, out var mesh))
+        {
+            mesh = new Mesh("Floor sprites", 64, 96);
+            _floorBatches[material] = mesh;
+        }
+        if (!_batchedThisBuild.Contains(material))
+        {
+            mesh.Clear();
+            _batchedThisBuild.Add(material);
+            _batchSequences.Add(sprite.Sequence);
+        }
+        int first = mesh.VertexCount;
+        mesh.AddVertex(Vector3.Transform(new Vector3(-0.5f, -0.5f, 0), placement), Vector3.UnitY, new Vector2(0, 1));
+        mesh.AddVertex(Vector3.Transform(new Vector3(0.5f, -0.5f, 0), placement), Vector3.UnitY, new Vector2(1, 1));
+        mesh.AddVertex(Vector3.Transform(new Vector3(0.5f, 0.5f, 0), placement), Vector3.UnitY, new Vector2(1, 0));
+        mesh.AddVertex(Vector3.Transform(new Vector3(-0.5f, 0.5f, 0), placement), Vector3.UnitY, new Vector2(0, 0));
+        mesh.AddTriangle(first, first + 1, first + 2);
+        mesh.AddTriangle(first, first + 2, first + 3);
+    }
+
+    private static float BoundingRadius(Mesh mesh, in Matrix4x4 m)
+    {
+        var extent = (mesh.BoundsMax - mesh.BoundsMin) * 0.5f;
+        float sx = new Vector3(m.M11, m.M12, m.M13).Length();
+        float sy = new Vector3(m.M21, m.M22, m.M23).Length();
+        float sz = new Vector3(m.M31, m.M32, m.M33).Length();
+        return new Vector3(extent.X * sx, extent.Y * sy, extent.Z * sz).Length();
     }
 
     private static int CompareItems(DrawItem a, DrawItem b)
@@ -99,9 +230,10 @@ public sealed class DrawList
         bool ta = a.IsTransparent, tb = b.IsTransparent;
         if (!ta && !tb)
         {
-            // Solid: front to back saves shading hidden pixels; queue still decides first.
+            // Solid: roughly front to back by the far side of each item, so small things in front draw before the
+            // floors and walls they stand on and hide their pixels early; queue still decides first.
             if (a.Queue != b.Queue) return a.Queue.CompareTo(b.Queue);
-            int d = a.Depth.CompareTo(b.Depth);
+            int d = (a.Depth + a.Radius).CompareTo(b.Depth + b.Radius);
             return d != 0 ? d : a.Sequence.CompareTo(b.Sequence);
         }
         if (ta != tb) return ta ? 1 : -1;
@@ -117,5 +249,8 @@ public sealed class DrawList
     {
         Array.Clear(_items);
         Count = 0;
+        _floorBatches.Clear();
+        _batchedThisBuild.Clear();
+        _batchSequences.Clear();
     }
 }

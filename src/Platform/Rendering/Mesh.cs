@@ -62,6 +62,14 @@ public sealed class Mesh
     public Vector3 BoundsMax { get; private set; }
     public Vector3 BoundsCenter => (BoundsMin + BoundsMax) * 0.5f;
 
+    /// <summary>Grows the arrays now to hold at least this many vertices and indices, so later fills allocate nothing.</summary>
+    public void Reserve(int vertices, int indices)
+    {
+        ThrowIfStatic();
+        EnsureVertexCapacity(Math.Min(vertices, MaxVertices));
+        EnsureIndexCapacity(indices);
+    }
+
     /// <summary>Forgets all vertices and triangles, keeping the arrays for the next fill.</summary>
     public void Clear()
     {

@@ -8,6 +8,17 @@ public sealed class MeshRenderer : Renderer
 {
     public Mesh? Mesh { get; set; }
 
+    /// <summary>A coarser mesh drawn instead of <see cref="Mesh"/> while the object looks small on screen (its bounds
+    /// span less than <see cref="FarMeshBelow"/> of the screen's height); null always draws <see cref="Mesh"/>.</summary>
+    public Mesh? FarMesh { get; set; }
+
+    /// <summary>Fraction of the screen height below which <see cref="FarMesh"/> is drawn.</summary>
+    public float FarMeshBelow { get; set; } = 0.08f;
+
+    /// <summary>The object never moves, so <see cref="StaticBatching"/> may merge this renderer with others of the same
+    /// material.</summary>
+    public bool IsStatic { get; set; }
+
     /// <summary>Makes a child object showing a primitive with a colour (scene builders' shorthand).</summary>
     public static MeshRenderer CreatePrimitive(Runtime runtime, string name, PrimitiveShape shape, Material material, SceneObject? parent = null)
     {

@@ -49,6 +49,7 @@ public sealed class ParticleSystem : Renderer
             if (n == _pool.Length) return;
             _pool = new Particle[n];
             AliveCount = 0;
+            _billboards.Reserve(n * 4, n * 6);
         }
     }
 

@@ -13,13 +13,30 @@ public static class PrimitiveMeshes
 {
     private static Mesh? _box, _sphere, _cylinder, _cone, _capsule, _plane, _quad;
 
-    public static Mesh Box => _box ??= Build("Box", BuildBox);
-    public static Mesh Sphere => _sphere ??= Build("Sphere", m => BuildCapsule(m, 0f, 20, 14));
-    public static Mesh Cylinder => _cylinder ??= Build("Cylinder", m => BuildCylinder(m, 0.5f, 0.5f, 24));
-    public static Mesh Cone => _cone ??= Build("Cone", m => BuildCylinder(m, 0.5f, 0f, 24));
-    public static Mesh Capsule => _capsule ??= Build("Capsule", m => BuildCapsule(m, 1f, 20, 14));
-    public static Mesh Plane => _plane ??= Build("Plane", BuildPlane);
-    public static Mesh Quad => _quad ??= Build("Quad", BuildQuad);
+    public static Mesh Box => Once(ref _box, () => Build("Box", BuildBox));
+    public static Mesh Sphere => Once(ref _sphere, () => Build("Sphere", m => BuildCapsule(m, 0f, 12, 8)));
+    public static Mesh Cylinder => Once(ref _cylinder, () => Build("Cylinder", m => BuildCylinder(m, 0.5f, 0.5f, 14)));
+    public static Mesh Cone => Once(ref _cone, () => Build("Cone", m => BuildCylinder(m, 0.5f, 0f, 14)));
+    public static Mesh Capsule => Once(ref _capsule, () => Build("Capsule", m => BuildCapsule(m, 1f, 12, 8)));
+    public static Mesh Plane => Once(ref _plane, () => Build("Plane", BuildPlane));
+    public static Mesh Quad => Once(ref _quad, () => Build("Quad", BuildQuad));
+
+    private static readonly Mesh?[] LowDetailMeshes = new Mesh?[7];
+
+    /// <summary>A coarse version of a primitive (6 sides, 4 rings), for small parts and for figures seen from afar;
+    /// boxes, planes and quads are the same as <see cref="Get"/>.</summary>
+    public static Mesh GetLowDetail(PrimitiveShape shape) => Once(ref LowDetailMeshes[(int)shape], () => shape switch
+    {
+        PrimitiveShape.Sphere => Build("Sphere (low detail)", m => BuildCapsule(m, 0f, 6, 4)),
+        PrimitiveShape.Capsule => Build("Capsule (low detail)", m => BuildCapsule(m, 1f, 6, 4)),
+        PrimitiveShape.Cylinder => Build("Cylinder (low detail)", m => BuildCylinder(m, 0.5f, 0.5f, 6)),
+        PrimitiveShape.Cone => Build("Cone (low detail)", m => BuildCylinder(m, 0.5f, 0f, 6)),
+        _ => Get(shape),
+    });
+
+    /// <summary>Builds a mesh on first use; if two threads race, both get the one published first.</summary>
+    private static Mesh Once(ref Mesh? field, Func<Mesh> make) =>
+        field ?? Interlocked.CompareExchange(ref field, make(), null) ?? field!;
 
     /// <summary>The primitive of a kind.</summary>
     public static Mesh Get(PrimitiveShape shape) => shape switch

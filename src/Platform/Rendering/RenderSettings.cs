@@ -20,8 +20,5 @@ public sealed class RenderSettings
     /// <summary>Distance from the camera where fog begins.</summary>
     public float FogStart { get; set; } = 10f;
 
-    /// <summary>Darkening of the image's corners, 0 (none) to 1.</summary>
-    public float Vignette { get; set; } = 0.35f;
-
     public static RenderSettings Of(Scene scene) => scene.GetOrAddFeature(static _ => new RenderSettings());
 }

@@ -4,29 +4,31 @@ namespace KittenRescue.Platform.Rendering;
 
 /// <summary>
 /// The game's drawn textures, generated from shapes at first use (there are no image files): a white square, a soft
-/// round spot, a dot, a ring, a heart, a coin, a smoke puff and four frames of a paw-print trail that tile along a
+/// round spot, a contact shadow, a dot, a ring, a heart, a coin, a smoke puff and four frames of a paw-print trail that tile along a
 /// line. Shared by every material that names them.
 /// </summary>
 public static class TextureLibrary
 {
     private const int Size = 64;
-    private static Texture? _white, _soft, _dot, _ring, _heart, _coin, _smoke;
+    private static Texture? _white, _soft, _shadow, _dot, _ring, _heart, _coin, _smoke;
     private static Texture[]? _paws;
 
-    public static Texture White => _white ??= Generate("White", 4, 4, static (_, _) => 1f, 255, 255, 255);
-    public static Texture SoftCircle => _soft ??= Generate("Soft circle", Size, Size, static (x, y) => Smooth(1f - Length(x, y)) , 255, 255, 255);
-    public static Texture Dot => _dot ??= Generate("Dot", Size, Size, static (x, y) => Edge(0.9f - Length(x, y)), 255, 255, 255);
-    public static Texture Ring => _ring ??= Generate("Ring", Size, Size, static (x, y) => Edge(0.12f - MathF.Abs(Length(x, y) - 0.78f)), 255, 255, 255);
-    public static Texture Heart => _heart ??= Generate("Heart", Size, Size, static (x, y) => Edge(-HeartDistance(x, y), 0.08f), 255, 255, 255);
-    public static Texture Coin => _coin ??= BuildCoin();
-    public static Texture Smoke => _smoke ??= Generate("Smoke", Size, Size, static (x, y) => SmokeDensity(x, y), 255, 255, 255);
+    public static Texture White => Once(ref _white, () => Generate("White", 4, 4, static (_, _) => 1f, 255, 255, 255));
+    public static Texture SoftCircle => Once(ref _soft, () => Generate("Soft circle", Size, Size, static (x, y) => Smooth(1f - Length(x, y)) , 255, 255, 255));
+    /// <summary>A round contact shadow: a solid middle fading out over its outer half.</summary>
+    public static Texture Shadow => Once(ref _shadow, () => Generate("Shadow", Size, Size, static (x, y) => Smooth((1f - Length(x, y)) * 2f), 255, 255, 255));
+    public static Texture Dot => Once(ref _dot, () => Generate("Dot", Size, Size, static (x, y) => Edge(0.9f - Length(x, y)), 255, 255, 255));
+    public static Texture Ring => Once(ref _ring, () => Generate("Ring", Size, Size, static (x, y) => Edge(0.12f - MathF.Abs(Length(x, y) - 0.78f)), 255, 255, 255));
+    public static Texture Heart => Once(ref _heart, () => Generate("Heart", Size, Size, static (x, y) => Edge(-HeartDistance(x, y), 0.08f), 255, 255, 255));
+    public static Texture Coin => Once(ref _coin, () => BuildCoin());
+    public static Texture Smoke => Once(ref _smoke, () => Generate("Smoke", Size, Size, static (x, y) => SmokeDensity(x, y), 255, 255, 255));
 
     /// <summary>Frame 0..3 of the paw-print trail: a pair of prints per tile, moved a quarter tile on per frame,
     /// so cycling the frames makes the trail walk. The tile runs along U (the line's length) and repeats.</summary>
     public static Texture PawPrints(int frame)
     {
-        _paws ??= [BuildPaws(0), BuildPaws(1), BuildPaws(2), BuildPaws(3)];
-        return _paws[((frame % 4) + 4) % 4];
+        var paws = Once(ref _paws, () => [BuildPaws(0), BuildPaws(1), BuildPaws(2), BuildPaws(3)]);
+        return paws[((frame % 4) + 4) % 4];
     }
 
     public const int PawPrintFrameCount = 4;
@@ -36,6 +38,7 @@ public static class TextureLibrary
     {
         "White" => White,
         "Soft circle" => SoftCircle,
+        "Shadow" => Shadow,
         "Dot" => Dot,
         "Ring" => Ring,
         "Heart" => Heart,
@@ -44,6 +47,11 @@ public static class TextureLibrary
         _ when name.StartsWith("Paw prints ", StringComparison.Ordinal) && int.TryParse(name.AsSpan(11), out int f) && f is >= 0 and < 4 => PawPrints(f),
         _ => null,
     };
+
+    /// <summary>Makes a texture on first use; if two threads race (tests, the start-up worker), both get the one
+    /// that was published first.</summary>
+    private static T Once<T>(ref T? field, Func<T> make) where T : class =>
+        field ?? Interlocked.CompareExchange(ref field, make(), null) ?? field!;
 
     // Coverage functions take x, y in -1..1 (y down) and return opacity 0..1.
     private static Texture Generate(string name, int w, int h, Func<float, float, float> coverage, byte r, byte g, byte b)

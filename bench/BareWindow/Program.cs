@@ -1,0 +1,97 @@
+using System.Diagnostics;
+using System.Globalization;
+using Raylib_cs;
+
+namespace KittenRescue.BareWindow;
+
+/// <summary>
+/// The yardstick for the game's start-up and memory: a bare Raylib-cs window of 1280 x 720 that clears itself.
+/// <c>BareWindow [frames]</c> prints "first-frame" the moment its first frame is shown and its peak memory at exit.
+/// <c>BareWindow --compare GAME.dll [runs]</c> starts this program and the game alternately, times each from launch to
+/// its "first-frame" line, and prints the medians and their ratio, plus both peak memories.
+/// </summary>
+public static class Program
+{
+    public static int Main(string[] args)
+    {
+        if (args.Length >= 2 && args[0] == "--compare")
+            return Compare(args[1], args.Length >= 3 ? int.Parse(args[2], CultureInfo.InvariantCulture) : 5);
+        int frames = args.Length >= 1 ? int.Parse(args[0], CultureInfo.InvariantCulture) : 120;
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
+        Raylib.InitWindow(1280, 720, "Bare window");
+        Raylib.SetTargetFPS(60);
+        for (int i = 0; i < frames && !Raylib.WindowShouldClose(); i++)
+        {
+            Raylib.BeginDrawing();
+            Raylib.ClearBackground(Color.RayWhite);
+            Raylib.EndDrawing();
+            if (i == 0) { Console.Out.WriteLine("first-frame"); Console.Out.Flush(); }
+        }
+        Console.Out.WriteLine($"peak-memory-kib {PeakKiB()}");
+        Raylib.CloseWindow();
+        return 0;
+    }
+
+    private static int Compare(string gameDll, int runs)
+    {
+        var bareDll = typeof(Program).Assembly.Location;
+        var bare = new List<double>();
+        var game = new List<double>();
+        long bareMemory = 0, gameMemory = 0;
+        // Warm the disk cache for both, then alternate so drift on a noisy machine hits both alike.
+        Launch(bareDll, ["10"]);
+        Launch(gameDll, ["--exit-after-frames", "10", "--report-startup", "--data-dir", Path.Combine(Path.GetTempPath(), "kr-bench-startup")]);
+        for (int i = 0; i < runs; i++)
+        {
+            var (bt, bm) = Launch(bareDll, ["120"]);
+            var (gt, gm) = Launch(gameDll, ["--exit-after-frames", "120", "--report-startup", "--data-dir", Path.Combine(Path.GetTempPath(), "kr-bench-startup")]);
+            bare.Add(bt); game.Add(gt);
+            bareMemory = Math.Max(bareMemory, bm); gameMemory = Math.Max(gameMemory, gm);
+        }
+        double b = Median(bare), g = Median(game);
+        Console.WriteLine($"bare-first-frame-ms {b:0.0} (runs: {string.Join(", ", bare.Select(x => x.ToString("0", CultureInfo.InvariantCulture)))})");
+        Console.WriteLine($"game-first-frame-ms {g:0.0} (runs: {string.Join(", ", game.Select(x => x.ToString("0", CultureInfo.InvariantCulture)))})");
+        Console.WriteLine($"first-frame-ratio {g / b:0.00}");
+        Console.WriteLine($"bare-peak-memory-mib {bareMemory / 1024.0:0.0}");
+        Console.WriteLine($"game-peak-memory-mib {gameMemory / 1024.0:0.0}");
+        Console.WriteLine($"peak-memory-ratio {(double)gameMemory / Math.Max(bareMemory, 1):0.00}");
+        return 0;
+    }
+
+    /// <summary>Runs one program to its end; returns milliseconds from launch to its "first-frame" line and its peak memory.</summary>
+    private static (double FirstFrameMs, long PeakKiB) Launch(string dll, string[] args)
+    {
+        var info = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        info.ArgumentList.Add(dll);
+        foreach (var a in args) info.ArgumentList.Add(a);
+        var clock = Stopwatch.StartNew();
+        using var process = Process.Start(info)!;
+        // The game's start-up trace goes to its error stream; read it so the pipe never fills, and drop it.
+        var errors = process.StandardError.ReadToEndAsync();
+        double firstFrame = double.NaN;
+        long peak = 0;
+        for (string? line; (line = process.StandardOutput.ReadLine()) is not null;)
+        {
+            if (line == "first-frame" && double.IsNaN(firstFrame)) firstFrame = clock.Elapsed.TotalMilliseconds;
+            else if (line.StartsWith("peak-memory-kib ", StringComparison.Ordinal)) peak = long.Parse(line.AsSpan(16), CultureInfo.InvariantCulture);
+        }
+        process.WaitForExit();
+        _ = errors.Result;
+        return (firstFrame, peak);
+    }
+
+    private static double Median(List<double> values)
+    {
+        var sorted = values.Order().ToArray();
+        return sorted.Length % 2 == 1 ? sorted[sorted.Length / 2] : (sorted[sorted.Length / 2 - 1] + sorted[sorted.Length / 2]) / 2;
+    }
+
+    private static long PeakKiB()
+    {
+        foreach (var line in File.ReadLines("/proc/self/status"))
+            if (line.StartsWith("VmHWM:", StringComparison.Ordinal))
+                return long.Parse(line.AsSpan(6).Trim().TrimEnd("kB").Trim(), CultureInfo.InvariantCulture);
+        return 0;
+    }
+}

@@ -1,0 +1,113 @@
+using System.Numerics;
+using KittenRescue.Platform.Core;
+using KittenRescue.Platform.Mathematics;
+using KittenRescue.Platform.Rendering;
+
+namespace KittenRescue.Platform.Tests.Rendering;
+
+public sealed class DrawListTests
+{
+    private static MeshRenderer Put(Runtime r, string name, Vector3 at, Material m) =>
+        new SceneObject(r, name) { Position = at }.AddComponent<MeshRenderer>(x => { x.Mesh = PrimitiveMeshes.Box; x.SharedMaterial = m; });
+
+    private static string[] Order(Camera camera, Runtime runtime)
+    {
+        var list = new DrawList();
+        list.Build(camera, 16f / 9f, RenderWorld.Of(runtime.Scenes.ActiveScene));
+        var names = new string[list.Count];
+        for (int i = 0; i < list.Count; i++) names[i] = list.Items[i].Renderer?.Name ?? "(merged)";
+        return names;
+    }
+
+    private static Camera LookAlongZ(Runtime r) => new SceneObject(r, "Camera") { Position = new Vector3(0, 0, -10) }.AddComponent<Camera>();
+
+    [Fact]
+    public void Solid_ThenSeeThroughBackToFront_ThenQueue5000BackToFront()
+    {
+        Camera? camera = null;
+        using var host = RenderingFixture.Host(r =>
+        {
+            camera = LookAlongZ(r);
+            var solid = new Material("solid", Color.White);
+            var glass = new Material("glass", Color.White.WithAlpha(0.5f));
+            var path = new Material("path", Color.White) { RenderQueue = RenderQueues.Overlay };
+            Put(r, "path near", new Vector3(0, 0, -2), path);
+            Put(r, "glass near", new Vector3(0, 0, 0), glass);
+            Put(r, "solid far", new Vector3(0, 0, 20), solid);
+            Put(r, "glass far", new Vector3(0, 0, 10), glass);
+            Put(r, "path far", new Vector3(0, 0, 15), path);
+            Put(r, "solid near", new Vector3(0, 0, 1), solid);
+        });
+        Assert.Equal(["solid near", "solid far", "glass far", "glass near", "path far", "path near"], Order(camera!, host.Runtime));
+    }
+
+    [Fact]
+    public void FadingAMaterialMovesItsRenderersIntoTheSeeThroughPass_AndBack()
+    {
+        Camera? camera = null;
+        var wall = new Material("wall", Color.White);
+        using var host = RenderingFixture.Host(r =>
+        {
+            camera = LookAlongZ(r);
+            Put(r, "wall", new Vector3(0, 0, 0), wall);
+            Put(r, "floor", new Vector3(0, 0, 8), new Material("floor", Color.White));
+        });
+        Assert.Equal(["wall", "floor"], Order(camera!, host.Runtime));
+        wall.Color = wall.Color.WithAlpha(0.3f);
+        Assert.Equal(["floor", "wall"], Order(camera!, host.Runtime));
+        wall.Color = wall.Color.WithAlpha(1f);
+        Assert.Equal(["wall", "floor"], Order(camera!, host.Runtime));
+    }
+
+    [Fact]
+    public void LeavesOut_HiddenDisabledBehindTheCameraAndMaskedLayers()
+    {
+        Camera? camera = null;
+        MeshRenderer? hidden = null, disabled = null;
+        using var host = RenderingFixture.Host(r =>
+        {
+            camera = LookAlongZ(r);
+            var m = new Material("m", Color.White);
+            Put(r, "seen", Vector3.Zero, m);
+            hidden = Put(r, "hidden", Vector3.Zero, m);
+            disabled = Put(r, "disabled", Vector3.Zero, m);
+            Put(r, "behind", new Vector3(0, 0, -30), m);
+            Put(r, "far to the side", new Vector3(80, 0, 0), m);
+            Put(r, "on layer 5", Vector3.Zero, m).Object.Layer = 5;
+        });
+        hidden!.Visible = false;
+        disabled!.Enabled = false;
+        camera!.CullingMask = ~(1 << 5);
+        Assert.Equal(["seen"], Order(camera, host.Runtime));
+        disabled.Enabled = true;
+        Assert.Equal(2, Order(camera, host.Runtime).Length);
+    }
+
+    [Fact]
+    public void Build_InSteadyState_AllocatesNothing()
+    {
+        Camera? camera = null;
+        using var host = RenderingFixture.Host(r =>
+        {
+            camera = LookAlongZ(r);
+            var glass = new Material("glass", Color.White.WithAlpha(0.5f));
+            for (int i = 0; i < 50; i++) Put(r, "box" + i, new Vector3(i % 7, 0, i), glass);
+            var line = new SceneObject(r, "line").AddComponent<LineRenderer>();
+            line.SetPositions([Vector3.Zero, Vector3.UnitX, new Vector3(2, 0, 1)]);
+            new SceneObject(r, "fx").AddComponent<ParticleSystem>(p => ParticlePresets.Smoke(p));
+            new SceneObject(r, "icon").AddComponent<SpriteRenderer>();
+            var shadow = new Material("shadow", Color.Black.WithAlpha(0.4f), ShadingModel.Unlit);
+            for (int i = 0; i < 5; i++)
+                new SceneObject(r, "shadow" + i) { Position = new Vector3(i, 0, 0) }.AddComponent<SpriteRenderer>(s => { s.Facing = SpriteFacing.Floor; s.SharedMaterial = shadow; });
+        });
+        host.Step(10);
+        var list = new DrawList();
+        var world = RenderWorld.Of(host.Runtime.Scenes.ActiveScene);
+        list.Build(camera!, 1.5f, world);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 20; i++) list.Build(camera!, 1.5f, world);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        // 50 boxes, the line, the smoke, the icon and one merged item for the five floor sprites.
+        Assert.Equal(54, list.Count);
+    }
+}
