@@ -27,7 +27,12 @@ public static class CatFigure
     private static readonly Dictionary<CatCoat, CatMeshes> MeshesByCoat = new();
 
     /// <summary>A coat's merged meshes, near and far versions.</summary>
-    private sealed record CatMeshes(Mesh Body, Mesh Legs, Mesh Tail, Mesh FarBody, Mesh FarLegs, Mesh FarTail);
+    private sealed record CatMeshes(Mesh Body, Mesh Legs, Mesh Tail, Mesh FarWhole);
+
+    /// <summary>Drawn by the body and tail when the cat is far: the whole far cat is one mesh on the root.</summary>
+    private static readonly Mesh Nothing = new MeshCombiner().BuildShared("Nothing");
+
+    private const float FigureRadius = 0.75f;
     private static Material? _skin, _shadow;
 
     private static readonly Color Eye = new(0.1f, 0.08f, 0.1f);
@@ -44,11 +49,11 @@ public static class CatFigure
 
         var root = new SceneObject(runtime, name, parent);
         root.AddComponent<SpriteRenderer>(s => { s.Facing = SpriteFacing.Floor; s.Size = new Vector2(1.1f, 1.5f); s.SharedMaterial = _shadow; });
-        root.AddComponent<MeshRenderer>(r => { r.Mesh = meshes.Legs; r.FarMesh = meshes.FarLegs; r.SharedMaterial = Skin; });
+        root.AddComponent<MeshRenderer>(r => { r.Mesh = meshes.Legs; r.FarMesh = meshes.FarWhole; r.LodReference = root; r.LodRadius = FigureRadius; r.SharedMaterial = Skin; });
         var body = new SceneObject(runtime, "Body", root) { LocalPosition = new(0, 0.42f, 0) };
-        body.AddComponent<MeshRenderer>(r => { r.Mesh = meshes.Body; r.FarMesh = meshes.FarBody; r.SharedMaterial = Skin; });
+        body.AddComponent<MeshRenderer>(r => { r.Mesh = meshes.Body; r.FarMesh = Nothing; r.LodReference = root; r.LodRadius = FigureRadius; r.SharedMaterial = Skin; });
         var tail = new SceneObject(runtime, "Tail", body) { LocalPosition = new(0, 0.08f, -0.44f), LocalEulerAngles = new(TailPitch, 0, 0) };
-        tail.AddComponent<MeshRenderer>(r => { r.Mesh = meshes.Tail; r.FarMesh = meshes.FarTail; r.SharedMaterial = Skin; });
+        tail.AddComponent<MeshRenderer>(r => { r.Mesh = meshes.Tail; r.FarMesh = Nothing; r.LodReference = root; r.LodRadius = FigureRadius; r.SharedMaterial = Skin; });
         return root;
     }
 
@@ -92,8 +97,15 @@ public static class CatFigure
         var tail = new MeshCombiner()
             .Add(PrimitiveShape.Capsule, coat.Fur, new(0, 0, -0.2f), new(0.12f, 0.2f, 0.12f), new(90, 0, 0), lowDetail: true)
             .Add(PrimitiveShape.Capsule, coat.Stripes, new(0, 0.1f, -0.4f), new(0.11f, 0.14f, 0.11f), new(-25, 0, 0), lowDetail: true);
-        var meshes = new CatMeshes(body.BuildShared("Cat body"), legs.BuildShared("Cat legs"), tail.BuildShared("Cat tail"),
-            farBody.BuildShared("Cat body (far)"), farLegs.BuildShared("Cat legs (far)"), farTail.BuildShared("Cat tail (far)"));
+        // The far cat in the root's space: the body sits 0.42 up, the tail on its pivot behind the body.
+        var bodyAt = Matrix4x4.CreateTranslation(0, 0.42f, 0);
+        var tailAt = MeshCombiner.Placement(new Vector3(0, 0.08f, -0.44f), Vector3.One, new Vector3(TailPitch, 0, 0)) * bodyAt;
+        var farWhole = new MeshCombiner()
+            .Add(farBody.Build("far body"), bodyAt, Color.White)
+            .Add(farLegs.Build("far legs"), Matrix4x4.Identity, Color.White)
+            .Add(farTail.Build("far tail"), tailAt, Color.White)
+            .BuildShared("Cat (far)");
+        var meshes = new CatMeshes(body.BuildShared("Cat body"), legs.BuildShared("Cat legs"), tail.BuildShared("Cat tail"), farWhole);
         MeshesByCoat[coat] = meshes;
         return meshes;
     }

@@ -45,10 +45,13 @@ public sealed class Camera : Component
     public float Depth { get; set; }
     /// <summary>Layers drawn, one bit per layer; all by default.</summary>
     public int CullingMask { get; set; } = -1;
-    /// <summary>Asks the drawer for a depth texture that screen effects can read.</summary>
+    /// <summary>Screen effects that want the scene's depth set this; the desktop drawer records the wish but does not
+    /// make a depth texture yet.</summary>
     public bool WantsDepthTexture { get; set; }
 
-    /// <summary>Full-screen passes over this camera's image, in order (each gets "_ViewProjectInverse").</summary>
+    /// <summary>Full-screen passes over this camera's image (materials of <see cref="ShadingModel.ScreenEffect"/>);
+    /// each reads the unprocessed image, so the last one's look wins. Empty: the scene is drawn straight to the
+    /// window, which is cheaper.</summary>
     public List<Material> ScreenEffects { get; } = new(1);
 
     /// <summary>World to camera: camera space has +X right, +Y up, +Z ahead.</summary>

@@ -135,8 +135,14 @@ public sealed class DrawList
                     transform = r.Object.LocalToWorld;
                     if (m.FarMesh is { } far && mesh is not null)
                     {
-                        var c = Vector3.Transform(mesh.BoundsCenter, transform);
-                        if (view.ScreenFraction(c, BoundingRadius(mesh, transform)) < m.FarMeshBelow) mesh = far;
+                        float fraction;
+                        if (m.LodReference is { } reference)
+                        {
+                            var s = reference.LossyScale;
+                            fraction = view.ScreenFraction(reference.Position, m.LodRadius * MathF.Max(MathF.Abs(s.X), MathF.Max(MathF.Abs(s.Y), MathF.Abs(s.Z))));
+                        }
+                        else fraction = view.ScreenFraction(Vector3.Transform(mesh.BoundsCenter, transform), BoundingRadius(mesh, transform));
+                        if (fraction < m.FarMeshBelow) mesh = far;
                     }
                     break;
                 case LineRenderer l:

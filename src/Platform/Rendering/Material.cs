@@ -12,7 +12,8 @@ public enum ShadingModel
     Unlit,
     /// <summary>A see-through bubble whose edge glows and which fades as "_Progress" goes from 0 to 1 (the shield dome).</summary>
     Dome,
-    /// <summary>A full-screen pass over a camera's image (vignette); reads "_ViewProjectInverse".</summary>
+    /// <summary>A full-screen pass over a camera's image: its colour tints the image (by its alpha) and its float
+    /// "_Vignette" (0..1) darkens the corners. Screen effects may keep "_ViewProjectInverse" on it.</summary>
     ScreenEffect,
 }
 

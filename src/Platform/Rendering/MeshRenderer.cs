@@ -15,6 +15,13 @@ public sealed class MeshRenderer : Renderer
     /// <summary>Fraction of the screen height below which <see cref="FarMesh"/> is drawn.</summary>
     public float FarMeshBelow { get; set; } = 0.08f;
 
+    /// <summary>When set, the near-or-far choice measures this object (with <see cref="LodRadius"/> in its own units)
+    /// instead of this renderer's bounds, so the parts of one figure always switch together.</summary>
+    public SceneObject? LodReference { get; set; }
+
+    /// <summary>Radius of <see cref="LodReference"/>'s figure in that object's units.</summary>
+    public float LodRadius { get; set; } = 0.5f;
+
     /// <summary>The object never moves, so <see cref="StaticBatching"/> may merge this renderer with others of the same
     /// material.</summary>
     public bool IsStatic { get; set; }

@@ -110,4 +110,35 @@ public sealed class DrawListTests
         // 50 boxes, the line, the smoke, the icon and one merged item for the five floor sprites.
         Assert.Equal(54, list.Count);
     }
+
+    [Fact]
+    public void FarMeshes_ReplaceNearOnesWhenSmallOnScreen_AndAFiguresPartsSwitchTogether()
+    {
+        Camera? camera = null;
+        MeshRenderer? root = null, head = null;
+        var near = PrimitiveMeshes.Sphere;
+        var far = PrimitiveMeshes.GetLowDetail(PrimitiveShape.Sphere);
+        using var host = RenderingFixture.Host(r =>
+        {
+            camera = new SceneObject(r, "Camera") { Position = new Vector3(0, 20, 0), EulerAngles = new Vector3(90, 0, 0) }
+                .AddComponent<Camera>(c => { c.Orthographic = true; c.OrthographicSize = 4; });
+            var m = new Material("m", Color.White);
+            root = new SceneObject(r, "cat").AddComponent<MeshRenderer>(x => { x.Mesh = near; x.FarMesh = far; x.SharedMaterial = m; });
+            // A small part: judged by its own bounds it would switch far long before the figure does.
+            head = new SceneObject(r, "head", root.Object) { LocalScale = new Vector3(0.1f) }
+                .AddComponent<MeshRenderer>(x => { x.Mesh = near; x.FarMesh = far; x.SharedMaterial = m; x.LodReference = root.Object; x.LodRadius = 0.5f; });
+        });
+        Mesh[] Drawn()
+        {
+            var list = new DrawList();
+            list.Build(camera!, 1f, RenderWorld.Of(host.Runtime.Scenes.ActiveScene));
+            return list.Items.ToArray().Select(i => i.Mesh).ToArray();
+        }
+        Assert.Equal([near, near], Drawn());
+        camera!.OrthographicSize = 40;
+        Assert.Equal([far, far], Drawn());
+        head!.LodReference = null;
+        camera.OrthographicSize = 4;
+        Assert.Contains(far, Drawn());
+    }
 }
