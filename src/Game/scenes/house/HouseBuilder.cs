@@ -32,6 +32,7 @@ public static class HouseBuilder
         var playerStart = Place(ctx.Create("PlayerStart", root), house.PlayerStart.Pos, house.PlayerStart.Yaw);
         var built = new BuiltHouse { Root = root, PlayerStart = playerStart, Navigation = nav, Content = content };
 
+        BuildGarden(ctx, built, house);
         BuildRooms(ctx, built, house, nav);
         BuildWalls(ctx, built, house, nav);
         BuildFurniture(ctx, built, house, nav);
@@ -70,6 +71,51 @@ public static class HouseBuilder
             zone.AddComponent<BoxCollider>(c => { c.Size = new Vector3(size.X - 0.1f, 2f, size.Z - 0.1f); c.IsTrigger = true; });
             built.LightZones[light] = zone;
         }
+    }
+
+    /// <summary>Lawn, a path and hedges round the house, so the camera never looks out into nothing at the edges.</summary>
+    private static void BuildGarden(SceneBuildContext ctx, BuiltHouse built, HouseData house)
+    {
+        float minX = house.Rooms.Min(r => r.Rect[0]), minZ = house.Rooms.Min(r => r.Rect[1]);
+        float maxX = house.Rooms.Max(r => r.Rect[2]), maxZ = house.Rooms.Max(r => r.Rect[3]);
+        var palette = new MaterialPalette("Garden");
+        var garden = ctx.Create("Garden", built.Root);
+        var lawn = MeshRenderer.CreatePrimitive(ctx.Runtime, "Lawn", PrimitiveShape.Box, palette.Get(new Color(0.55f, 0.74f, 0.42f)), garden).Object;
+        lawn.Position = new Vector3((minX + maxX) / 2, -0.3f, (minZ + maxZ) / 2);
+        lawn.LocalScale = new Vector3(maxX - minX + 80, 0.2f, maxZ - minZ + 80);
+        var path = MeshRenderer.CreatePrimitive(ctx.Runtime, "Path", PrimitiveShape.Box, palette.Get(new Color(0.86f, 0.78f, 0.62f)), garden).Object;
+        path.Position = new Vector3((minX + maxX) / 2, -0.19f, minZ - 1.6f);
+        path.LocalScale = new Vector3(maxX - minX + 4, 0.02f, 2.2f);
+        var hedge = palette.Get(new Color(0.32f, 0.56f, 0.3f));
+        var leaf = palette.Get(new Color(0.38f, 0.64f, 0.34f));
+        var trunk = palette.Get(new Color(0.5f, 0.34f, 0.22f));
+        for (float x = minX - 3; x <= maxX + 3; x += 4.5f)
+        {
+            Bush(ctx, garden, hedge, new Vector3(x, -0.2f, minZ - 4f), 1.6f);
+            Bush(ctx, garden, hedge, new Vector3(x + 2f, -0.2f, maxZ + 2.5f), 1.8f);
+        }
+        for (float z = minZ; z <= maxZ; z += 5f)
+        {
+            Tree(ctx, garden, trunk, leaf, new Vector3(minX - 3f, -0.2f, z + 1f));
+            Tree(ctx, garden, trunk, leaf, new Vector3(maxX + 3f, -0.2f, z + 2.5f));
+        }
+    }
+
+    private static void Bush(SceneBuildContext ctx, SceneObject parent, Material m, Vector3 at, float size)
+    {
+        var b = MeshRenderer.CreatePrimitive(ctx.Runtime, "Bush", PrimitiveShape.Sphere, m, parent).Object;
+        b.Position = at + new Vector3(0, size * 0.35f, 0);
+        b.LocalScale = new Vector3(size * 1.4f, size * 0.8f, size);
+    }
+
+    private static void Tree(SceneBuildContext ctx, SceneObject parent, Material trunk, Material leaf, Vector3 at)
+    {
+        var t = MeshRenderer.CreatePrimitive(ctx.Runtime, "Trunk", PrimitiveShape.Cylinder, trunk, parent).Object;
+        t.Position = at + new Vector3(0, 0.9f, 0);
+        t.LocalScale = new Vector3(0.4f, 1.8f, 0.4f);
+        var c = MeshRenderer.CreatePrimitive(ctx.Runtime, "Crown", PrimitiveShape.Sphere, leaf, parent).Object;
+        c.Position = at + new Vector3(0, 2.4f, 0);
+        c.LocalScale = new Vector3(2.4f, 2f, 2.4f);
     }
 
     private static void BuildWalls(SceneBuildContext ctx, BuiltHouse built, HouseData house, NavMeshBuildInput nav)
