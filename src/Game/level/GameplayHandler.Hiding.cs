@@ -5,6 +5,20 @@ public sealed partial class GameplayHandler
 {
     public void SetSafeZoneAreaTrigger(SafeZoneAreaTrigger? trigger) => _safeZoneAreaTrigger = trigger;
 
+    /// <summary>Raises a shield dome at the cat: the cat, standing at its centre, hides at once.</summary>
+    public void SpawnSafeArea()
+    {
+        if (safeArea is null) return;
+        var dome = Runtime.Instantiate(safeArea, Player.Position, System.Numerics.Quaternion.Identity);
+        var zone = dome.GetComponent<SafeZone>();
+        if (zone is not null) zone.areaTrigger = _safeZoneAreaTrigger;
+        _safeZoneAreaTrigger?.SpawnedSafeZone();
+        GameEvents.Instance?.SafeZoneEntered();
+    }
+
+    /// <summary>A dome paid by a rewarded ad (a scene button); without the ad facade no dome can be bought.</summary>
+    public void LoadSafeAreaRAD() => SafeZoneAreaTrigger.RequestHintAd?.Invoke(SpawnSafeArea);
+
     /// <summary>Marks the cat inside or outside the save area; the view cones only see it outside.</summary>
     public void IsPlayerInSavearea(bool status)
     {

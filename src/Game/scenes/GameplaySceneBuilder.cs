@@ -63,6 +63,12 @@ public static class GameplaySceneBuilder
             var zone = MeterBuilder.Attach(house.Get(b.Name), meterPalette, glow, outline);
             zone.meterPin.BaseValueText = UI.HudBuilder.CreateMeterLabel(ui, zone.MeterCanvas!);
         }
+        foreach (var spot in content.House.HidingSpots)
+        {
+            var area = house.Get(spot.Name);
+            var countdown = UI.HudBuilder.CreateCountdownRing(ui, area);
+            area.AddComponent<SafeZoneAreaTrigger>(t => { t.timer = countdown.Object.Parent; t.fillerImage = countdown; });
+        }
         foreach (var (light, zoneObject) in house.LightZones)
             zoneObject.AddComponent<LightsZone>(z => z._RoomLightType = light);
 
@@ -96,6 +102,7 @@ public static class GameplaySceneBuilder
             h.VacuumRobot = house.Vacuum;
             h.ConrolsUi = controls;
             h.safeZoneDuration = values.SafeZoneDuration;
+            h.safeArea = SafeZoneFactory.CreateTemplate();
             h.hintDuration = values.HintDuration;
             LevelRecordsBuilder.Fill(h, house);
         });

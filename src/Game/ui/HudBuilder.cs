@@ -115,6 +115,20 @@ public static class HudBuilder
         return ui;
     }
 
+    /// <summary>The shield countdown: a ring over a hiding spot that empties while the cat waits in it.</summary>
+    public static UiImage CreateCountdownRing(UiManager ui, SceneObject spot)
+    {
+        var back = UiFactory.CreateImage(ui.Object, "Shield countdown", new(0, 0), Vector2.Zero, new(130, 130), Panel, UiShape.Circle);
+        back.Object.AddComponent<WorldAnchor>(a => { a.Target = spot; a.Offset = new Vector3(0, 1.6f, 0); a.FollowTargetActivity = false; });
+        UiFactory.CreateIcon(back.Object, "Shield", UiIcon.Shield, new(0.5f, 0.5f), Vector2.Zero, 70, Cream);
+        var ring = UiFactory.CreateImage(back.Object, "Fill", new(0.5f, 0.5f), Vector2.Zero, new(120, 120), new Color(0.45f, 0.85f, 1f), UiShape.Ring);
+        ring.RingThickness = 12;
+        ring.FillMethod = FillMethod.Radial360;
+        ring.FillOrigin = FillOrigin.Top;
+        back.Object.SetActive(false);
+        return ring;
+    }
+
     /// <summary>A value label that floats over a kitten box's meter.</summary>
     public static UiText CreateMeterLabel(UiManager ui, SceneObject meter)
     {

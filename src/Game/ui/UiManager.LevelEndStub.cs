@@ -25,4 +25,5 @@ public sealed partial class UiManager
     public void OpenFailPanel() => FailPanel?.SetActive(true);
     public void OpenCompletePanel() { }
     public void OpenSecurityRoomProgressPanel() { }
+    public void OnHideButtonPressed() { }
 }

@@ -145,6 +145,16 @@ public static class ContentValidator
             RequireRect(House, $"$.basementZones[{i}].rect", h.BasementZones[i].Rect);
         }
         RequirePoint(House, "$.playerStart.pos", h.PlayerStart.Pos);
+        // A zone round the save area marks the cat as out in the open every physics step, which would end any
+        // hiding at once: a hiding spot must keep clear of those zones.
+        for (int i = 0; i < h.HidingSpots.Count; i++)
+        {
+            var s = h.HidingSpots[i];
+            foreach (var z in h.ZoomZones)
+                if (z.Kind == "ZoomOut" && !z.ZoomOnly
+                    && s.Pos[0] + s.Radius > z.Rect[0] && s.Pos[0] - s.Radius < z.Rect[2] && s.Pos[1] + s.Radius > z.Rect[1] && s.Pos[1] - s.Radius < z.Rect[3])
+                    throw new ContentException(House, $"$.hidingSpots[{i}].pos", $"'{s.Name}' overlaps a save-area zoom-out zone, where the cat can never stay hidden");
+        }
         return names;
     }
 
