@@ -11,6 +11,7 @@ public static class GameStartup
     public static void Configure(Runtime runtime)
     {
         runtime.Scenes.Register(FirstScene, SplashSceneBuilder.Build);
+        runtime.Scenes.Register(MainMenuSceneBuilder.SceneName, MainMenuSceneBuilder.Build);
         runtime.Scenes.Register(GameplaySceneBuilder.SceneName, GameplaySceneBuilder.Build);
     }
 }

@@ -75,6 +75,7 @@ public static class SplashSceneBuilder
             p.Drag = 0.3f;
         });
 
+        ctx.Create("Splash to menu").AddComponent<SplashToMenu>();
         ctx.Create("Splash idle").AddComponent<SplashIdle>(s =>
         {
             s.Cats = [cat, .. kittens];
