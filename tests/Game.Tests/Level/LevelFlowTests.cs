@@ -105,4 +105,31 @@ public sealed class LevelFlowTests : IDisposable
         Assert.Equal(green, level.RescuedChiks.Count);
         Assert.All(level.RescuedChiks, k => Assert.True(k.GetComponent<SmallChiks>()!.InSaveArea));
     }
+
+    [Fact]
+    public void Keyboard_WalksTheCatOutOfTheRescueRoomToABox_AndTheWallsHoldIt()
+    {
+        var level = Start();
+        _host.StepSeconds(3.2f);
+        var cat = level.Player;
+        // West along the rescue room to the doorway at x = 20, north into the corridor, east to the box at x = 31.5.
+        _host.HoldKey(Platform.Input.Key.A);
+        Assert.True(_host.StepUntil(() => cat.Position.X < 20.1f, 4f), $"stuck at {cat.Position}");
+        _host.ReleaseKey(Platform.Input.Key.A);
+        _host.HoldKey(Platform.Input.Key.W);
+        Assert.True(_host.StepUntil(() => cat.Position.Z > 9.6f, 4f), $"stuck at {cat.Position}");
+        _host.ReleaseKey(Platform.Input.Key.W);
+        _host.HoldKey(Platform.Input.Key.D);
+        Assert.True(_host.StepUntil(() => level.currentMeterZone is not null, 4f), $"no box reached, at {cat.Position}");
+        Assert.Same(level.CurrentRecord.Boxes[0], level.currentMeterZone);
+        // Keep pushing east, then north into the wall: the cat stays inside the house.
+        _host.StepSeconds(4f);
+        _host.ReleaseKey(Platform.Input.Key.D);
+        _host.HoldKey(Platform.Input.Key.W);
+        _host.StepSeconds(3f);
+        _host.ReleaseKey(Platform.Input.Key.W);
+        Assert.InRange(cat.Position.X, 0f, 44f);
+        Assert.InRange(cat.Position.Z, 8f, 11.5f);
+        Assert.InRange(cat.Position.Y, -0.1f, 0.3f);
+    }
 }
