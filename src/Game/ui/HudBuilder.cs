@@ -91,28 +91,26 @@ public static class HudBuilder
         stopPanel.Object.SetActive(false);
         ui.MeterStopPanel = stopPanel.Object;
 
-        var feedback = UiFactory.CreateText(root, "MeterFeedbackText", "", 110, Gold);
-        feedback.Rect.AnchorMin = new(0, 0.25f);
-        feedback.Rect.AnchorMax = new(1, 0.25f);
-        feedback.Rect.SizeDelta = new(0, 160);
-        feedback.OutlineWidth = 6;
-        feedback.OutlineColor = Brown;
-        feedback.Object.SetActive(false);
-        ui.MeterFeedbackText = feedback.Object;
-
-        var banner = UiFactory.CreateText(root, "RoomUnlockedText", "NEW ROOM UNLOCKED!", 96, Gold);
-        banner.Rect.AnchorMin = new(0, 0.3f);
-        banner.Rect.AnchorMax = new(1, 0.3f);
-        banner.Rect.SizeDelta = new(0, 160);
-        banner.OutlineWidth = 6;
-        banner.OutlineColor = Brown;
-        banner.Object.SetActive(false);
-        ui.RoomUnlockedText = banner.Object;
+        ui.MeterFeedbackText = Banner(root, "MeterFeedbackText", "", 110, 0.25f);
+        ui.RoomUnlockedText = Banner(root, "RoomUnlockedText", "NEW ROOM UNLOCKED!", 96, 0.3f);
 
         var blank = UiFactory.CreateImage(root, "BlankCanvas", new(0.5f, 0.5f), Vector2.Zero, Vector2.Zero, new Color(0.2f, 0.15f, 0.2f));
         blank.Rect.Stretch();
         ui.BlankCanvas = blank.Object;
         return ui;
+    }
+
+    /// <summary>A full-width outlined line of text at a height of the screen (0 top, 1 bottom), hidden until used.</summary>
+    public static SceneObject Banner(SceneObject root, string name, string text, float size, float height)
+    {
+        var banner = UiFactory.CreateText(root, name, text, size, Gold);
+        banner.Rect.AnchorMin = new(0, height);
+        banner.Rect.AnchorMax = new(1, height);
+        banner.Rect.SizeDelta = new(0, 160);
+        banner.OutlineWidth = 6;
+        banner.OutlineColor = Brown;
+        banner.Object.SetActive(false);
+        return banner.Object;
     }
 
     /// <summary>The shield countdown: a ring over a hiding spot that empties while the cat waits in it.</summary>
