@@ -35,6 +35,8 @@ public sealed class VacuumRobot_AI : Component, ITriggerHandler
     private int _currentWaypointIndex;
 
     public int CurrentWaypointIndex => _currentWaypointIndex;
+    /// <summary>Kittens this robot started to suck up.</summary>
+    public int KittensSucked { get; private set; }
     public LineOfSight? Cone => _lineOfSight;
 
     protected override void OnCreated()
@@ -86,6 +88,7 @@ public sealed class VacuumRobot_AI : Component, ITriggerHandler
     private void Suck(SmallChiks kitten)
     {
         if (SoundManager.Instance is { } sound) sound.SFX_source.PlayOneShot(sound.KittenSucked_SFX);
+        KittensSucked++;
         kitten.StopAI();
         SetEffects(true);
         var body = kitten.Object;
