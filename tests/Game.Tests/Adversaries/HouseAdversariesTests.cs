@@ -1,0 +1,63 @@
+using System.Numerics;
+using KittenRescue.Game.Adversaries;
+using KittenRescue.Game.Level;
+using KittenRescue.Game.Scenes;
+using KittenRescue.Platform.Hosting;
+
+namespace KittenRescue.Game.Tests.Adversaries;
+
+/// <summary>The adversaries attached to the real house and started by a hard level (dog, robot, four cameras, the monkeys).</summary>
+public sealed class HouseAdversariesTests : IDisposable
+{
+    private readonly HeadlessHost _host = new(new HeadlessHostOptions { Configure = GameStartup.Configure });
+
+    public void Dispose()
+    {
+        _host.Dispose();
+        CaptureHooks.Reset();
+    }
+
+    [Fact]
+    public void AHardLevel_SpawnsATunedRoamingDog_WithItsConeOnTheFloor_AndSetsEveryAdversaryGoing()
+    {
+        _host.Runtime.Preferences.SetInt("unlockedLevels", 9);
+        _host.LoadScene(GameplaySceneBuilder.SceneName);
+        var level = GameplayHandler.instance!;
+        var house = GameplaySceneBuilder.Current!;
+        AdversarySetup.AttachAll(house, level);
+        var monkeys = house.Content.House.Monkeys.Select(m => house.Get(m.Name)).ToArray();
+        var monkeyStarts = monkeys.Select(m => m.Position).ToArray();
+        _host.StepSeconds(3f);
+
+        var record = level.CurrentRecord;
+        Assert.Equal(EnemyModeTypes.Hard, record.EnemyAiModeType);
+        var dog = level.Enemy!.GetComponent<EnemyAi>()!;
+        var mode = level.enemyProperties[(int)EnemyModeTypes.Hard];
+        Assert.True(level.Enemy.ActiveInHierarchy);
+        Assert.Equal(mode.EnemyFovRadius, dog.lineOfSight.viewRadius);
+        Assert.Equal(mode.EnemyWalkSpeed, dog.Agent!.Speed);
+        Assert.Equal(AIState.Roaming, dog.currentState);
+        Assert.NotEmpty(dog.roamingPoints);
+        Assert.True(dog.Agent.Velocity.Length() > 0.1f);
+
+        var cone = dog.lineOfSight.ViewMesh;
+        Assert.Equal((int)AdversarySetup.DogViewAngle + 2, cone.VertexCount);
+        foreach (var p in cone.Positions) Assert.True(p.Length() <= mode.EnemyFovRadius + 1e-3f);
+        Assert.InRange(dog.lineOfSight.Object.Position.Y, 0f, 0.2f);
+
+        var cameras = record.CctvAi.Select(c => c!.GetComponent<CctvAi>()!).ToArray();
+        Assert.Equal(4, cameras.Length);
+        var headings = cameras.Select(c => c.ObjectToRotate.Forward).ToArray();
+        _host.StepSeconds(1f);
+        for (int i = 0; i < cameras.Length; i++)
+        {
+            Assert.True(cameras[i].IsMoving);
+            Assert.True(Vector3.Distance(headings[i], cameras[i].ObjectToRotate.Forward) > 0.05f, record.CctvAi[i]!.Name);
+        }
+
+        var robot = level.VacuumRobot!.GetComponent<VacuumRobot_AI>()!;
+        Assert.True(robot.Object.ActiveInHierarchy);
+        Assert.Equal(house.VacuumWaypoints[robot.CurrentWaypointIndex].Position, robot.GetComponent<Platform.Navigation.NavAgent>()!.Destination);
+        for (int i = 0; i < monkeys.Length; i++) Assert.True(Vector3.Distance(monkeyStarts[i], monkeys[i].Position) > 1f, monkeys[i].Name);
+    }
+}
