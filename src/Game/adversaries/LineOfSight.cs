@@ -41,6 +41,7 @@ public sealed class LineOfSight : Component
     private int[] _triangles = new int[48];
     private Vector3 _sortOrigin;
     private Comparison<SceneObject>? _byDistance;
+    private readonly ObstacleSnapshot _obstacles = new();
 
     /// <summary>The cone mesh (named "View Mesh"), valid from the creation step on.</summary>
     public Mesh ViewMesh => _viewMesh;
@@ -173,9 +174,11 @@ public sealed class LineOfSight : Component
         var toLocal = WorldToLocal();
         float best = -1f;
         _vertices[0] = Vector3.Zero;
+        bool snapshot = !Use2DPhysics && _obstacles.Take(PhysicsWorld.Of(this), Position, viewRadius, obstacleMask);
         for (int i = 0; i <= stepCount; i++)
         {
-            var cast = ViewCast(-viewAngle / 2f + stepAngle * i);
+            float angle = -viewAngle / 2f + stepAngle * i;
+            var cast = snapshot ? SnapshotCast(angle) : ViewCast(angle);
             if (cast.dst > best)
             {
                 best = cast.dst;
@@ -193,6 +196,16 @@ public sealed class LineOfSight : Component
         _viewMesh.SetVertices(_vertices.AsSpan(0, rays + 1));
         _viewMesh.SetTriangles(_triangles.AsSpan(0, (rays - 1) * 3));
         _viewMesh.RecalculateNormals();
+    }
+
+    // The same ray as ViewCast, against the boxes taken for this rebuild.
+    private ViewCastInfo SnapshotCast(float angle)
+    {
+        var dir = Vector3.Transform(DirFromAngle(angle), Object.Rotation);
+        var origin = Position;
+        return _obstacles.Raycast(origin, dir, viewRadius, out var point, out float distance)
+            ? new ViewCastInfo(true, point, distance, angle)
+            : new ViewCastInfo(false, origin + dir * viewRadius, viewRadius, angle);
     }
 
     private Matrix4x4 WorldToLocal() =>

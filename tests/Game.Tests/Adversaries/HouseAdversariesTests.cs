@@ -60,4 +60,36 @@ public sealed class HouseAdversariesTests : IDisposable
         Assert.Equal(house.VacuumWaypoints[robot.CurrentWaypointIndex].Position, robot.GetComponent<Platform.Navigation.NavAgent>()!.Destination);
         for (int i = 0; i < monkeys.Length; i++) Assert.True(Vector3.Distance(monkeyStarts[i], monkeys[i].Position) > 1f, monkeys[i].Name);
     }
+
+    [Fact]
+    public void TheDrawnFan_MatchesRaysCastThroughThePhysicsWorld_AllOverTheHouse()
+    {
+        _host.LoadScene(GameplaySceneBuilder.SceneName);
+        var house = GameplaySceneBuilder.Current!;
+        var level = GameplayHandler.instance!;
+        var dog = AdversarySetup.AttachEnemy(level.Enemy!, house, level);
+        level.Enemy!.SetActive(true);
+        _host.Step(2);
+        var cone = dog.lineOfSight;
+        cone.viewRadius = 8f;
+        int clipped = 0;
+        foreach (var spot in house.EnemyWaypoints)
+        {
+            // Off the grid the house is laid out on, so no ray grazes a box edge exactly (where either answer is right).
+            for (float yaw = 7f; yaw < 360f; yaw += 45f)
+            {
+                level.Enemy.Position = spot.Position + new Vector3(0.0137f, 0, 0.0291f);
+                level.Enemy.EulerAngles = new Vector3(0, yaw, 0);
+                cone.DrawFieldOfView();
+                var fan = cone.ViewMesh.Positions;
+                for (int i = 0; i <= cone.StepCount; i++)
+                {
+                    var ray = cone.ViewCast(-cone.viewAngle / 2f + cone.viewAngle / cone.StepCount * i);
+                    Assert.True(Vector3.Distance(ray.point, cone.Object.TransformPoint(fan[i + 1])) < 2e-3f, $"{spot.Name} yaw {yaw} ray {i}");
+                    if (ray.hit) clipped++;
+                }
+            }
+        }
+        Assert.True(clipped > 100, $"only {clipped} rays met a wall or furniture");
+    }
 }
