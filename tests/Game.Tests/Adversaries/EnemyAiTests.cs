@@ -227,4 +227,24 @@ public sealed class EnemyAiTests : IDisposable
         Assert.Same(kept, dog.roamingPoints);
         Assert.Empty(dog.nearbyWaypoints);
     }
+
+    [Fact]
+    public void TheDogsPoseBobsWhileRoaming_AndLooksAroundWhileConfused()
+    {
+        var dog = ChasingStillDog();
+        var pose = dog.Object.Find("Pose")!;
+        dog.SetState(AIState.Roaming);
+        dog.UpdateSpeed(2f, 5f);
+        var heights = new List<float>();
+        for (int i = 0; i < 30; i++) { _room.Host.Step(); heights.Add(pose.LocalPosition.Y); }
+        Assert.True(heights.Max() - heights.Min() > 0.02f);
+
+        _room.CatHides = true;
+        dog.SetState(AIState.Chase);
+        _room.Host.StepSeconds(0.05f);
+        Assert.Equal(AIState.Confuse, dog.currentState);
+        var yaws = new List<float>();
+        for (int i = 0; i < 40; i++) { _room.Host.Step(); yaws.Add(MathF.Atan2(pose.Forward.X, pose.Forward.Z) - MathF.Atan2(dog.Object.Forward.X, dog.Object.Forward.Z)); }
+        Assert.True(yaws.Max() - yaws.Min() > 0.5f);
+    }
 }

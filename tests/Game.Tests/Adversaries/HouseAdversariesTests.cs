@@ -92,4 +92,29 @@ public sealed class HouseAdversariesTests : IDisposable
         }
         Assert.True(clipped > 100, $"only {clipped} rays met a wall or furniture");
     }
+
+    [Theory]
+    [InlineData(AIState.Chase)]
+    [InlineData(AIState.Roaming)]
+    public void AfterTheSmokeTheDogResumesItsStateWithItsMusic(AIState before)
+    {
+        _host.Runtime.Preferences.SetInt("unlockedLevels", 9);
+        _host.LoadScene(GameplaySceneBuilder.SceneName);
+        var level = GameplayHandler.instance!;
+        AdversarySetup.AttachAll(GameplaySceneBuilder.Current!, level);
+        _host.StepSeconds(1f);
+        var dog = level.Enemy!.GetComponent<EnemyAi>()!;
+        var sound = UI.SoundManager.Instance!;
+        dog.SetState(before);
+        if (before == AIState.Chase) sound.PlayChaseBG();
+        dog.SmokeEffectTimer = 0.5f;
+        dog.OnSmokeBombed();
+        _host.StepSeconds(0.1f);
+        sound.StopChaseBG();
+        sound.BG_source.Clip = sound.DefaultBG;
+        Assert.True(_host.StepUntil(() => dog.currentState != AIState.SmokeBombed, 1f));
+        Assert.Equal(before, dog.currentState);
+        Assert.Equal(before == AIState.Chase, sound.IsChaseMusicPlaying);
+        if (before == AIState.Roaming) Assert.Same(sound.DangerBG, sound.BG_source.Clip);
+    }
 }
