@@ -117,4 +117,22 @@ public sealed class HouseAdversariesTests : IDisposable
         Assert.Equal(before == AIState.Chase, sound.IsChaseMusicPlaying);
         if (before == AIState.Roaming) Assert.Same(sound.DangerBG, sound.BG_source.Clip);
     }
+
+    [Fact]
+    public void TenSecondsOfAHardLevel_AllocateNoMoreWithEveryAdversaryRunningThanWithout()
+    {
+        Assert.Equal(AllocatedInTenSeconds(withAdversaries: false), AllocatedInTenSeconds(withAdversaries: true));
+    }
+
+    private static long AllocatedInTenSeconds(bool withAdversaries)
+    {
+        using var host = new HeadlessHost(new HeadlessHostOptions { Configure = GameStartup.Configure });
+        host.Runtime.Preferences.SetInt("unlockedLevels", 9);
+        host.LoadScene(GameplaySceneBuilder.SceneName);
+        if (withAdversaries) AdversarySetup.AttachAll(GameplaySceneBuilder.Current!, GameplayHandler.instance!);
+        host.StepSeconds(6f);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        host.StepSeconds(10f);
+        return GC.GetAllocatedBytesForCurrentThread() - before;
+    }
 }
