@@ -1,0 +1,213 @@
+using System.Numerics;
+using KittenRescue.Game.Level;
+using KittenRescue.Platform.Core;
+using KittenRescue.Platform.Physics;
+using KittenRescue.Platform.Rendering;
+using KittenRescue.Platform.Scheduling;
+
+namespace KittenRescue.Game.Adversaries;
+
+/// <summary>
+/// The view cone of the seeing adversaries. Five times a second it lists the targets (objects on <see cref="targetMask"/>)
+/// inside the circle sector of <see cref="viewRadius"/> and <see cref="viewAngle"/> in front of it that no obstacle
+/// hides, nearest first, in <see cref="visibleTargets"/>. When <see cref="drawFieldOfView"/> is set it also rebuilds,
+/// in every late step, a flat fan mesh in its own horizontal plane that shows the cone clipped by the obstacles its
+/// rays meet; the mesh renderer on the same object draws it. Owners read the list and may remove entries between
+/// searches. Main thread only; the search and the rebuild allocate nothing once the buffers have grown.
+/// </summary>
+public sealed class LineOfSight : Component
+{
+    /// <summary>Most target colliders one search examines, in the order the physics query returns them.</summary>
+    public const int MaxExaminedTargets = 5;
+
+    /// <summary>Seconds between two searches; the first runs this long after the cone is switched on.</summary>
+    public const float SearchPeriod = 0.2f;
+
+    public float viewRadius;
+    public float viewAngle;
+    public LayerMask targetMask;
+    public LayerMask obstacleMask;
+    public readonly List<SceneObject> visibleTargets = new(MaxExaminedTargets);
+    public Vector3 furtherFrontier;
+    public float meshResolution;
+    public bool Use2DPhysics;
+    public bool drawFieldOfView;
+
+    private Mesh _viewMesh = null!;
+    private MeshRenderer? _meshR;
+    private SequenceHandle _search;
+    private readonly Collider[] _overlaps = new Collider[MaxExaminedTargets];
+    private Vector3[] _vertices = new Vector3[16];
+    private int[] _triangles = new int[48];
+    private Vector3 _sortOrigin;
+    private Comparison<SceneObject>? _byDistance;
+    private readonly ObstacleSnapshot _obstacles = new();
+
+    /// <summary>The cone mesh (named "View Mesh"), valid from the creation step on.</summary>
+    public Mesh ViewMesh => _viewMesh;
+
+    protected override void OnCreated()
+    {
+        _viewMesh = new Mesh("View Mesh", 64, 192);
+        _meshR = GetComponent<MeshRenderer>();
+        if (_meshR is not null) _meshR.Mesh = _viewMesh;
+    }
+
+    protected override void OnEnabled() => _search = StartSequence(FindTargetsWithDelay(SearchPeriod));
+
+    protected override void OnDisabled() => StopSequence(_search);
+
+    protected override void OnLateFrame()
+    {
+        if (drawFieldOfView) DrawFieldOfView();
+    }
+
+    /// <summary>The cone renderer's material (scene-bound).</summary>
+    public void SetMaterial(Material m)
+    {
+        if (_meshR is not null) _meshR.SharedMaterial = m;
+    }
+
+    /// <summary>The periodic search: wait, search, sort nearest first, repeat while enabled.</summary>
+    public IEnumerator<object?> FindTargetsWithDelay(float delay)
+    {
+        while (true)
+        {
+            yield return Wait.Seconds(delay);
+            FindVisibleTargets();
+            SortByDistance();
+        }
+    }
+
+    /// <summary>Sorts <see cref="visibleTargets"/> by straight-line distance from the detector (equal distances keep no order).</summary>
+    public void SortByDistance()
+    {
+        if (visibleTargets.Count == 0) return;
+        _sortOrigin = Position;
+        _byDistance ??= (a, b) => Vector3.DistanceSquared(_sortOrigin, a.Position).CompareTo(Vector3.DistanceSquared(_sortOrigin, b.Position));
+        visibleTargets.Sort(_byDistance);
+    }
+
+    /// <summary>One search: at most <see cref="MaxExaminedTargets"/> colliders in range, kept when strictly inside half the
+    /// view angle and not hidden by an obstacle. In 3D nothing is kept while the cat is in the save area.</summary>
+    public void FindVisibleTargets()
+    {
+        visibleTargets.Clear();
+        var world = PhysicsWorld.Of(this);
+        var origin = Position;
+        int count = Use2DPhysics
+            ? world.OverlapCircle(new Vector2(origin.X, origin.Y), viewRadius, _overlaps, targetMask)
+            : world.OverlapSphere(origin, viewRadius, _overlaps, targetMask);
+        if (count == 0) return;
+        var forward = Object.Forward;
+        for (int i = 0; i < count; i++)
+        {
+            var target = _overlaps[i].Object;
+            _overlaps[i] = null!;
+            var offset = target.Position - origin;
+            float distance = offset.Length();
+            var dir = distance > 1e-5f ? offset / distance : Vector3.Zero;
+            if (!(UnsignedAngle(dir, forward) < viewAngle / 2f)) continue;
+            if (Use2DPhysics)
+            {
+                if (!Blocked2D(world, origin, dir, distance)) visibleTargets.Add(target);
+            }
+            else if ((distance <= 1e-5f || !world.Raycast(origin, dir, out _, distance, obstacleMask)) && IsCatOutOfSaveArea())
+                visibleTargets.Add(target);
+        }
+    }
+
+    // A ray with no length in the plane meets nothing.
+    private bool Blocked2D(PhysicsWorld world, Vector3 origin, Vector3 dir, float distance)
+    {
+        var flat = new Vector2(dir.X, dir.Y);
+        return flat.LengthSquared() > 1e-12f && distance > 1e-5f
+            && world.Raycast2D(new Vector2(origin.X, origin.Y), flat, out _, distance, obstacleMask);
+    }
+
+    // Without a level controller (a bare test room) the cat counts as out in the house.
+    private static bool IsCatOutOfSaveArea() => GameplayHandler.instance?.IsPlayerOutOfSaveArea ?? true;
+
+    /// <summary>Degrees between two directions, 0 when either is (nearly) zero.</summary>
+    public static float UnsignedAngle(Vector3 from, Vector3 to)
+    {
+        float lengths = MathF.Sqrt(from.LengthSquared() * to.LengthSquared());
+        if (lengths < 1e-15f) return 0f;
+        return MathF.Acos(Math.Clamp(Vector3.Dot(from, to) / lengths, -1f, 1f)) * 57.29578f;
+    }
+
+    /// <summary>The flat direction of an angle in degrees, (sin a, 0, cos a), not turned by the object.</summary>
+    public Vector3 DirFromAngle(float angleInDegrees)
+    {
+        float a = angleInDegrees * (MathF.PI / 180f);
+        return new Vector3(MathF.Sin(a), 0f, MathF.Cos(a));
+    }
+
+    /// <summary>One obstacle ray at <paramref name="globalAngle"/> degrees from the object's facing.</summary>
+    public ViewCastInfo ViewCast(float globalAngle)
+    {
+        var dir = Vector3.Transform(DirFromAngle(globalAngle), Object.Rotation);
+        var origin = Position;
+        var world = PhysicsWorld.Of(this);
+        if (Use2DPhysics)
+        {
+            if (new Vector2(dir.X, dir.Y).LengthSquared() > 1e-12f && world.Raycast2D(new Vector2(origin.X, origin.Y), new Vector2(dir.X, dir.Y), out var hit2, viewRadius, obstacleMask))
+                return new ViewCastInfo(true, new Vector3(hit2.Point, 0f), hit2.Distance, globalAngle);
+        }
+        else if (world.Raycast(origin, dir, out var hit, viewRadius, obstacleMask))
+            return new ViewCastInfo(true, hit.Point, hit.Distance, globalAngle);
+        return new ViewCastInfo(false, origin + dir * viewRadius, viewRadius, globalAngle);
+    }
+
+    /// <summary>Rays across the cone: <see cref="viewAngle"/> × <see cref="meshResolution"/> rounded half to even.</summary>
+    public int StepCount => (int)MathF.Round(viewAngle * meshResolution, MidpointRounding.ToEven);
+
+    /// <summary>Rebuilds the cone mesh: a fan from the origin over stepCount + 1 rays, each clipped where it hits.</summary>
+    public void DrawFieldOfView()
+    {
+        int stepCount = StepCount;
+        if (stepCount < 1) return;
+        float stepAngle = viewAngle / stepCount;
+        int rays = stepCount + 1;
+        if (_vertices.Length < rays + 1) Array.Resize(ref _vertices, (rays + 1) * 2);
+        if (_triangles.Length < (rays - 1) * 3) Array.Resize(ref _triangles, (rays - 1) * 6);
+        var toLocal = WorldToLocal();
+        float best = -1f;
+        _vertices[0] = Vector3.Zero;
+        bool snapshot = !Use2DPhysics && _obstacles.Take(PhysicsWorld.Of(this), Position, viewRadius, obstacleMask);
+        for (int i = 0; i <= stepCount; i++)
+        {
+            float angle = -viewAngle / 2f + stepAngle * i;
+            var cast = snapshot ? SnapshotCast(angle) : ViewCast(angle);
+            if (cast.dst > best)
+            {
+                best = cast.dst;
+                furtherFrontier = cast.point;
+            }
+            _vertices[i + 1] = Vector3.Transform(cast.point, toLocal);
+        }
+        for (int i = 0; i < rays - 1; i++)
+        {
+            _triangles[i * 3] = 0;
+            _triangles[i * 3 + 1] = i + 1;
+            _triangles[i * 3 + 2] = i + 2;
+        }
+        _viewMesh.Clear();
+        _viewMesh.SetVertices(_vertices.AsSpan(0, rays + 1));
+        _viewMesh.SetTriangles(_triangles.AsSpan(0, (rays - 1) * 3));
+        _viewMesh.RecalculateNormals();
+    }
+
+    // The same ray as ViewCast, against the boxes taken for this rebuild.
+    private ViewCastInfo SnapshotCast(float angle)
+    {
+        var dir = Vector3.Transform(DirFromAngle(angle), Object.Rotation);
+        var origin = Position;
+        return _obstacles.Raycast(origin, dir, viewRadius, out var point, out float distance)
+            ? new ViewCastInfo(true, point, distance, angle)
+            : new ViewCastInfo(false, origin + dir * viewRadius, viewRadius, angle);
+    }
+
+    private Matrix4x4 WorldToLocal() =>
+        Matrix4x4.Invert(Object.LocalToWorld, out var inverse) ? inverse : Matrix4x4.Identity;
+}

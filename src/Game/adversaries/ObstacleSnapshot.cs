@@ -1,0 +1,84 @@
+using System.Numerics;
+using KittenRescue.Platform.Physics;
+
+namespace KittenRescue.Game.Adversaries;
+
+/// <summary>
+/// The box obstacles around a view cone, taken once per rebuild so the fan's rays are tested against a handful of
+/// boxes instead of the whole physics tree. A ray gives the same answer as the physics world's ray on the same mask:
+/// the nearest box face it enters within its length, ignoring boxes it starts inside. When an obstacle that is not a
+/// box is near, or more than <see cref="Capacity"/> are, the snapshot declines and the caller casts through the world.
+/// Main thread only; valid until the obstacles move (one rebuild).
+/// </summary>
+internal sealed class ObstacleSnapshot
+{
+    public const int Capacity = 64;
+
+    private readonly Collider[] _found = new Collider[Capacity];
+    private readonly Matrix4x4[] _toLocal = new Matrix4x4[Capacity];
+    private readonly Vector3[] _min = new Vector3[Capacity];
+    private readonly Vector3[] _max = new Vector3[Capacity];
+    private int _count;
+
+    /// <summary>Takes the obstacles within <paramref name="radius"/> of <paramref name="origin"/>; false when rays must go through the world.</summary>
+    public bool Take(PhysicsWorld world, Vector3 origin, float radius, LayerMask mask)
+    {
+        int found = world.OverlapSphere(origin, radius, _found, mask);
+        _count = 0;
+        bool usable = found < Capacity;
+        for (int i = 0; i < found; i++)
+        {
+            if (usable && _found[i] is BoxCollider box && Matrix4x4.Invert(box.Object.LocalToWorld, out var inverse))
+            {
+                var half = box.Size * 0.5f;
+                _toLocal[_count] = inverse;
+                _min[_count] = box.Center - half;
+                _max[_count] = box.Center + half;
+                _count++;
+            }
+            else usable = false;
+            _found[i] = null!;
+        }
+        return usable;
+    }
+
+    /// <summary>The nearest entry of a unit-direction ray into a box within <paramref name="length"/>.</summary>
+    public bool Raycast(Vector3 origin, Vector3 direction, float length, out Vector3 point, out float distance)
+    {
+        float best = float.PositiveInfinity;
+        for (int i = 0; i < _count; i++)
+        {
+            // The inverse includes the object's scale, so the ray parameter stays the world distance.
+            var o = Vector3.Transform(origin, _toLocal[i]);
+            var d = Vector3.TransformNormal(direction, _toLocal[i]);
+            if (Enter(o, d, _min[i], _max[i], out float t) && t <= length && t < best) best = t;
+        }
+        distance = best;
+        point = origin + direction * best;
+        return best <= length;
+    }
+
+    // Slab test; a ray that starts inside the box does not report it.
+    private static bool Enter(Vector3 o, Vector3 d, Vector3 min, Vector3 max, out float enter)
+    {
+        float tMin = float.NegativeInfinity, tMax = float.PositiveInfinity;
+        if (!Slab(o.X, d.X, min.X, max.X, ref tMin, ref tMax) || !Slab(o.Y, d.Y, min.Y, max.Y, ref tMin, ref tMax)
+            || !Slab(o.Z, d.Z, min.Z, max.Z, ref tMin, ref tMax))
+        {
+            enter = 0f;
+            return false;
+        }
+        enter = tMin;
+        return tMin > 0f && tMin <= tMax;
+    }
+
+    private static bool Slab(float o, float d, float min, float max, ref float tMin, ref float tMax)
+    {
+        if (MathF.Abs(d) < 1e-12f) return o >= min && o <= max;
+        float a = (min - o) / d, b = (max - o) / d;
+        if (a > b) (a, b) = (b, a);
+        if (a > tMin) tMin = a;
+        if (b < tMax) tMax = b;
+        return tMin <= tMax;
+    }
+}
