@@ -1,3 +1,4 @@
+using KittenRescue.Game.Level;
 using System.Numerics;
 using KittenRescue.Platform.Audio;
 using KittenRescue.Platform.Core;
@@ -60,6 +61,6 @@ public sealed class CctvAi : Component, ITriggerHandler
     {
         if (!other.Object.CompareTag("Player")) return;
         AlarmCount++;
-        AdversaryAlarms.Cctv();
+        GameplayHandler.instance?.OnPlayerDetectedByCCtv(true);
     }
 }

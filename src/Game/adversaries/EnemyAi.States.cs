@@ -135,7 +135,7 @@ public sealed partial class EnemyAi
         Targets.Remove(cat);
         isGrabbed = true;
         _DeathEffect = Spawn(PlayerDeathEffect, cat.Position);
-        CaptureHooks.PlayerGrounded?.Invoke();
+        CaptureHooks.Grounded();
         SetState(AIState.Roaming);
         Sounds.StopChase();
         isGrabbed = false;

@@ -119,7 +119,7 @@ public sealed class VacuumRobot_AI : Component, ITriggerHandler
         SetEffects(true);
         CancelCallLater(nameof(DelayActive));
         CallLater(nameof(DelayActive), EffectsAfterContact);
-        AdversaryAlarms.Robot();
+        GameplayHandler.instance?.OnPlayerDetectedByRobot();
     }
 
     /// <summary>Switches the suction effects off (2 s after the last cat contact).</summary>

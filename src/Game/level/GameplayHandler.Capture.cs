@@ -109,7 +109,7 @@ public sealed partial class GameplayHandler
     /// <summary>An alarm from a wall camera: the dog goes searching and the camera challenge is lost for this level.</summary>
     public void OnPlayerDetectedByCCtv(bool status)
     {
-        CctvAlarm?.Invoke();
+        SceneDog()?.OnPlayerDetectedByCCtv();
         UiManager.instance?.AlarmImage?.SetActive(true);
         if (SoundManager.Instance is { } sound) sound.PlaySound(sound.AlarmSound);
         AvoidCCtv = false;
@@ -118,12 +118,10 @@ public sealed partial class GameplayHandler
     /// <summary>An alarm from the robot vacuum touching the cat.</summary>
     public void OnPlayerDetectedByRobot()
     {
-        RobotAlarm?.Invoke();
+        SceneDog()?.OnPlayerDetectedByRobot();
         if (SoundManager.Instance is { } sound) sound.PlaySound(sound.AlarmSound);
     }
 
-    /// <summary>Raised by the wall-camera alarm; the dog subscribes (it searches toward the cat).</summary>
-    public event Action? CctvAlarm;
-    /// <summary>Raised by the robot's alarm; the dog subscribes.</summary>
-    public event Action? RobotAlarm;
+    /// <summary>The level's dog while it is out in the house.</summary>
+    private Adversaries.EnemyAi? SceneDog() => Enemy is { ActiveInHierarchy: true } dog ? dog.GetComponent<Adversaries.EnemyAi>() : null;
 }

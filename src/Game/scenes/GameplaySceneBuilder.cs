@@ -86,7 +86,7 @@ public static class GameplaySceneBuilder
         var controls = ctx.Create("ConrolsUi", ui.Object);
         controls.AddComponent<Platform.UI.UiRect>().Stretch();
         var handlerObject = ctx.Create("GameplayHandler");
-        handlerObject.AddComponent<GameplayHandler>(h =>
+        var handler = handlerObject.AddComponent<GameplayHandler>(h =>
         {
             h.ChiksTemplate = KittenFactory.CreateTemplate(values);
             h.KittenMaterials = KittenFactory.CreateCoats();
@@ -106,5 +106,6 @@ public static class GameplaySceneBuilder
             h.hintDuration = values.HintDuration;
             LevelRecordsBuilder.Fill(h, house);
         });
+        Adversaries.AdversarySetup.AttachAll(house, handler);
     }
 }
