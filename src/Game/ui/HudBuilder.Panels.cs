@@ -65,10 +65,10 @@ public static partial class HudBuilder
         UiFactory.CreateIcon(card.Object, "Heart", UiIcon.Heart, new(0.5f, 0), new(0, 110), 190, HeartRed.WithAlpha(0.85f));
         UiFactory.CreateIcon(card.Object, "Cross", UiIcon.Cross, new(0.5f, 0), new(0, 150), 100, Color.White);
         Text(card.Object, "Message", "The dog caught you!", 54, Brown, new(0.5f, 0), new(0, 320), new(760, 80));
-        Pill(card.Object, "ReviveButton", new(0.5f, 1), new(0, -300), new(560, 140), Purple, "REVIVE", UiIcon.Play,
+        Pill(card.Object, "ReviveButton", new(0.5f, 1), new(0, -250), new(560, 140), Purple, "REVIVE", UiIcon.Play,
             () => AdRequests.ShowRewarded(ui.Runtime, () => GameplayHandler.instance?.ReviveCall(), "ReviveCompletePanel"));
-        Pill(card.Object, "RestartButton", new(0.5f, 1), new(-140, -120), new(400, 140), Green, "RETRY", UiIcon.Restart, ui.OnRestartBtnClick);
-        Round(card.Object, "HomeButton", new(0.5f, 1), new(200, -120), 140, Blue, UiIcon.Home, ui.GoToMainMenu);
+        Pill(card.Object, "RestartButton", new(0.5f, 1), new(-140, -70), new(400, 140), Green, "RETRY", UiIcon.Restart, ui.OnRestartBtnClick);
+        Round(card.Object, "HomeButton", new(0.5f, 1), new(200, -70), 140, Blue, UiIcon.Home, ui.GoToMainMenu);
         ui.FailPanel = panel;
     }
 
@@ -92,10 +92,10 @@ public static partial class HudBuilder
             text.OutlineColor = Brown.WithAlpha(0.5f);
             return text;
         }
-        ui.CoinsText = Row("CoinsText", UiIcon.Coin, Color.White, 300);
-        ui.LevelEndChicks = Row("LevelEndChicks", UiIcon.Kitten, Orange, 440);
-        Pill(card.Object, "Coins2xButton", new(0.5f, 1), new(-130, -120), new(420, 140), Purple, "2x COINS", UiIcon.Play, ui.Coins2xReward, 52);
-        Pill(card.Object, "NextButton", new(0.5f, 1), new(210, -120), new(240, 140), Green, "NEXT", UiIcon.None, ui.OnNextBtnClick);
+        ui.CoinsText = Row("CoinsText", UiIcon.Coin, Color.White, 320);
+        ui.LevelEndChicks = Row("LevelEndChicks", UiIcon.Kitten, Orange, 470);
+        Pill(card.Object, "Coins2xButton", new(0.5f, 1), new(-130, -80), new(420, 140), Purple, "2x COINS", UiIcon.Play, ui.Coins2xReward, 52);
+        Pill(card.Object, "NextButton", new(0.5f, 1), new(210, -80), new(240, 140), Green, "NEXT", UiIcon.None, ui.OnNextBtnClick);
         Round(card.Object, "HomeButton", new(0, 0), new(-20, -20), 110, Blue, UiIcon.Home, ui.ExitGameClick);
         ui.CompletePanel = panel;
     }
