@@ -213,7 +213,7 @@ public sealed partial class UiManager : Component
         HideFillImage.FillAmount = 1f;
         float seconds = GameplayHandler.instance?.safeZoneDuration ?? 8f;
         var button = HideButton;
-        HideFillImage.TweenFill(0f, seconds).OnComplete(() => button?.SetActive(false));
+        HideFillImage.TweenFill(0f, seconds).WithEase(Ease.Linear).OnComplete(() => button?.SetActive(false));
     }
 
     /// <summary>Game time, so the glow and its sound rest while the level is frozen.</summary>
