@@ -37,17 +37,29 @@ public sealed class RevivePanel : Component
         SoundManager.Instance?.IsPlayLoopSound(null, false);
     }
 
-    /// <summary>100 steps of a hundredth every 0.1 s of unscaled time.</summary>
+    /// <summary>100 steps of a hundredth, one every 0.1 s of unscaled time. The steps are counted from the time that
+    /// has passed rather than waited for one by one, so frame rounding does not stretch the 10 s.</summary>
     private IEnumerator<object?> Countdown()
     {
-        while (FillImage is not null && FillImage.FillAmount > 0f)
+        if (FillImage is null) yield break;
+        int steps = (int)MathF.Round(FillImage.FillAmount * 100f);
+        float pending = 0f;
+        while (steps > 0)
         {
-            yield return Wait.UnscaledSeconds(0.1f);
-            FillImage.FillAmount -= 0.01f;
+            yield return null;
+            pending += Time.UnscaledDeltaTime;
+            while (pending >= StepSeconds - 1e-4f && steps > 0)
+            {
+                pending -= StepSeconds;
+                steps--;
+                FillImage.FillAmount = steps / 100f;
+            }
             ShowSeconds();
         }
         CloseRevivePanel();
     }
+
+    private const float StepSeconds = 0.1f;
 
     private void ShowSeconds()
     {
