@@ -23,9 +23,10 @@ public sealed class RevivePanelTests : IDisposable
     }
 
     [Fact]
-    public async Task Countdown_TicksAndDeclinesAfterTenSeconds_WhileTheLevelIsFrozen()
+    public void Countdown_TicksAndDeclinesAfterTenSeconds_WhileTheLevelIsFrozen()
     {
-        await SoundCatalogue.Shared.Ready; // the ticking clip is made in the background
+        // The ticking clip is made in the background; the test runs on this thread, so wait here.
+        Assert.True(SpinWait.SpinUntil(() => SoundCatalogue.Shared.IsReady, TimeSpan.FromSeconds(60)));
         var ui = _hud.Start();
         ui.OpenRevivePanel();
         var loop = SoundManager.Instance!.Misc_SourceLoop;
