@@ -54,9 +54,7 @@ public static partial class HudBuilder
         // Infinite lives in the same place: a heart with the time left.
         var infinite = Pill(root, "InfiniteLifePanel", new(0, 0), new(40, 40), new(300, 110));
         UiFactory.CreateIcon(infinite.Object, "Heart", UiIcon.Heart, new(0, 0.5f), new(20, 0), 84, HeartRed);
-        var infinity = Text(infinite.Object, "Infinity", "\u221e", 46, Color.White, new(0, 0.5f), new(20, -4), new(84, 60));
-        infinity.OutlineWidth = 3;
-        infinity.OutlineColor = Brown;
+        UiFactory.CreateIcon(infinite.Object, "Star", UiIcon.Star, new(0, 0.5f), new(70, 24), 44, Gold);
         var timer = Text(infinite.Object, "InfiniteTimer", "00:00", 54, Cream, new(1, 0.5f), new(-24, 0), new(170, 80));
         timer.OutlineWidth = 3;
         infinite.Object.SetActive(false);

@@ -1,3 +1,4 @@
+using KittenRescue.Game.Level;
 using KittenRescue.Game.Progression;
 using KittenRescue.Game.UI;
 
@@ -64,6 +65,21 @@ public sealed class HudTests : IDisposable
     {
         _hud.Host.FrameTime = 1f;
         return _hud.Runtime.Clock.GetLocalNow().DateTime + TimeSpan.FromSeconds(1);
+    }
+
+    [Fact]
+    public void ControlsGroup_ComesWithTheControls_AndTheHubSwitchesTheHideButton()
+    {
+        var ui = _hud.Start();
+        Assert.False(ui.HintButton!.ActiveInHierarchy);
+        _hud.Host.StepSeconds(3.5f);
+        Assert.True(ui.HintButton.ActiveInHierarchy);
+        GameEvents.Instance!.SafeZoneAreaTriggered(true);
+        Assert.True(ui.HideButton!.ActiveInHierarchy);
+        GameEvents.Instance.SafeZoneAreaTriggered(false);
+        Assert.False(ui.HideButton.ActiveSelf);
+        _hud.Level.IsActiveAllControlls(false);
+        Assert.False(ui.HintButton.ActiveInHierarchy);
     }
 
     [Fact]
