@@ -64,28 +64,28 @@ public static class MainMenuSceneBuilder
     {
         var canvas = UiFactory.CreateCanvas(ctx.Runtime, "MenuCanvas", sortOrder: 10);
         var root = canvas.Object;
-        var title = UiFactory.CreateText(root, "Title", "Kitten <color=#FF8C33>Rescue</color>", 150, HudBuilder.Cream);
+        var title = UiFactory.CreateText(root, "Title", "Kitten <color=#FF8C33>Rescue</color>", 150, HudWidgets.Cream);
         title.Rect.AnchorMin = new(0, 0.08f);
         title.Rect.AnchorMax = new(1, 0.08f);
         title.Rect.SizeDelta = new(0, 200);
         title.OutlineWidth = 8;
-        title.OutlineColor = HudBuilder.Brown;
+        title.OutlineColor = HudWidgets.Brown;
 
-        var level = UiFactory.CreateText(root, "LevelNoText", "Level 1", 64, HudBuilder.Cream);
+        var level = UiFactory.CreateText(root, "LevelNoText", "Level 1", 64, HudWidgets.Cream);
         level.Rect.AnchorMin = new(0, 0.63f);
         level.Rect.AnchorMax = new(1, 0.63f);
         level.Rect.SizeDelta = new(0, 100);
         level.OutlineWidth = 5;
-        level.OutlineColor = HudBuilder.Brown;
+        level.OutlineColor = HudWidgets.Brown;
 
-        var coins = UiFactory.CreateImage(root, "Coins", new(1, 0), new(-40, 40), new(300, 110), HudBuilder.Panel, UiShape.RoundedRectangle);
+        var coins = UiFactory.CreateImage(root, "Coins", new(1, 0), new(-40, 40), new(300, 110), HudWidgets.Panel, UiShape.RoundedRectangle);
         coins.Rect.Pivot = new(1, 0);
         coins.CornerRadius = 40;
         UiFactory.CreateIcon(coins.Object, "Coin", UiIcon.Coin, new(0, 0.5f), new(62, 0), 76);
-        var coinText = UiFactory.CreateText(coins.Object, "CoinsText", "0", 58, HudBuilder.Cream);
+        var coinText = UiFactory.CreateText(coins.Object, "CoinsText", "0", 58, HudWidgets.Cream);
         coinText.Rect.Stretch(110, 0, 20, 0);
 
-        var play = UiFactory.CreateButton(root, "PlayButton", new(0.5f, 0.86f), Vector2.Zero, new(520, 170), HudBuilder.Orange, "PLAY", null, 92);
+        var play = UiFactory.CreateButton(root, "PlayButton", new(0.5f, 0.86f), Vector2.Zero, new(520, 170), HudWidgets.Orange, "PLAY", null, 92);
         play.Object.AddComponent<Pulse>();
         root.AddComponent<MainMenuPanel>(m => { m.LevelText = level; m.CoinsText = coinText; m.PlayButton = play; });
     }

@@ -1,48 +1,69 @@
 using System.Numerics;
-using KittenRescue.Game.Level;
 using KittenRescue.Platform.Core;
 using KittenRescue.Platform.Mathematics;
 using KittenRescue.Platform.UI;
+using static KittenRescue.Game.UI.HudWidgets;
 
 namespace KittenRescue.Game.UI;
 
 /// <summary>
-/// Lays out the in-level HUD on its canvas and wires it to a new <see cref="UiManager"/>: lives at the top left, the
-/// kitten counter at the top centre, the level at the top right, the objective card, the release meter's stop button
-/// and feedback line, and the controls group. Anchored so it reads in portrait and landscape windows alike.
+/// Lays out the in-level interface and wires it to a new <see cref="UiManager"/>. The HUD canvas holds the top bar
+/// (lives or the infinite-lives countdown at the left, the kitten counter in the middle, the level, pause, settings and
+/// upgrades at the right), the objective card, the release meter's stop button and feedback line, the level banners
+/// and the controls group (hint, hide and power-up buttons down the right edge). The full-screen panels lie on a
+/// canvas of their own above the HUD and the joystick. Everything is anchored to an edge or the centre and sized to
+/// fit a 1080-unit short side, so one layout reads in portrait and landscape windows.
+/// Called while the gameplay scene is built.
 /// </summary>
-public static class HudBuilder
+public static partial class HudBuilder
 {
-    public static readonly Color Cream = new(1f, 0.97f, 0.9f);
-    public static readonly Color Brown = new(0.36f, 0.22f, 0.16f);
-    public static readonly Color Orange = new(1f, 0.55f, 0.2f);
-    public static readonly Color Panel = new(0.2f, 0.14f, 0.18f, 0.72f);
-    private static readonly Color Gold = new(1f, 0.82f, 0.3f);
-
     public static UiManager Build(Runtime runtime)
     {
         var canvas = UiFactory.CreateCanvas(runtime, "PlayerCanvas", sortOrder: 10);
         var root = canvas.Object;
         var ui = root.AddComponent<UiManager>(u => u.PlayerCanvas = canvas);
 
-        // Lives, top left.
-        var lives = UiFactory.CreateImage(root, "LifelinePanel", new(0, 0), new(40, 40), new(250, 110), Panel, UiShape.RoundedRectangle);
-        lives.Rect.Pivot = new(0, 0);
-        lives.CornerRadius = 40;
-        var hearts = new SceneObject[3];
+        BuildTopBar(ui, root);
+        BuildObjective(ui, root);
+        BuildMeter(ui, root);
+        BuildBanners(ui, root);
+        BuildControls(ui, root);
+        BuildDeveloperOverlay(ui, root);
+
+        var blank = UiFactory.CreateImage(root, "BlankCanvas", new(0.5f, 0.5f), Vector2.Zero, Vector2.Zero, new Color(0.2f, 0.15f, 0.2f));
+        blank.Rect.Stretch();
+        ui.BlankCanvas = blank.Object;
+
+        BuildPanels(ui, runtime);
+        return ui;
+    }
+
+    private static void BuildTopBar(UiManager ui, SceneObject root)
+    {
+        // Lives, top left: one heart per life over faint empty slots.
+        var lives = Pill(root, "LifelinePanel", new(0, 0), new(40, 40), new(200, 110));
+        var hearts = new SceneObject[2];
         for (int i = 0; i < hearts.Length; i++)
         {
-            var heart = UiFactory.CreateIcon(lives.Object, "Life " + i, UiIcon.Heart, new(0, 0.5f), new(62 + i * 72, 0), 70, new Color(1f, 0.35f, 0.42f));
-            hearts[i] = heart.Object;
+            UiFactory.CreateIcon(lives.Object, "Slot " + i, UiIcon.Heart, new(0, 0.5f), new(28 + i * 80, 0), 66, Color.White.WithAlpha(0.18f));
+            hearts[i] = UiFactory.CreateIcon(lives.Object, "Life " + i, UiIcon.Heart, new(0, 0.5f), new(28 + i * 80, 0), 70, HeartRed).Object;
         }
         ui.LifeLinesImage = hearts;
         ui.LifelinePanel = lives.Object;
 
+        // Infinite lives in the same place: a heart with the time left.
+        var infinite = Pill(root, "InfiniteLifePanel", new(0, 0), new(40, 40), new(300, 110));
+        UiFactory.CreateIcon(infinite.Object, "Heart", UiIcon.Heart, new(0, 0.5f), new(20, 0), 84, HeartRed);
+        UiFactory.CreateIcon(infinite.Object, "Star", UiIcon.Star, new(0, 0.5f), new(70, 24), 44, Gold);
+        var timer = Text(infinite.Object, "InfiniteTimer", "00:00", 54, Cream, new(1, 0.5f), new(-24, 0), new(170, 80));
+        timer.OutlineWidth = 3;
+        infinite.Object.SetActive(false);
+        ui.InfiniteLifePanel = infinite.Object;
+        ui.InfiniteTimer = timer;
+
         // Kitten counter, top centre.
-        var counter = UiFactory.CreateImage(root, "TargetChiksImageContainer", new(0.5f, 0), new(0, 40), new(330, 110), Panel, UiShape.RoundedRectangle);
-        counter.Rect.Pivot = new(0.5f, 0);
-        counter.CornerRadius = 40;
-        var kittenIcon = UiFactory.CreateIcon(counter.Object, "TargetChiksImage", UiIcon.Kitten, new(0, 0.5f), new(70, 0), 84, Gold);
+        var counter = Pill(root, "TargetChiksImageContainer", new(0.5f, 0), new(0, 40), new(330, 110));
+        var kittenIcon = UiFactory.CreateIcon(counter.Object, "TargetChiksImage", UiIcon.Kitten, new(0, 0.5f), new(30, 0), 84, Gold);
         var count = UiFactory.CreateText(counter.Object, "TargetChiksText", "0/0", 64, Cream);
         count.Rect.Stretch(120, 0, 20, 0);
         count.OutlineWidth = 3;
@@ -50,20 +71,41 @@ public static class HudBuilder
         ui.TargetChiksImageContainer = counter.Object;
         ui.TargetChiksText = count;
 
-        // Level number, top right.
-        var levelPill = UiFactory.CreateImage(root, "LevelPill", new(1, 0), new(-40, 40), new(260, 110), Panel, UiShape.RoundedRectangle);
-        levelPill.Rect.Pivot = new(1, 0);
-        levelPill.CornerRadius = 40;
+        // Level, top right, with pause and settings under it.
+        var levelPill = Pill(root, "LevelPill", new(1, 0), new(-40, 40), new(250, 110));
         var levelNo = UiFactory.CreateText(levelPill.Object, "LevelNoText", "Level 1", 54, Cream);
         levelNo.OutlineWidth = 3;
+        levelNo.AutoFit = true;
+        levelNo.Rect.Stretch(16, 0, 16, 0);
         ui.LevelNoText = levelNo;
+        Round(root, "PauseButton", new(1, 0), new(-40, 175), 110, Orange, UiIcon.Pause, ui.OpenPausePanel);
+        ui.SettingsButton = Round(root, "SettingsButton", new(1, 0), new(-180, 175), 110, Blue, UiIcon.Gear, () =>
+        {
+            if (ui.SettingsPanel is not null) ui.OpenPanel(ui.SettingsPanel);
+        }).Object;
+        var upgrades = Round(root, "UpgradesButton", new(0, 0), new(40, 175), 110, Green, UiIcon.Arrow, ui.OpenUpgradesPanel);
+        upgrades.Object.Find("Icon")!.GetComponent<UiImage>()!.IconRotation = -90;
 
-        // Objective card, centre.
+        // The dog has seen the cat: a red pill under the counter, switched by the dog.
+        var detected = UiFactory.CreateImage(root, "DetectedPanel", new(0.5f, 0), new(0, 175), new(460, 96), Red, UiShape.RoundedRectangle);
+        detected.CornerRadius = 48;
+        detected.BlocksPointer = false;
+        var detectedText = UiFactory.CreateText(detected.Object, "Text", "DETECTED!", 56, Color.White);
+        detectedText.OutlineWidth = 3;
+        detectedText.OutlineColor = Brown.WithAlpha(0.6f);
+        detected.Object.AddComponent<Pulse>();
+        detected.Object.SetActive(false);
+        ui.DetectedPanel = detected.Object;
+    }
+
+    private static void BuildObjective(UiManager ui, SceneObject root)
+    {
         var objective = UiFactory.CreateImage(root, "ObjectivePanel", new(0.5f, 0.42f), Vector2.Zero, new(760, 420), Cream, UiShape.RoundedRectangle);
         objective.CornerRadius = 60;
         objective.ShadowDepth = 14;
         objective.BorderWidth = 8;
         objective.BorderColor = Orange;
+        objective.BlocksPointer = false;
         var objectiveLevel = UiFactory.CreateText(objective.Object, "ObjectiveLevelText", "Level 1", 92, Orange);
         objectiveLevel.Rect.Stretch(20, 30, 20, 250);
         objectiveLevel.OutlineWidth = 4;
@@ -73,7 +115,7 @@ public static class HudBuilder
         var objectiveCount = UiFactory.CreateText(objective.Object, "ObjectiveKittenCountText", "0", 110, Orange);
         objectiveCount.Rect.Stretch(420, 150, 200, 110);
         objectiveCount.OutlineWidth = 4;
-        var objectiveIcon = UiFactory.CreateIcon(objective.Object, "Kitten", UiIcon.Kitten, new(0.5f, 0.5f), new(230, 0), 110, Orange);
+        UiFactory.CreateIcon(objective.Object, "Kitten", UiIcon.Kitten, new(0.5f, 0.5f), new(230, 0), 110, Orange);
         var hint = UiFactory.CreateText(objective.Object, "Hint", "Lead the kittens to the rescue room", 40, Brown.WithAlpha(0.8f));
         hint.Rect.Stretch(30, 310, 30, 30);
         objective.Object.AddComponent<ObjectivePanelTimer>();
@@ -81,36 +123,73 @@ public static class HudBuilder
         ui.ObjectivePanel = objective.Object;
         ui.ObjectiveLevelText = objectiveLevel;
         ui.ObjectiveKittenCountText = objectiveCount;
-        _ = objectiveIcon;
+    }
 
-        // Release meter: stop button and feedback line.
+    private static void BuildMeter(UiManager ui, SceneObject root)
+    {
         var stopPanel = UiFactory.CreateRect(root, "MeterStopPanel", new(0.5f, 1f), new(0, -80), new(520, 200));
         stopPanel.Pivot = new(0.5f, 1f);
-        var stop = UiFactory.CreateButton(stopPanel.Object, "StopButton", new(0.5f, 0.5f), Vector2.Zero, new(480, 170), new Color(0.95f, 0.3f, 0.35f), "STOP!", ui.OnMeterStops, 88);
+        var stop = UiFactory.CreateButton(stopPanel.Object, "StopButton", new(0.5f, 0.5f), Vector2.Zero, new(480, 170), Red, "STOP!", ui.OnMeterStops, 88);
         stop.Object.AddComponent<Pulse>();
         stopPanel.Object.SetActive(false);
         ui.MeterStopPanel = stopPanel.Object;
 
-        ui.MeterFeedbackText = Banner(root, "MeterFeedbackText", "", 110, 0.25f);
-        ui.RoomUnlockedText = Banner(root, "RoomUnlockedText", "NEW ROOM UNLOCKED!", 96, 0.3f);
-
-        var blank = UiFactory.CreateImage(root, "BlankCanvas", new(0.5f, 0.5f), Vector2.Zero, Vector2.Zero, new Color(0.2f, 0.15f, 0.2f));
-        blank.Rect.Stretch();
-        ui.BlankCanvas = blank.Object;
-        return ui;
+        var feedback = Banner(root, "MeterFeedbackText", "", 0.25f, 110, Gold);
+        feedback.Object.SetActive(false);
+        ui.MeterFeedbackText = feedback.Object;
     }
 
-    /// <summary>A full-width outlined line of text at a height of the screen (0 top, 1 bottom), hidden until used.</summary>
-    public static SceneObject Banner(SceneObject root, string name, string text, float size, float height)
+    private static void BuildBanners(UiManager ui, SceneObject root)
     {
-        var banner = UiFactory.CreateText(root, name, text, size, Gold);
-        banner.Rect.AnchorMin = new(0, height);
-        banner.Rect.AnchorMax = new(1, height);
-        banner.Rect.SizeDelta = new(0, 160);
-        banner.OutlineWidth = 6;
-        banner.OutlineColor = Brown;
-        banner.Object.SetActive(false);
-        return banner.Object;
+        var unlocked = Banner(root, "RoomUnlockedText", "NEW ROOM UNLOCKED!", 0.3f, 96, Gold);
+        unlocked.Object.SetActive(false);
+        ui.RoomUnlockedText = unlocked.Object;
+
+        // Caught with a life left: a heart with "-1" and the grounded line, gone by the respawn.
+        var heart = UiFactory.CreateIcon(root, "BrokenHeartImage", UiIcon.Heart, new(0.5f, 0.36f), Vector2.Zero, 230, HeartRed);
+        var minusOne = UiFactory.CreateText(heart.Object, "MinusOne", "-1", 92, Color.White);
+        minusOne.OutlineWidth = 5;
+        minusOne.OutlineColor = Brown;
+        heart.Object.AddComponent<PopIn>();
+        heart.Object.AddComponent<HideAfter>(h => h.Seconds = 2f);
+        heart.Object.SetActive(false);
+        ui.BrokenHeartImage = heart.Object;
+        var grounded = Banner(root, "GroundedText", "CAUGHT! BACK TO THE START", 0.5f, 84, Cream);
+        grounded.OutlineColor = Red;
+        grounded.Object.AddComponent<HideAfter>(h => h.Seconds = 2f);
+        grounded.Object.SetActive(false);
+        ui.GroundedText = grounded.Object;
+
+        // A wall camera saw the cat.
+        var alarm = UiFactory.CreateImage(root, "AlarmImage", new(0.5f, 0), new(0, 290), new(420, 100), Gold, UiShape.RoundedRectangle);
+        alarm.CornerRadius = 50;
+        alarm.BorderWidth = 6;
+        alarm.BorderColor = Red;
+        alarm.BlocksPointer = false;
+        var alarmText = UiFactory.CreateText(alarm.Object, "Text", "! ALARM !", 60, Red);
+        alarmText.OutlineWidth = 3;
+        alarmText.OutlineColor = Color.White;
+        alarm.Object.AddComponent<Pulse>(p => p.Amount = 0.08f);
+        alarm.Object.AddComponent<HideAfter>(h => h.Seconds = 2.5f);
+        alarm.Object.SetActive(false);
+        ui.AlarmImage = alarm.Object;
+    }
+
+    /// <summary>The developer overlay with the speed and zoom read-outs; the developer test mode switches it.</summary>
+    private static void BuildDeveloperOverlay(UiManager ui, SceneObject root)
+    {
+        var overlay = UiFactory.CreateImage(root, "DebugCanvas", new(0, 0.5f), new(40, 0), new(360, 400), Panel, UiShape.RoundedRectangle);
+        overlay.CornerRadius = 30;
+        UiText Line(string name, string label, int row) =>
+            Text(overlay.Object, name, label, 40, Cream, new(0, 0), new(20, 20 + row * 60), new(320, 54));
+        Line("Title", "DEVELOPER", 0).Color = Gold;
+        ui.SpeedText = Line("SpeedText", "-", 1);
+        ui.LandZoomeInText = Line("LandZoomeInText", "-", 2);
+        ui.LandZoomeOutText = Line("LandZoomeOutText", "-", 3);
+        ui.PortZoomeInText = Line("PortZoomeInText", "-", 4);
+        ui.PortZoomeOutText = Line("PortZoomeOutText", "-", 5);
+        overlay.Object.SetActive(false);
+        ui.DebugCanvas = overlay.Object;
     }
 
     /// <summary>The shield countdown: a ring over a hiding spot that empties while the cat waits in it.</summary>
@@ -134,29 +213,5 @@ public static class HudBuilder
         var text = rect.Object.AddComponent<UiText>(t => { t.Text = "0"; t.FontSize = 64; t.Color = Cream; t.OutlineWidth = 5; t.OutlineColor = Brown; });
         rect.Object.AddComponent<WorldAnchor>(a => { a.Target = meter; a.Offset = new Vector3(0, -0.15f, 0); });
         return text;
-    }
-}
-
-/// <summary>Closes the objective card a few seconds after it opens.</summary>
-public sealed class ObjectivePanelTimer : Component
-{
-    public float Seconds = 2.8f;
-
-    protected override void OnEnabled() => CallLater(nameof(Close), Seconds);
-    protected override void OnDisabled() => CancelCallLater(nameof(Close));
-
-    public void Close() => Object.SetActive(false);
-}
-
-/// <summary>A gentle scale pulse that draws the eye to a button while it is shown.</summary>
-public sealed class Pulse : Component
-{
-    private float _t;
-
-    protected override void OnFrame()
-    {
-        _t += Time.UnscaledDeltaTime;
-        float s = 1f + 0.05f * MathF.Sin(_t * 6f);
-        Object.LocalScale = new Vector3(s, s, 1f);
     }
 }

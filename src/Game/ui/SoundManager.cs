@@ -27,8 +27,11 @@ public sealed partial class SoundManager : Component
     /// <summary>Seconds of each cross-fade.</summary>
     public float blendDuration = 2f;
 
-    public string musicPref => "musicVol";
-    public string effectPref => "effectVol";
+    /// <summary>Store keys of the music and effects on/off toggles (1 on, 0 off).</summary>
+    public const string MusicPrefKey = "musicVol", EffectPrefKey = "effectVol";
+
+    public string musicPref => MusicPrefKey;
+    public string effectPref => EffectPrefKey;
 
     /// <summary>Raised after every settings change (the cat's footsteps follow it).</summary>
     public event Action? OnUpdateVolume;

@@ -1,58 +1,135 @@
 using System.Globalization;
 using System.Numerics;
 using KittenRescue.Game.Level;
+using KittenRescue.Game.Progression;
 using KittenRescue.Platform.Core;
+using KittenRescue.Platform.Mathematics;
+using KittenRescue.Platform.Scheduling;
 using KittenRescue.Platform.Tweening;
 using KittenRescue.Platform.UI;
 
 namespace KittenRescue.Game.UI;
 
 /// <summary>
-/// The in-level HUD and its panels: the objective panel, the kitten counter with its pulse, the life icons, the release
-/// meter's stop panel and feedback line, the controls group and the joystick. One per gameplay scene, reached through
-/// <see cref="instance"/>; the widgets are made by <see cref="HudBuilder"/> and set here as references.
+/// The in-level interface: the HUD (objective card, kitten counter, lives or the infinite-lives countdown, the release
+/// meter's stop panel, the hide and hint buttons, pause and settings) and the panels (pause, settings, fail, revive,
+/// security room, level complete with its count-up and doubled reward, loading) with the buttons that leave the level.
+/// One per gameplay scene, reached through <see cref="instance"/>; the widgets are made by <see cref="HudBuilder"/> and
+/// set here as references. The level controller drives it through the operations and the public references.
+/// Main thread only; the partial files hold the panels, the level end, the ways out of the level and the upgrades.
 /// </summary>
 public sealed partial class UiManager : Component
 {
     public static UiManager? instance;
 
+    // ---- HUD objects ----------------------------------------------------------------------------------
     public Canvas? PlayerCanvas;
     public SceneObject? BlankCanvas;
+    public SceneObject? DebugCanvas;
     public SceneObject? MeterStopPanel;
     public SceneObject? MeterFeedbackText;
     public UiImage[] JoyStickImages = [];
+    public SceneObject? BrokenHeartImage;
+    public SceneObject? AlarmImage;
     public SceneObject? TargetChiksImage;
     public SceneObject? TargetChiksImageContainer;
+    public SceneObject? FreeDashImage;
+    public UiImage? HideFillImage;
     public SceneObject? ObjectivePanel;
-    public SceneObject? RoomUnlockedText;
-    public SceneObject[] LifeLinesImage = [];
+    public SceneObject? PowerUpBomb;
+    public SceneObject? PowerUpDash;
+    public SceneObject? DetectedPanel;
     public SceneObject? LifelinePanel;
     public SceneObject? InfiniteLifePanel;
+    public SceneObject? RoomUnlockedText;
+    public SceneObject? GroundedText;
+    public SceneObject[] LifeLinesImage = [];
+    /// <summary>The camera shown with the security-room panel; the security room brings it (absent until then).</summary>
+    public SceneObject? UICamera;
+    /// <summary>The hide, hint and power-up buttons; moved under the level controller's controls group at start so
+    /// they come and go with the controls.</summary>
+    public SceneObject? ControlsGroup;
 
+    // ---- panels ---------------------------------------------------------------------------------------
+    /// <summary>The canvas of the full-screen panels, above the HUD and the joystick.</summary>
+    public Canvas? PanelCanvas;
+    public SceneObject? FailPanel;
+    public SceneObject? CompletePanel;
+    public SceneObject? PausePanel;
+    public SceneObject? SettingsPanel;
+    public SceneObject? LoadingPanel;
+    public SceneObject? VictoryPanel;
+    public SceneObject? GameOverPanel;
+    public SceneObject? RevivePanel;
+    public UiImage? FadeImage;
+    public SceneObject? UpgradesPanel;
+    public SceneObject? SecurityRoomPanel;
+
+    // ---- texts ----------------------------------------------------------------------------------------
     public UiText? ObjectiveLevelText;
     public UiText? ObjectiveKittenCountText;
     public UiText? TargetChiksText;
+    public UiText? CoinsText;
     public UiText? LevelNoText;
-    /// <summary>Developer read-out of the cat's speed; may be absent.</summary>
+    public UiText? LevelEndChicks;
+    public UiText? InfiniteTimer;
+    public UiText? ReviveInfoText;
+    /// <summary>Developer read-outs; may be absent.</summary>
     public UiText? SpeedText;
+    public UiText? LandZoomeInText, LandZoomeOutText, PortZoomeInText, PortZoomeOutText;
 
+    // ---- buttons and toggles --------------------------------------------------------------------------
+    public SceneObject? BoxUpgrdeBtn, PlayerSpeedUpgrdeBtn, ChiksCountUpgrdeBtn, KittensSpeedUpgrdeBtn, PlayerLifeUpgrdeBtn;
+    public SceneObject? SettingsButton, HideButton, HintButton, HintGlow;
+    /// <summary>Optional: a level may offer only the sound and vibration toggles.</summary>
+    public UiToggle? musicToggle;
+    public UiToggle? soundToggle;
+    public UiToggle? hapticToggle;
+
+    // ---- values ---------------------------------------------------------------------------------------
+    public Color ReviveInfoCustomColor = new(1f, 0.55f, 0.2f);
     /// <summary>The release meter whose stop button is on screen.</summary>
     public MeterPin? CurrentMeterPin;
-    public bool InfiniteLives;
+    /// <summary>End of the infinite-lives period, read from the store before the first frame.</summary>
+    public DateTime InfiniteLivesTime;
     public bool AlreadyFailOrComplete;
+    /// <summary>Coins of the level just won; set by the win sequence before the complete panel opens.</summary>
+    public int RewardCoins;
+    /// <summary>While true the level controller takes no life away.</summary>
+    public bool InfiniteLives;
+    public bool IsLvlWin;
+    public bool ClickOnce;
+    public bool isTimerRunning;
 
     protected override void OnCreated() => instance = this;
 
     protected override void OnDestroyed()
     {
         if (instance == this) instance = null;
+        if (GameEvents.Instance is { } hub) hub.OnSafeZoneAreaTriggered -= HandleSafeAreaButton;
     }
 
     protected override void OnFirstFrame()
     {
-        if (LevelNoText is not null)
-            LevelNoText.Text = "Level " + (Progression.PreferenceManager.CurrentLevel + 1).ToString(CultureInfo.InvariantCulture);
+        AdoptControlsGroup();
+        if (GameEvents.Instance is { } hub) hub.OnSafeZoneAreaTriggered += HandleSafeAreaButton;
+        CheckTimer();
+        UpdateVolume();
+        StartSequence(HintGlowLoop());
+        if (LevelNoText is not null) LevelNoText.Text = "Level " + (PreferenceManager.CurrentLevel + 1).ToString(CultureInfo.InvariantCulture);
+        FreeDashImage?.SetActive(PreferenceManager.IsDashTutorialDone);
     }
+
+    /// <summary>Puts the hide, hint and power-up buttons under the level controller's controls group, so they are
+    /// withdrawn with the controls (start of level, win, capture) and the hint sound knows when they show.</summary>
+    private void AdoptControlsGroup()
+    {
+        var controls = GameplayHandler.instance?.ConrolsUi;
+        if (ControlsGroup is null || controls is null || ControlsGroup.Parent == controls) return;
+        ControlsGroup.SetParent(controls, keepWorld: false);
+    }
+
+    public void HandleSafeAreaButton(bool status) => HideButton?.SetActive(status);
 
     public void OpenCloseObjectivePanel(bool status, int KitensCount)
     {
@@ -126,4 +203,45 @@ public sealed partial class UiManager : Component
     /// <summary>A short message in the middle of the screen.</summary>
     public void ShowToast(string text, float seconds) =>
         (Runtime.Services.Get<Toast>() ?? Toast.Install(Runtime)).Show(text, seconds);
+
+    /// <summary>The hide button's countdown ring: full when the safe zone appears, empty (and the button gone) when it ends.</summary>
+    public void OnHideButtonPressed()
+    {
+        HideButton?.SetActive(true);
+        if (HideFillImage is null) return;
+        HideFillImage.KillTweens();
+        HideFillImage.FillAmount = 1f;
+        float seconds = GameplayHandler.instance?.safeZoneDuration ?? 8f;
+        var button = HideButton;
+        HideFillImage.TweenFill(0f, seconds).WithEase(Ease.Linear).OnComplete(() => button?.SetActive(false));
+    }
+
+    /// <summary>Game time, so the glow and its sound rest while the level is frozen.</summary>
+    private IEnumerator<object?> HintGlowLoop()
+    {
+        while (true)
+        {
+            yield return Wait.Seconds(1.5f);
+            HintGlow?.SetActive(true);
+            if (HintButton?.Parent is { ActiveInHierarchy: true } && SoundManager.Instance is { } sound)
+                sound.SFX_source.PlayOneShot(sound.Hint_SFX);
+            yield return Wait.Seconds(1.5f);
+            HintGlow?.SetActive(false);
+        }
+    }
+
+    /// <summary>Re-reads the stored sound, music and vibration settings into the settings toggles.</summary>
+    public void UpdateVolume()
+    {
+        var store = Runtime.Preferences;
+        var sound = SoundManager.Instance;
+        string musicKey = sound?.musicPref ?? SoundManager.MusicPrefKey;
+        string effectKey = sound?.effectPref ?? SoundManager.EffectPrefKey;
+        musicToggle?.SetIsOnWithoutNotify(store.GetInt(musicKey, 1) == 1);
+        soundToggle?.SetIsOnWithoutNotify(store.GetInt(effectKey, 1) == 1);
+        hapticToggle?.SetIsOnWithoutNotify(PreferenceManager.Haptics == 1);
+    }
+
+    /// <summary>Now, by the game's clock (local time).</summary>
+    public DateTime GetCurrenTime() => Runtime.Clock.GetLocalNow().DateTime;
 }

@@ -104,7 +104,7 @@ public sealed class HouseAdversariesTests : IDisposable
         AdversarySetup.AttachAll(GameplaySceneBuilder.Current!, level);
         _host.StepSeconds(1f);
         var dog = level.Enemy!.GetComponent<EnemyAi>()!;
-        var sound = UI.SoundManager.Instance!;
+        var sound = KittenRescue.Game.UI.SoundManager.Instance!;
         dog.SetState(before);
         if (before == AIState.Chase) sound.PlayChaseBG();
         dog.SmokeEffectTimer = 0.5f;
