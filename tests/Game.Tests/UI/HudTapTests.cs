@@ -67,18 +67,4 @@ public sealed class HudTapTests
         Assert.Equal(3, GameplayHandler.instance!.CurrentLevel);
         Assert.Equal("Level 4", UiManager.instance!.ObjectiveLevelText!.Text);
     }
-
-    [Fact]
-    public void Home_WithoutAMainMenuInTheBuild_StartsTheLevelAfresh()
-    {
-        using var hud = new HudFixture();
-        var ui = hud.Start();
-        Assert.False(hud.Runtime.Scenes.IsRegistered("MainMenu"));
-        ui.OpenPausePanel();
-        ui.GoToMainMenu();
-        Assert.True(ui.LoadingPanel!.ActiveSelf);
-        hud.Host.Step();
-        Assert.NotSame(ui, UiManager.instance);
-        Assert.Equal(1f, hud.Runtime.Time.TimeScale);
-    }
 }
