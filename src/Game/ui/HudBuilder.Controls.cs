@@ -107,11 +107,3 @@ public static partial class HudBuilder
         ui.UpgradesPanel = panel.Object;
     }
 }
-
-/// <summary>Runs a refresh each time its object is shown (a panel row re-reads a stored value).</summary>
-public sealed class RefreshOnShow : Component
-{
-    public Action? Refresh;
-
-    protected override void OnEnabled() => Refresh?.Invoke();
-}

@@ -41,7 +41,7 @@ public static partial class HudBuilder
     private static void BuildTopBar(UiManager ui, SceneObject root)
     {
         // Lives, top left: one heart per life over faint empty slots.
-        var lives = Pill(root, "LifelinePanel", new(0, 0), new(40, 40), new(200, 110));
+        var lives = BarPill(root, "LifelinePanel", new(0, 0), new(40, 40), new(200, 110));
         var hearts = new SceneObject[2];
         for (int i = 0; i < hearts.Length; i++)
         {
@@ -52,7 +52,7 @@ public static partial class HudBuilder
         ui.LifelinePanel = lives.Object;
 
         // Infinite lives in the same place: a heart with the time left.
-        var infinite = Pill(root, "InfiniteLifePanel", new(0, 0), new(40, 40), new(300, 110));
+        var infinite = BarPill(root, "InfiniteLifePanel", new(0, 0), new(40, 40), new(300, 110));
         UiFactory.CreateIcon(infinite.Object, "Heart", UiIcon.Heart, new(0, 0.5f), new(20, 0), 84, HeartRed);
         UiFactory.CreateIcon(infinite.Object, "Star", UiIcon.Star, new(0, 0.5f), new(70, 24), 44, Gold);
         var timer = Text(infinite.Object, "InfiniteTimer", "00:00", 54, Cream, new(1, 0.5f), new(-24, 0), new(170, 80));
@@ -62,7 +62,7 @@ public static partial class HudBuilder
         ui.InfiniteTimer = timer;
 
         // Kitten counter, top centre.
-        var counter = Pill(root, "TargetChiksImageContainer", new(0.5f, 0), new(0, 40), new(330, 110));
+        var counter = BarPill(root, "TargetChiksImageContainer", new(0.5f, 0), new(0, 40), new(330, 110));
         var kittenIcon = UiFactory.CreateIcon(counter.Object, "TargetChiksImage", UiIcon.Kitten, new(0, 0.5f), new(30, 0), 84, Gold);
         var count = UiFactory.CreateText(counter.Object, "TargetChiksText", "0/0", 64, Cream);
         count.Rect.Stretch(120, 0, 20, 0);
@@ -72,7 +72,7 @@ public static partial class HudBuilder
         ui.TargetChiksText = count;
 
         // Level, top right, with pause and settings under it.
-        var levelPill = Pill(root, "LevelPill", new(1, 0), new(-40, 40), new(250, 110));
+        var levelPill = BarPill(root, "LevelPill", new(1, 0), new(-40, 40), new(250, 110));
         var levelNo = UiFactory.CreateText(levelPill.Object, "LevelNoText", "Level 1", 54, Cream);
         levelNo.OutlineWidth = 3;
         levelNo.AutoFit = true;

@@ -50,3 +50,11 @@ public sealed class PopIn : Component
         Object.TweenScale(Vector3.One, 0.3f).WithEase(Ease.OutBack).Unscaled();
     }
 }
+
+/// <summary>Runs a refresh each time its object is shown (a panel row re-reads a stored value).</summary>
+public sealed class RefreshOnShow : Component
+{
+    public Action? Refresh;
+
+    protected override void OnEnabled() => Refresh?.Invoke();
+}

@@ -100,7 +100,7 @@ public static class HudWidgets
     }
 
     /// <summary>A rounded translucent pill of the top bar.</summary>
-    public static UiImage Pill(SceneObject parent, string name, Vector2 anchor, Vector2 position, Vector2 size)
+    public static UiImage BarPill(SceneObject parent, string name, Vector2 anchor, Vector2 position, Vector2 size)
     {
         var pill = UiFactory.CreateImage(parent, name, anchor, position, size, Panel, UiShape.RoundedRectangle);
         pill.CornerRadius = size.Y * 0.5f;

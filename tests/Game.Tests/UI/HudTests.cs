@@ -1,6 +1,7 @@
 using KittenRescue.Game.Level;
 using KittenRescue.Game.Progression;
 using KittenRescue.Game.UI;
+using KittenRescue.Platform.Audio.Synthesis;
 
 namespace KittenRescue.Game.Tests.UI;
 
@@ -99,13 +100,20 @@ public sealed class HudTests : IDisposable
     }
 
     [Fact]
-    public void HintGlow_BlinksEveryOneAndAHalfSeconds_AndRestsWhileFrozen()
+    public void HintGlow_BlinksEveryOneAndAHalfSeconds_SoundsOnlyWithTheControls_AndRestsWhileFrozen()
     {
+        Assert.True(SpinWait.SpinUntil(() => SoundCatalogue.Shared.IsReady, TimeSpan.FromSeconds(60)));
         var ui = _hud.Start();
+        var effects = SoundManager.Instance!.SFX_source;
         _hud.Host.StepSeconds(1.45f);
         Assert.False(ui.HintGlow!.ActiveSelf);
         _hud.Host.StepSeconds(0.1f);
         Assert.True(ui.HintGlow.ActiveSelf);
+        Assert.Equal(0, effects.OneShotCount); // the controls are not handed over yet
+        _hud.Host.StepSeconds(3f);
+        Assert.True(ui.HintButton!.ActiveInHierarchy);
+        Assert.True(ui.HintGlow.ActiveSelf);
+        Assert.Equal(1, effects.OneShotCount);
         _hud.Runtime.Time.TimeScale = 0f;
         _hud.Host.StepSeconds(3f);
         Assert.True(ui.HintGlow.ActiveSelf);

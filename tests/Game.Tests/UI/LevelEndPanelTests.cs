@@ -139,4 +139,34 @@ public sealed class LevelEndPanelTests : IDisposable
         _hud.Host.StepSeconds(0.2f);
         Assert.Equal(0f, _hud.Runtime.Time.TimeScale);
     }
+
+    [Fact]
+    public void SecurityRoomPanel_LeadsToTheCompletePanelWhenItCloses()
+    {
+        var ui = _hud.Start();
+        ui.OpenSecurityRoomProgressPanel();
+        Assert.True(ui.SecurityRoomPanel!.ActiveSelf);
+        ui.CloseSecurityRoomProgressPanel();
+        Assert.False(ui.SecurityRoomPanel.ActiveSelf);
+        Assert.True(ui.CompletePanel!.ActiveSelf);
+    }
+
+    [Theory]
+    [InlineData(nameof(UiManager.OnRestartBtnClick), "RestartBtnFailPanel")]
+    [InlineData(nameof(UiManager.OnNextBtnClick), "LoadingGameplay")]
+    [InlineData(nameof(UiManager.GoToMainMenu), "HomeBtnClick")]
+    public void LeavingTheLevel_AsksForItsInterstitial_AndShowsTheLoadingPanel(string button, string placement)
+    {
+        var ui = _hud.Start();
+        var asked = new List<string>();
+        AdRequests.Interstitial = asked.Add;
+        ui.OpenPausePanel();
+        typeof(UiManager).GetMethod(button)!.Invoke(ui, null);
+        Assert.Equal([placement], asked);
+        Assert.True(ui.LoadingPanel!.ActiveSelf);
+        // Without a main menu in the build, home leads into a fresh level too.
+        _hud.Host.Step();
+        Assert.NotSame(ui, UiManager.instance);
+        Assert.Equal(1f, _hud.Runtime.Time.TimeScale);
+    }
 }
