@@ -106,6 +106,9 @@ public sealed partial class GameplayHandler
         DelayActivePlayer();
     }
 
+    /// <summary>The fail panel's revive: a rewarded ad whose reward is the revive.</summary>
+    public void RevivePlayer() => AdRequests.ShowRewarded(Runtime, ReviveCall, "ReviveCompletePanel");
+
     /// <summary>An alarm from a wall camera: the dog goes searching and the camera challenge is lost for this level.</summary>
     public void OnPlayerDetectedByCCtv(bool status)
     {

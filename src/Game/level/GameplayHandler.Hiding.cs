@@ -17,7 +17,7 @@ public sealed partial class GameplayHandler
     }
 
     /// <summary>A dome paid by a rewarded ad (a scene button); without the ad facade no dome can be bought.</summary>
-    public void LoadSafeAreaRAD() => SafeZoneAreaTrigger.RequestHintAd?.Invoke(SpawnSafeArea);
+    public void LoadSafeAreaRAD() => UI.AdRequests.ShowRewarded(Runtime, SpawnSafeArea, "Hint");
 
     /// <summary>Marks the cat inside or outside the save area; the view cones only see it outside.</summary>
     public void IsPlayerInSavearea(bool status)

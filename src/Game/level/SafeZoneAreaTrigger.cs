@@ -24,10 +24,6 @@ public sealed class SafeZoneAreaTrigger : Component, ITriggerHandler
 
     private Tween _fill;
 
-    /// <summary>Asks for the rewarded ad that pays for a dome; set by the ad facade when it exists. Without it a
-    /// paid dome cannot be had, as when no ad is available.</summary>
-    public static Action<Action>? RequestHintAd;
-
     protected override void OnFirstFrame()
     {
         if (GameEvents.Instance is { } hub) hub.OnPlayerDead += OnPlayerDead;
@@ -79,7 +75,7 @@ public sealed class SafeZoneAreaTrigger : Component, ITriggerHandler
 
     private void CountdownEnded()
     {
-        if (PreferenceManager.IsHidingFirstTime) RequestHintAd?.Invoke(SpawnSafeZone);
+        if (PreferenceManager.IsHidingFirstTime) AdRequests.ShowRewarded(Runtime, SpawnSafeZone, "Hint");
         else
         {
             PreferenceManager.IsHidingFirstTime = true;

@@ -42,9 +42,14 @@ public sealed class PlayerAnimationController : Component
 
     protected override void OnEnabled()
     {
-        // The audio settings will call UpdateFootstepVolume when the player changes the effects volume; until the
-        // sound manager announces that, the stored volume is read whenever the cat is switched on.
+        // The footsteps follow the effects volume: read now, and again whenever the sound settings change.
+        if (UI.SoundManager.Instance is { } sound) sound.OnUpdateVolume += UpdateFootstepVolume;
         UpdateFootstepVolume();
+    }
+
+    protected override void OnDisabled()
+    {
+        if (UI.SoundManager.Instance is { } sound) sound.OnUpdateVolume -= UpdateFootstepVolume;
     }
 
     /// <summary>Sets the footstep volume to the stored "MiscSettings" volume (0 when never stored).</summary>

@@ -83,8 +83,10 @@ public static class GameplaySceneBuilder
         deathDummy.LocalScale = new System.Numerics.Vector3(1.2f, 0.35f, 1.2f); // flattened: caught
         deathDummy.SetActive(false);
 
-        var controls = ctx.Create("ConrolsUi", ui.Object);
-        controls.AddComponent<Platform.UI.UiRect>().Stretch();
+        // The HUD's hide, hint and power-up buttons are the level's controls group.
+        var controls = ui.ControlsGroup!;
+        controls.Name = "ConrolsUi";
+        ui.JoyStickImages = [.. new[] { player.Joystick.Ring, player.Joystick.Handle }.OfType<Platform.UI.UiImage>()];
         var handlerObject = ctx.Create("GameplayHandler");
         var handler = handlerObject.AddComponent<GameplayHandler>(h =>
         {

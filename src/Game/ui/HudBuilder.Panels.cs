@@ -66,7 +66,7 @@ public static partial class HudBuilder
         UiFactory.CreateIcon(card.Object, "Cross", UiIcon.Cross, new(0.5f, 0), new(0, 150), 100, Color.White);
         Text(card.Object, "Message", "The dog caught you!", 54, Brown, new(0.5f, 0), new(0, 320), new(760, 80));
         Pill(card.Object, "ReviveButton", new(0.5f, 1), new(0, -250), new(560, 140), Purple, "REVIVE", UiIcon.Play,
-            () => AdRequests.ShowRewarded(ui.Runtime, () => GameplayHandler.instance?.ReviveCall(), "ReviveCompletePanel"));
+            () => GameplayHandler.instance?.RevivePlayer());
         Pill(card.Object, "RestartButton", new(0.5f, 1), new(-140, -70), new(400, 140), Green, "RETRY", UiIcon.Restart, ui.OnRestartBtnClick);
         Round(card.Object, "HomeButton", new(0.5f, 1), new(200, -70), 140, Blue, UiIcon.Home, ui.GoToMainMenu);
         ui.FailPanel = panel;

@@ -120,12 +120,13 @@ public sealed partial class UiManager : Component
         FreeDashImage?.SetActive(PreferenceManager.IsDashTutorialDone);
     }
 
-    /// <summary>Puts the hide, hint and power-up buttons under the level controller's controls group, so they are
-    /// withdrawn with the controls (start of level, win, capture) and the hint sound knows when they show.</summary>
+    /// <summary>Puts the hide, hint and power-up buttons under the level controller's controls group when a scene
+    /// uses a group of its own, so they are withdrawn with the controls (start of level, win, capture). The gameplay
+    /// scene hands the HUD's group itself to the level controller, and then nothing moves.</summary>
     private void AdoptControlsGroup()
     {
         var controls = GameplayHandler.instance?.ConrolsUi;
-        if (ControlsGroup is null || controls is null || ControlsGroup.Parent == controls) return;
+        if (ControlsGroup is null || controls is null || ControlsGroup == controls || ControlsGroup.Parent == controls) return;
         ControlsGroup.SetParent(controls, keepWorld: false);
     }
 

@@ -16,7 +16,7 @@ public sealed class HidingTests : IDisposable
 
     public void Dispose()
     {
-        SafeZoneAreaTrigger.RequestHintAd = null;
+        KittenRescue.Game.UI.AdRequests.Rewarded = null;
         _host.Dispose();
     }
 
@@ -45,7 +45,7 @@ public sealed class HidingTests : IDisposable
     {
         var level = Start();
         int adRequests = 0;
-        SafeZoneAreaTrigger.RequestHintAd = _ => adRequests++;
+        KittenRescue.Game.UI.AdRequests.Rewarded = (_, purpose) => { Assert.Equal("Hint", purpose); adRequests++; return true; };
         PutCat(level, Spot);
         Assert.NotNull(level._safeZoneAreaTrigger);
         _host.StepSeconds(3.1f);
