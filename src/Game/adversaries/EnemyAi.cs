@@ -84,6 +84,12 @@ public sealed partial class EnemyAi : Component, ITriggerHandler
         SmokeEffectTimerLeft = SmokeEffectTimer;
         player = GameplayHandler.instance?.Player;
         _playerController = player?.GetComponent<PlayerController>();
+        // The HUD's detection banner, when the level has one, takes the place of the mark over the dog's head.
+        if (UI.UiManager.instance?.DetectedPanel is { } hudBanner)
+        {
+            DetectedPanel?.SetActive(false);
+            DetectedPanel = hudBanner;
+        }
         if (CurrentAiType != EnemyModeTypes.VeryEasy) FindWaypointsNearBoxes();
         SetState(AIState.Idle);
         collider = GetComponent<BoxCollider>();
