@@ -104,4 +104,21 @@ public sealed class CaptureTests : IDisposable
         _host.StepSeconds(3f);
         Assert.False(UiManager.instance!.GameOverPanel?.ActiveSelf ?? false);
     }
+
+    [Fact]
+    public void TheDog_SeesTheCatOutInTheCorridor_ChasesAndGrabsIt_AndTheCatIsGrounded()
+    {
+        var level = Start();
+        var dog = level.Enemy!;
+        Assert.True(dog.ActiveSelf);
+        // Out of the rescue room through its zoom-out zone, then into the corridor a few metres from the dog.
+        level.Player.Position = new Vector3(23, 0.05f, 9.8f);
+        _host.StepSeconds(0.1f);
+        Assert.True(level.IsPlayerOutOfSaveArea);
+        level.Player.Position = dog.Position + new Vector3(-3f, 0.05f, 0f);
+        Assert.True(_host.StepUntil(() => level.CurrentLifeCount == 0, 8f), "the dog never caught the cat");
+        Assert.True(level.PlayerDeathDummy!.ActiveSelf);
+        Assert.True(_host.StepUntil(() => level.Player.ActiveSelf, 3f));
+        Assert.Equal(level.PlayerStartPos.Position.X, level.Player.Position.X, 1);
+    }
 }
