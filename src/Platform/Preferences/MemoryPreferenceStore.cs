@@ -1,6 +1,10 @@
+using KittenRescue.Platform.Logging;
+
 namespace KittenRescue.Platform.Preferences;
 
-/// <summary>A store that lives in memory only: for tests and for runs without a data directory.</summary>
+/// <summary>A store that lives in memory only: for tests and for runs without a data directory. It keeps the rules of
+/// the file-backed store: a key holds one kind (a write of another kind is refused until the key is deleted), and
+/// NaN or infinite floats are refused.</summary>
 public sealed class MemoryPreferenceStore : IPreferenceStore
 {
     private readonly Dictionary<string, object> _values = new(StringComparer.Ordinal);
@@ -8,16 +12,27 @@ public sealed class MemoryPreferenceStore : IPreferenceStore
     public int GetInt(string key, int defaultValue = 0) => _values.TryGetValue(key, out var v) && v is int i ? i : defaultValue;
     public float GetFloat(string key, float defaultValue = 0f) => _values.TryGetValue(key, out var v) && v is float f ? f : defaultValue;
     public string GetString(string key, string defaultValue = "") => _values.TryGetValue(key, out var v) && v is string s ? s : defaultValue;
-    public void SetInt(string key, int value) => _values[key] = value;
+    public void SetInt(string key, int value) => Set(key, value);
 
     public void SetFloat(string key, float value)
     {
-        if (float.IsFinite(value)) _values[key] = value;
+        if (float.IsFinite(value)) Set(key, value);
+        else Log.Warning($"write to '{key}' refused: {value} is not a finite number");
     }
 
-    public void SetString(string key, string value) => _values[key] = value ?? "";
+    public void SetString(string key, string value) => Set(key, value ?? "");
     public bool HasKey(string key) => _values.ContainsKey(key);
     public void DeleteKey(string key) => _values.Remove(key);
     public void CommitFrame() { }
     public void Dispose() { }
+
+    private void Set(string key, object value)
+    {
+        if (_values.TryGetValue(key, out var old) && old.GetType() != value.GetType())
+        {
+            Log.Warning($"write to '{key}' refused: it holds a {old.GetType().Name} and a {value.GetType().Name} was written");
+            return;
+        }
+        _values[key] = value;
+    }
 }

@@ -14,7 +14,8 @@ namespace KittenRescue.Platform.Preferences;
 /// Never throws for bad input or a bad disk: a refused write (null or oversized key or text, NaN or infinite float)
 /// is logged as a warning and changes nothing; a damaged or foreign file is set aside and the store starts empty; a
 /// failed commit is logged as an error, the values stay in memory and the next commit tries again. A key holds one
-/// kind of value: reading it as another kind yields the default, and writing another kind replaces it.
+/// kind of value: reading it as another kind yields the default, and writing another kind is refused (delete the key
+/// first to give it a new kind).
 /// </para>
 /// </summary>
 public sealed class SqlitePreferenceStore : IPreferenceStore
@@ -165,7 +166,12 @@ public sealed class SqlitePreferenceStore : IPreferenceStore
         {
             if (slot.Kind == value.Kind && SameValue(slot, value)) return;
             if (slot.Kind != value.Kind)
-                Log.Warning($"{FilePath}: {PreferenceLimits.Describe(key)} held a {slot.Kind} value and is now written as {value.Kind}; the old value is replaced.");
+            {
+                // Every key is always written as one kind; a write of another kind is a mistake that must not turn
+                // the saved value into something its readers cannot read. Deleting the key first allows a new kind.
+                Log.Warning($"{FilePath}: write to {PreferenceLimits.Describe(key)} refused, it holds a {slot.Kind} value and a {value.Kind} was written; nothing changes.");
+                return;
+            }
         }
         slot = value;
         _changedKeys.Add(key);

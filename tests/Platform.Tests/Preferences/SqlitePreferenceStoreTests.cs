@@ -53,13 +53,18 @@ public sealed class SqlitePreferenceStoreTests : IDisposable
             store.SetInt("case", 2);
             store.SetInt("changes", 1);
             store.SetString("changes", "now text");
+            store.SetInt("renamed", 1);
+            store.DeleteKey("renamed");
+            store.SetString("renamed", "new kind");
         }
         using var reopened = _folder.Open();
         Assert.Equal((-9f, "d"), (reopened.GetFloat("number", -9f), reopened.GetString("number", "d")));
         Assert.Equal((-9, "d"), (reopened.GetInt("fraction", -9), reopened.GetString("fraction", "d")));
         Assert.Equal((-9, -9f), (reopened.GetInt("text", -9), reopened.GetFloat("text", -9f)));
         Assert.Equal((1, 2), (reopened.GetInt("Case"), reopened.GetInt("case")));
-        Assert.Equal((-9, "now text"), (reopened.GetInt("changes", -9), reopened.GetString("changes")));
+        // A write of another kind is refused; a deleted key may come back as another kind.
+        Assert.Equal((1, "d"), (reopened.GetInt("changes", -9), reopened.GetString("changes", "d")));
+        Assert.Equal("new kind", reopened.GetString("renamed"));
         Assert.True(reopened.HasKey("fraction"));
     }
 
