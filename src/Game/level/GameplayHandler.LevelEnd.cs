@@ -74,7 +74,10 @@ public sealed partial class GameplayHandler
         if (ui is not null)
         {
             ui.RewardCoins = CurrentRecord.RewardCoins;
-            if (RecordSecurityRoomProgress()) ui.OpenSecurityRoomProgressPanel();
+            // The security room's panel opens when the scene has one that can move the kittens; otherwise the
+            // complete panel opens in its place (the banked kittens stay stored for the room).
+            if (RecordSecurityRoomProgress() && ui.SecurityRoomPanel?.GetComponentInChildren<SecurityRoomToProgress>(includeInactive: true) is not null)
+                ui.OpenSecurityRoomProgressPanel();
             else ui.OpenCompletePanel();
         }
         yield return Wait.UnscaledSeconds(1f);
@@ -129,7 +132,12 @@ public sealed partial class GameplayHandler
             PreferenceManager.IsUpgradeStarted = true;
     }
 
-    /// <summary>Banks the level's rescued kittens for the security room; true when its panel should open. The security
-    /// room comes with its own work; until then nothing is banked and the complete panel opens.</summary>
-    public bool RecordSecurityRoomProgress() => false;
+    /// <summary>Banks the level's rescued kittens for the security room; true when its panel should open (not on the
+    /// first level, and not when the room is already full).</summary>
+    public bool RecordSecurityRoomProgress()
+    {
+        PreferenceManager.CurrentPresentChicksSaved += CurrentRescuedChiks;
+        int level = GameManager.instance?.CurrentLevel ?? CurrentLevel;
+        return level != 0 && PreferenceManager.CurrentSecurityRoomProgress < 1f;
+    }
 }
