@@ -108,4 +108,21 @@ public sealed class HidingTests : IDisposable
         Assert.True(level.InSafeZone());
         Assert.Equal(PlayerState.Hiding, level.playerController.CurrentPlayerState);
     }
+
+    [Fact]
+    public void Basement_HidesTheCatEveryPhysicsStep_AndTheCorridorInFrontUnhidesIt()
+    {
+        var level = Start();
+        // The basement is locked on the early levels; open its doorway for the walk in.
+        level.roomProperties[(int)RoomTypes.Basement]._PropsToActive[0]?.SetActive(false);
+        PutCat(level, new Vector3(37, 0.05f, 10f));
+        _events.Clear();
+        _host.StepSeconds(0.1f);
+        Assert.Contains("out", _events);
+        PutCat(level, new Vector3(36, 0.05f, 4f));
+        _events.Clear();
+        _host.StepSeconds(0.2f);
+        Assert.True(_events.Count(e => e == "in") >= 9);
+        Assert.Equal(PlayerState.Hiding, level.playerController.CurrentPlayerState);
+    }
 }

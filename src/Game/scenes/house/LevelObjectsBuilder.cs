@@ -172,7 +172,10 @@ public static class LevelObjectsBuilder
             });
         }
         foreach (var z in house.BasementZones)
-            Zone(ctx, zones, "Basement " + z.Type, z.Rect);
+        {
+            var zone = Zone(ctx, zones, "Basement " + z.Type, z.Rect);
+            zone.AddComponent<Level.Basement>(b => b._RoomLightType = Enum.Parse<Level.RoomLightType>(z.Type));
+        }
 
         var effects = ctx.Create("Unlock effects", group);
         foreach (var e in house.UnlockEffects)
