@@ -10,6 +10,7 @@ public static class GameStartup
 
     public static void Configure(Runtime runtime)
     {
+        EndStoryBoards.Register();
         runtime.Scenes.Register(FirstScene, SplashSceneBuilder.Build);
         runtime.Scenes.Register(MainMenuSceneBuilder.SceneName, MainMenuSceneBuilder.Build);
         runtime.Scenes.Register(GameplaySceneBuilder.SceneName, GameplaySceneBuilder.Build);

@@ -121,4 +121,41 @@ public sealed class CaptureTests : IDisposable
         Assert.True(_host.StepUntil(() => level.Player.ActiveSelf, 3f));
         Assert.Equal(level.PlayerStartPos.Position.X, level.Player.Position.X, 1);
     }
+
+    [Fact]
+    public void Win_PlaysTheCompleteStoryBoard_ThenOpensTheSecurityRoom_Once()
+    {
+        var level = Start();
+        level.WinGame();
+        _host.StepSeconds(7.5f);
+        Assert.NotNull(level.LevelWinTimeline);
+        Assert.False(level.PlayerCamera!.ActiveSelf);
+        // Past the first level, with the security room not yet full, the banked kittens go there first.
+        Assert.True(UiManager.instance!.SecurityRoomPanel!.ActiveSelf);
+        Assert.Equal(level.CurrentRecord.RewardCoins, UiManager.instance.RewardCoins);
+        level.WinGame();
+        _host.StepSeconds(2f);
+        Assert.Single(_host.Runtime.Scenes.ActiveScene.Roots, r => r.Name == "Complete");
+    }
+
+    [Fact]
+    public void DeclinedRevive_RunsTheFailSequence_ToTheFailPanel()
+    {
+        var level = Start();
+        level.ReSpawnPlayerAfterGrounded();
+        _host.StepSeconds(2.2f);
+        level.ReSpawnPlayerAfterGrounded();
+        _host.StepSeconds(3f);
+        var revive = UiManager.instance!.RevivePanel!;
+        Assert.True(revive.ActiveSelf);
+        // The countdown runs on real time while the game clock stands still, and declines after about ten seconds.
+        Assert.Equal(0f, _host.Runtime.Time.TimeScale);
+        _host.StepSeconds(9.5f);
+        Assert.True(revive.ActiveSelf);
+        _host.StepSeconds(1f);
+        Assert.False(revive.ActiveSelf);
+        _host.StepSeconds(6f);
+        Assert.NotNull(level.LevelFailTimeline);
+        Assert.True(UiManager.instance.FailPanel!.ActiveSelf);
+    }
 }
