@@ -55,6 +55,7 @@ public static class GameplaySceneBuilder
         var values = GameContentValues.From(content);
         var ui = UI.HudBuilder.Build(rt);
         UI.SecurityRoomPanelBuilder.Build(ui);
+        ui.Object.AddComponent<UI.PauseKeys>(k => k.Hud = ui);
 
         var glow = new Material("Box glow", new Color(1f, 0.85f, 0.35f, 0.5f), ShadingModel.Unlit) { ForceTransparent = true };
         var outline = new Material("Box outline", new Color(1f, 0.95f, 0.6f, 0.35f), ShadingModel.Unlit) { ForceTransparent = true };

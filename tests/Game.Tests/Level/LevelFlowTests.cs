@@ -132,4 +132,25 @@ public sealed class LevelFlowTests : IDisposable
         Assert.InRange(cat.Position.Z, 8f, 11.5f);
         Assert.InRange(cat.Position.Y, -0.1f, 0.3f);
     }
+
+    [Fact]
+    public void Escape_PausesAndResumesTheLevel_AndLosingFocusPausesIt()
+    {
+        var level = Start();
+        _host.TapKey(Platform.Input.Key.Escape);
+        Assert.False(UiManager.instance!.PausePanel!.ActiveSelf); // not before the controls are handed over
+        _host.StepSeconds(3.2f);
+        _host.TapKey(Platform.Input.Key.Escape);
+        Assert.True(UiManager.instance.PausePanel.ActiveSelf);
+        Assert.Equal(0f, _host.Runtime.Time.TimeScale);
+        _host.TapKey(Platform.Input.Key.Escape);
+        Assert.False(UiManager.instance.PausePanel.ActiveSelf);
+        Assert.Equal(1f, _host.Runtime.Time.TimeScale);
+
+        _host.Input.WindowFocused = false;
+        _host.Step();
+        Assert.True(UiManager.instance.PausePanel.ActiveSelf);
+        _host.Input.WindowFocused = true;
+        Assert.True(level.ControlsActive);
+    }
 }

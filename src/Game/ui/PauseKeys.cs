@@ -1,0 +1,49 @@
+using KittenRescue.Game.Level;
+using KittenRescue.Platform.Core;
+using KittenRescue.Platform.Input;
+
+namespace KittenRescue.Game.UI;
+
+/// <summary>
+/// Desktop keys of the level: Esc (or the pad's Start) pauses a level in play, resumes it from the pause panel and
+/// closes the settings panel; losing the window's focus while playing pauses the level, so nothing happens to the
+/// cat while the player is away. Runs on unscaled input, so it works while the game is frozen.
+/// </summary>
+public sealed class PauseKeys : Component
+{
+    public UiManager Hud = null!;
+    private bool _wasFocused = true;
+
+    protected override void OnFrame()
+    {
+        bool focused = Input.WindowFocused;
+        bool lostFocus = _wasFocused && !focused;
+        _wasFocused = focused;
+        bool back = Input.WasKeyPressed(Key.Escape) || Input.WasPadPressed(PadButton.Start);
+        if (!back && !lostFocus) return;
+
+        if (Hud.SettingsPanel is { ActiveSelf: true } settings)
+        {
+            if (back)
+            {
+                settings.SetActive(false);
+                Hud.ClosePanel();
+            }
+            return;
+        }
+        if (Hud.PausePanel is { ActiveSelf: true })
+        {
+            if (back) Hud.OnResumeBtnClick();
+            return;
+        }
+        if (IsPlaying()) Hud.OpenPausePanel();
+    }
+
+    /// <summary>A level in play: controls handed over, not ended, the game clock running.</summary>
+    private bool IsPlaying()
+    {
+        var level = GameplayHandler.instance;
+        if (level is null || !level.ControlsActive || Time.TimeScale == 0f) return false;
+        return !(GameManager.instance?.AlreadyFailOrComplete ?? false);
+    }
+}
