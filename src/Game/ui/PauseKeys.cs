@@ -7,7 +7,8 @@ namespace KittenRescue.Game.UI;
 /// <summary>
 /// Desktop keys of the level: Esc (or the pad's Start) pauses a level in play, resumes it from the pause panel and
 /// closes the settings panel; losing the window's focus while playing pauses the level, so nothing happens to the
-/// cat while the player is away. Runs on unscaled input, so it works while the game is frozen.
+/// cat while the player is away. Space, Enter or the pad's A press the release meter's STOP button while it shows.
+/// Runs on unscaled input, so it works while the game is frozen.
 /// </summary>
 public sealed class PauseKeys : Component
 {
@@ -19,6 +20,9 @@ public sealed class PauseKeys : Component
         bool focused = Input.WindowFocused;
         bool lostFocus = _wasFocused && !focused;
         _wasFocused = focused;
+        if (Hud.MeterStopPanel is { ActiveInHierarchy: true } && Time.TimeScale > 0f
+            && (Input.WasKeyPressed(Key.Space) || Input.WasKeyPressed(Key.Enter) || Input.WasPadPressed(PadButton.A)))
+            Hud.OnMeterStops();
         bool back = Input.WasKeyPressed(Key.Escape) || Input.WasPadPressed(PadButton.Start);
         if (!back && !lostFocus) return;
 

@@ -88,7 +88,7 @@ public sealed class LevelFlowTests : IDisposable
         Assert.True(zone.MeterCanvas!.ActiveSelf);
 
         _host.StepSeconds(0.4f);
-        UiManager.instance.OnMeterStops();
+        _host.TapKey(Platform.Input.Key.Space);
         Assert.False(zone.AvailableTouse);
         // The first level always pays the green amount, whatever zone the pin stopped in.
         int green = zone.meterPin.GreenValue;
