@@ -26,11 +26,15 @@ internal static class ShaderSources
         }
         """;
 
-    /// <summary>One program for every scene material, switched by "shading" (0 lit, 1 unlit, 2 dome): one program
-    /// compiles once at start-up and keeps the GPU state steady between draws.
+    /// <summary>The scene's fragment program for one kind of material: lit, unlit or the shield dome, with or without
+    /// a texture and distance fog. Each kind is its own small program because a software rasteriser runs every branch
+    /// of a shared one for every pixel; the variants are compiled on first use.
     /// Front faces wind clockwise in this world, which OpenGL calls back faces: the normal is flipped on its "front".</summary>
-    public const string SceneFragment = """
-        #version 330
+    public static string SceneFragment(int shading, bool textured, bool fog) =>
+        "#version 330\n#define SHADING " + shading + "\n" + (textured ? "#define TEXTURED\n" : "") + (fog ? "#define FOG\n" : "")
+        + SceneFragmentBody;
+
+    private const string SceneFragmentBody = """
         in vec3 fragPosition;
         in vec2 fragTexCoord;
         in vec4 fragColor;
@@ -38,8 +42,6 @@ internal static class ShaderSources
         uniform sampler2D texture0;
         uniform vec4 colDiffuse;
         uniform vec2 texScale;
-        uniform int useTexture;
-        uniform int shading;
         uniform vec3 eyePos;
         uniform vec3 fogColor;
         uniform float fogDensity;
@@ -53,39 +55,44 @@ internal static class ShaderSources
 
         vec3 applyFog(vec3 c)
         {
-            if (fogDensity <= 0.0) return c;
+        #ifdef FOG
             float d = max(length(fragPosition - eyePos) - fogStart, 0.0);
             return mix(c, fogColor, clamp(1.0 - exp(-d * fogDensity), 0.0, 1.0));
+        #else
+            return c;
+        #endif
         }
 
         void main()
         {
             vec4 base = colDiffuse * fragColor;
-            if (useTexture != 0) base *= texture(texture0, fragTexCoord * texScale);
+        #ifdef TEXTURED
+            base *= texture(texture0, fragTexCoord * texScale);
+        #endif
+        #if SHADING == 1
+        #ifdef TEXTURED
+            if (base.a < 0.004) discard;
+        #endif
+            finalColor = vec4(applyFog(base.rgb), base.a);
+        #else
             vec3 n = normalize(fragNormal);
             if (gl_FrontFacing) n = -n;
-            if (shading == 1)
-            {
-                if (base.a < 0.004) discard;
-                finalColor = vec4(applyFog(base.rgb), base.a);
-                return;
-            }
-            if (shading == 2)
-            {
-                // The shield dome: a glowing rim, a bright band sweeping down as its life runs out, fading at the end.
-                vec3 toEye = normalize(eyePos - fragPosition);
-                float rim = pow(1.0 - abs(dot(n, toEye)), 2.2);
-                float band = 1.0 - smoothstep(0.0, 0.025, abs(fragTexCoord.y - progress * 0.5));
-                float life = 1.0 - smoothstep(0.8, 1.0, progress);
-                finalColor = vec4(base.rgb * (0.8 + rim * 0.6 + band), base.a * (0.18 + rim * 0.8 + band * 0.6) * life);
-                return;
-            }
+        #if SHADING == 2
+            // The shield dome: a glowing rim, a bright band sweeping down as its life runs out, fading at the end.
+            vec3 toEye = normalize(eyePos - fragPosition);
+            float rim = pow(1.0 - abs(dot(n, toEye)), 2.2);
+            float band = 1.0 - smoothstep(0.0, 0.025, abs(fragTexCoord.y - progress * 0.5));
+            float life = 1.0 - smoothstep(0.8, 1.0, progress);
+            finalColor = vec4(base.rgb * (0.8 + rim * 0.6 + band), base.a * (0.18 + rim * 0.8 + band * 0.6) * life);
+        #else
             float facing = dot(n, -lightDir);
             // Mostly Lambert with a little wrap, so faces turned away from the sun keep their shape.
             float diffuse = max(facing, 0.0) * 0.85 + (facing * 0.5 + 0.5) * 0.15;
             // Sky above is brighter than the bounce from the floor.
             vec3 sky = ambient * mix(0.75, 1.1, n.y * 0.5 + 0.5);
             finalColor = vec4(applyFog(base.rgb * (sky + lightColor * diffuse) + emission), base.a);
+        #endif
+        #endif
         }
         """;
 
