@@ -23,7 +23,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     private readonly GpuMeshes _meshes = new();
     private readonly GpuTextures _textures = new();
     // One program per kind of material (shading x textured x fogged), compiled on first use.
-    private readonly SceneShader?[] _shaders = new SceneShader?[3 * 2 * 2];
+    private readonly SceneShader?[] _shaders = new SceneShader?[3 * 2 * 2 * 2];
     private bool _fog;
     // Counts cameras drawn, so each program gets the current camera's uniforms once, when first used for it.
     private long _cameraStamp;
@@ -211,8 +211,10 @@ public sealed unsafe class SceneRenderer : IDisposable
     {
         int shading = material.Shading switch { ShadingModel.Unlit => 1, ShadingModel.Dome => 2, _ => 0 };
         bool textured = material.MainTexture is not null;
-        int index = (shading * 2 + (textured ? 1 : 0)) * 2 + (_fog ? 1 : 0);
-        var shader = _shaders[index] ??= new SceneShader(ShaderSources.SceneVertex, ShaderSources.SceneFragment(shading, textured, _fog));
+        // One-sided lit surfaces are only ever seen from the front, so their light can be worked out per corner.
+        bool vertexLit = shading == 0 && !material.DoubleSided;
+        int index = ((shading * 2 + (textured ? 1 : 0)) * 2 + (_fog ? 1 : 0)) * 2 + (vertexLit ? 1 : 0);
+        var shader = _shaders[index] ??= new SceneShader(ShaderSources.SceneVertex(vertexLit), ShaderSources.SceneFragment(shading, textured, _fog, vertexLit));
         if (shader.CameraStamp != _cameraStamp)
         {
             shader.CameraStamp = _cameraStamp;

@@ -3,8 +3,12 @@ namespace KittenRescue.Desktop.Rendering;
 /// <summary>The GLSL 3.30 programs the scene is drawn with. Attribute and matrix names are the ones Raylib binds.</summary>
 internal static class ShaderSources
 {
-    public const string SceneVertex = """
-        #version 330
+    /// <summary>The scene's vertex program; with <paramref name="vertexLit"/> it also works out the sunlight and sky
+    /// light per corner, which is exact for flat faces and indistinguishable on the round ones, and spares every pixel
+    /// the lighting (only for one-sided lit materials: a face seen from behind would need its normal turned).</summary>
+    public static string SceneVertex(bool vertexLit) => "#version 330\n" + (vertexLit ? "#define VERTEX_LIT\n" : "") + SceneVertexBody;
+
+    private const string SceneVertexBody = """
         in vec3 vertexPosition;
         in vec2 vertexTexCoord;
         in vec3 vertexNormal;
@@ -15,13 +19,27 @@ internal static class ShaderSources
         out vec3 fragPosition;
         out vec2 fragTexCoord;
         out vec4 fragColor;
+        #ifdef VERTEX_LIT
+        uniform vec3 lightDir;
+        uniform vec3 lightColor;
+        uniform vec3 ambient;
+        out vec3 fragLight;
+        #else
         out vec3 fragNormal;
+        #endif
         void main()
         {
             fragPosition = vec3(matModel * vec4(vertexPosition, 1.0));
             fragTexCoord = vertexTexCoord;
             fragColor = vertexColor;
-            fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
+            vec3 n = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
+        #ifdef VERTEX_LIT
+            float facing = dot(n, -lightDir);
+            float diffuse = max(facing, 0.0) * 0.85 + (facing * 0.5 + 0.5) * 0.15;
+            fragLight = ambient * mix(0.75, 1.1, n.y * 0.5 + 0.5) + lightColor * diffuse;
+        #else
+            fragNormal = n;
+        #endif
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
         """;
@@ -30,15 +48,19 @@ internal static class ShaderSources
     /// a texture and distance fog. Each kind is its own small program because a software rasteriser runs every branch
     /// of a shared one for every pixel; the variants are compiled on first use.
     /// Front faces wind clockwise in this world, which OpenGL calls back faces: the normal is flipped on its "front".</summary>
-    public static string SceneFragment(int shading, bool textured, bool fog) =>
+    public static string SceneFragment(int shading, bool textured, bool fog, bool vertexLit) =>
         "#version 330\n#define SHADING " + shading + "\n" + (textured ? "#define TEXTURED\n" : "") + (fog ? "#define FOG\n" : "")
-        + SceneFragmentBody;
+        + (vertexLit ? "#define VERTEX_LIT\n" : "") + SceneFragmentBody;
 
     private const string SceneFragmentBody = """
         in vec3 fragPosition;
         in vec2 fragTexCoord;
         in vec4 fragColor;
+        #ifdef VERTEX_LIT
+        in vec3 fragLight;
+        #else
         in vec3 fragNormal;
+        #endif
         uniform sampler2D texture0;
         uniform vec4 colDiffuse;
         uniform vec2 texScale;
@@ -74,6 +96,8 @@ internal static class ShaderSources
             if (base.a < 0.004) discard;
         #endif
             finalColor = vec4(applyFog(base.rgb), base.a);
+        #elif defined(VERTEX_LIT)
+            finalColor = vec4(applyFog(base.rgb * fragLight + emission), base.a);
         #else
             vec3 n = normalize(fragNormal);
             if (gl_FrontFacing) n = -n;
