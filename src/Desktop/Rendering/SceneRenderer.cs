@@ -22,7 +22,11 @@ public sealed unsafe class SceneRenderer : IDisposable
 
     private readonly GpuMeshes _meshes = new();
     private readonly GpuTextures _textures = new();
-    private readonly SceneShader _shader;
+    // One program per kind of material (shading x textured x fogged), compiled on first use.
+    private readonly SceneShader?[] _shaders = new SceneShader?[3 * 2 * 2 * 2];
+    private bool _fog;
+    // Counts cameras drawn, so each program gets the current camera's uniforms once, when first used for it.
+    private long _cameraStamp;
     // Made on first use: only cameras with screen effects need it, and compiling its shader costs start-up time.
     private ScreenPass? _screen;
     private readonly DrawList _list = new();
@@ -33,7 +37,6 @@ public sealed unsafe class SceneRenderer : IDisposable
 
     public SceneRenderer()
     {
-        _shader = new SceneShader(ShaderSources.SceneVertex, ShaderSources.SceneFragment);
         _white = _textures.Get(TextureLibrary.White);
     }
 
@@ -159,7 +162,11 @@ public sealed unsafe class SceneRenderer : IDisposable
         Rlgl.EnableBackfaceCulling();
         Rlgl.SetCullFace(CullFront);
 
-        SetCameraUniforms(active, settings, eye);
+        _cameraStamp++;
+        _fog = settings.FogDensity > 0f;
+        _cameraActive = active;
+        _cameraSettings = settings;
+        _cameraEye = eye;
 
         _list.Build(camera, width / (float)Math.Max(height, 1), active, persistent);
         var items = _list.Items;
@@ -195,14 +202,34 @@ public sealed unsafe class SceneRenderer : IDisposable
         Rlgl.DisableDepthTest();
     }
 
-    private void SetCameraUniforms(RenderWorld world, RenderSettings settings, Vector3 eye)
+    private RenderWorld? _cameraActive;
+    private RenderSettings? _cameraSettings;
+    private Vector3 _cameraEye;
+
+    /// <summary>The program for this material in the current camera, with the camera's uniforms set.</summary>
+    private SceneShader ShaderFor(PlatformMaterial material)
+    {
+        int shading = material.Shading switch { ShadingModel.Unlit => 1, ShadingModel.Dome => 2, _ => 0 };
+        bool textured = material.MainTexture is not null;
+        // One-sided lit surfaces are only ever seen from the front, so their light can be worked out per corner.
+        bool vertexLit = shading == 0 && !material.DoubleSided;
+        int index = ((shading * 2 + (textured ? 1 : 0)) * 2 + (_fog ? 1 : 0)) * 2 + (vertexLit ? 1 : 0);
+        var shader = _shaders[index] ??= new SceneShader(ShaderSources.SceneVertex(vertexLit), ShaderSources.SceneFragment(shading, textured, _fog, vertexLit));
+        if (shader.CameraStamp != _cameraStamp)
+        {
+            shader.CameraStamp = _cameraStamp;
+            SetCameraUniforms(shader, _cameraActive!, _cameraSettings!, _cameraEye);
+        }
+        return shader;
+    }
+
+    private static void SetCameraUniforms(SceneShader s, RenderWorld world, RenderSettings settings, Vector3 eye)
     {
         var light = world.MainLight;
         var lightDir = light is null ? -Vector3.UnitY : light.Object.Forward;
         var lightColor = light is null ? new Vector3(0.9f) : ToVector(light.Color) * light.Intensity;
         var fog = ToVector(settings.FogColor);
         var ambient = ToVector(settings.AmbientColor);
-        var s = _shader;
         s.Set(s.EyePosition, eye);
         s.Set(s.FogColor, fog);
         s.Set(s.FogDensity, settings.FogDensity);
@@ -215,13 +242,11 @@ public sealed unsafe class SceneRenderer : IDisposable
     private void DrawItem(in DrawItem item)
     {
         var material = item.Material;
-        var shader = _shader;
-        shader.Set(shader.Shading, material.Shading switch { ShadingModel.Unlit => 1, ShadingModel.Dome => 2, _ => 0 });
+        var shader = ShaderFor(material);
         ref var gpu = ref _meshes.Get(item.Mesh);
         var map = shader.Material.Maps;
         map[(int)MaterialMapIndex.Albedo].Color = ToRaylib(material.Color);
         map[(int)MaterialMapIndex.Albedo].Texture = material.MainTexture is { } t ? _textures.Get(t) : _white;
-        shader.Set(shader.UseTexture, material.MainTexture is null ? 0 : 1);
         shader.Set(shader.TexScale, material.TextureScale);
         shader.Set(shader.Emission, ToVector(material.Emission));
         shader.Set(shader.Progress, material.Progress);
@@ -241,7 +266,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         _list.Reset();
         _meshes.Dispose();
         _textures.Dispose();
-        _shader.Dispose();
+        foreach (var shader in _shaders) shader?.Dispose();
         _screen?.Dispose();
     }
 

@@ -19,7 +19,6 @@ internal sealed unsafe class SceneShader : IDisposable
         Material = Raylib.LoadMaterialDefault();
         Material.Shader = Shader;
         TexScale = Raylib.GetShaderLocation(Shader, "texScale");
-        UseTexture = Raylib.GetShaderLocation(Shader, "useTexture");
         EyePosition = Raylib.GetShaderLocation(Shader, "eyePos");
         FogColor = Raylib.GetShaderLocation(Shader, "fogColor");
         FogDensity = Raylib.GetShaderLocation(Shader, "fogDensity");
@@ -29,13 +28,11 @@ internal sealed unsafe class SceneShader : IDisposable
         Ambient = Raylib.GetShaderLocation(Shader, "ambient");
         Emission = Raylib.GetShaderLocation(Shader, "emission");
         Progress = Raylib.GetShaderLocation(Shader, "progress");
-        Shading = Raylib.GetShaderLocation(Shader, "shading");
     }
 
     public Shader Shader { get; }
     public Material Material;
     public int TexScale { get; }
-    public int UseTexture { get; }
     public int EyePosition { get; }
     public int FogColor { get; }
     public int FogDensity { get; }
@@ -45,7 +42,8 @@ internal sealed unsafe class SceneShader : IDisposable
     public int Ambient { get; }
     public int Emission { get; }
     public int Progress { get; }
-    public int Shading { get; }
+    /// <summary>The frame this program last received the camera's uniforms (eye, light, fog).</summary>
+    public long CameraStamp { get; set; } = -1;
 
     public void Set(int location, float value)
     {

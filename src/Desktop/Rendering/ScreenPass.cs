@@ -37,7 +37,8 @@ internal sealed class ScreenPass : IDisposable
         {
             if (_hasTarget) Raylib.UnloadRenderTexture(_target);
             _target = Raylib.LoadRenderTexture(width, height);
-            Raylib.SetTextureFilter(_target.Texture, TextureFilter.Bilinear);
+            // The image is shown pixel for pixel: nearest sampling gives the same picture as filtering, for less work.
+            Raylib.SetTextureFilter(_target.Texture, TextureFilter.Point);
             _hasTarget = true;
             Width = width;
             Height = height;

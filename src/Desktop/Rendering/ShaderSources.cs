@@ -3,8 +3,12 @@ namespace KittenRescue.Desktop.Rendering;
 /// <summary>The GLSL 3.30 programs the scene is drawn with. Attribute and matrix names are the ones Raylib binds.</summary>
 internal static class ShaderSources
 {
-    public const string SceneVertex = """
-        #version 330
+    /// <summary>The scene's vertex program; with <paramref name="vertexLit"/> it also works out the sunlight and sky
+    /// light per corner, which is exact for flat faces and indistinguishable on the round ones, and spares every pixel
+    /// the lighting (only for one-sided lit materials: a face seen from behind would need its normal turned).</summary>
+    public static string SceneVertex(bool vertexLit) => "#version 330\n" + (vertexLit ? "#define VERTEX_LIT\n" : "") + SceneVertexBody;
+
+    private const string SceneVertexBody = """
         in vec3 vertexPosition;
         in vec2 vertexTexCoord;
         in vec3 vertexNormal;
@@ -15,31 +19,51 @@ internal static class ShaderSources
         out vec3 fragPosition;
         out vec2 fragTexCoord;
         out vec4 fragColor;
+        #ifdef VERTEX_LIT
+        uniform vec3 lightDir;
+        uniform vec3 lightColor;
+        uniform vec3 ambient;
+        out vec3 fragLight;
+        #else
         out vec3 fragNormal;
+        #endif
         void main()
         {
             fragPosition = vec3(matModel * vec4(vertexPosition, 1.0));
             fragTexCoord = vertexTexCoord;
             fragColor = vertexColor;
-            fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
+            vec3 n = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
+        #ifdef VERTEX_LIT
+            float facing = dot(n, -lightDir);
+            float diffuse = max(facing, 0.0) * 0.85 + (facing * 0.5 + 0.5) * 0.15;
+            fragLight = ambient * mix(0.75, 1.1, n.y * 0.5 + 0.5) + lightColor * diffuse;
+        #else
+            fragNormal = n;
+        #endif
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
         """;
 
-    /// <summary>One program for every scene material, switched by "shading" (0 lit, 1 unlit, 2 dome): one program
-    /// compiles once at start-up and keeps the GPU state steady between draws.
+    /// <summary>The scene's fragment program for one kind of material: lit, unlit or the shield dome, with or without
+    /// a texture and distance fog. Each kind is its own small program because a software rasteriser runs every branch
+    /// of a shared one for every pixel; the variants are compiled on first use.
     /// Front faces wind clockwise in this world, which OpenGL calls back faces: the normal is flipped on its "front".</summary>
-    public const string SceneFragment = """
-        #version 330
+    public static string SceneFragment(int shading, bool textured, bool fog, bool vertexLit) =>
+        "#version 330\n#define SHADING " + shading + "\n" + (textured ? "#define TEXTURED\n" : "") + (fog ? "#define FOG\n" : "")
+        + (vertexLit ? "#define VERTEX_LIT\n" : "") + SceneFragmentBody;
+
+    private const string SceneFragmentBody = """
         in vec3 fragPosition;
         in vec2 fragTexCoord;
         in vec4 fragColor;
+        #ifdef VERTEX_LIT
+        in vec3 fragLight;
+        #else
         in vec3 fragNormal;
+        #endif
         uniform sampler2D texture0;
         uniform vec4 colDiffuse;
         uniform vec2 texScale;
-        uniform int useTexture;
-        uniform int shading;
         uniform vec3 eyePos;
         uniform vec3 fogColor;
         uniform float fogDensity;
@@ -53,39 +77,46 @@ internal static class ShaderSources
 
         vec3 applyFog(vec3 c)
         {
-            if (fogDensity <= 0.0) return c;
+        #ifdef FOG
             float d = max(length(fragPosition - eyePos) - fogStart, 0.0);
             return mix(c, fogColor, clamp(1.0 - exp(-d * fogDensity), 0.0, 1.0));
+        #else
+            return c;
+        #endif
         }
 
         void main()
         {
             vec4 base = colDiffuse * fragColor;
-            if (useTexture != 0) base *= texture(texture0, fragTexCoord * texScale);
+        #ifdef TEXTURED
+            base *= texture(texture0, fragTexCoord * texScale);
+        #endif
+        #if SHADING == 1
+        #ifdef TEXTURED
+            if (base.a < 0.004) discard;
+        #endif
+            finalColor = vec4(applyFog(base.rgb), base.a);
+        #elif defined(VERTEX_LIT)
+            finalColor = vec4(applyFog(base.rgb * fragLight + emission), base.a);
+        #else
             vec3 n = normalize(fragNormal);
             if (gl_FrontFacing) n = -n;
-            if (shading == 1)
-            {
-                if (base.a < 0.004) discard;
-                finalColor = vec4(applyFog(base.rgb), base.a);
-                return;
-            }
-            if (shading == 2)
-            {
-                // The shield dome: a glowing rim, a bright band sweeping down as its life runs out, fading at the end.
-                vec3 toEye = normalize(eyePos - fragPosition);
-                float rim = pow(1.0 - abs(dot(n, toEye)), 2.2);
-                float band = 1.0 - smoothstep(0.0, 0.025, abs(fragTexCoord.y - progress * 0.5));
-                float life = 1.0 - smoothstep(0.8, 1.0, progress);
-                finalColor = vec4(base.rgb * (0.8 + rim * 0.6 + band), base.a * (0.18 + rim * 0.8 + band * 0.6) * life);
-                return;
-            }
+        #if SHADING == 2
+            // The shield dome: a glowing rim, a bright band sweeping down as its life runs out, fading at the end.
+            vec3 toEye = normalize(eyePos - fragPosition);
+            float rim = pow(1.0 - abs(dot(n, toEye)), 2.2);
+            float band = 1.0 - smoothstep(0.0, 0.025, abs(fragTexCoord.y - progress * 0.5));
+            float life = 1.0 - smoothstep(0.8, 1.0, progress);
+            finalColor = vec4(base.rgb * (0.8 + rim * 0.6 + band), base.a * (0.18 + rim * 0.8 + band * 0.6) * life);
+        #else
             float facing = dot(n, -lightDir);
             // Mostly Lambert with a little wrap, so faces turned away from the sun keep their shape.
             float diffuse = max(facing, 0.0) * 0.85 + (facing * 0.5 + 0.5) * 0.15;
             // Sky above is brighter than the bounce from the floor.
             vec3 sky = ambient * mix(0.75, 1.1, n.y * 0.5 + 0.5);
             finalColor = vec4(applyFog(base.rgb * (sky + lightColor * diffuse) + emission), base.a);
+        #endif
+        #endif
         }
         """;
 
