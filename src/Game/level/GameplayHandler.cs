@@ -79,8 +79,9 @@ public sealed partial class GameplayHandler : Component
     public bool enemyStatus;
     public bool IsTestTrue;
 
-    /// <summary>The cat's current spawn-point cursor range guard; see <see cref="DelayActiveChiks"/>.</summary>
+    /// <summary>Seconds a shield dome lasts.</summary>
     public float SafeZoneDuration => safeZoneDuration;
+    /// <summary>The effect left where a kitten is lost.</summary>
     public ObjectTemplate? ChickDeathFX => chickDeathFX;
 
     /// <summary>The record being played (valid from start-up on).</summary>
