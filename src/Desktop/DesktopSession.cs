@@ -44,14 +44,22 @@ public sealed class DesktopSession : IDisposable
         Log.Info($"Kitten Rescue {Program.Version} starting; saves in {Paths.DataDirectory}, logs in {Paths.StateDirectory}");
         try
         {
-            // Sounds are synthesised on worker threads from now on, so they never hold up the first frame.
-            _ = SoundCatalogue.Shared;
             using var window = new GameWindow(_options, Paths, _crashes);
             // The painter and the audio device need the open window; they are made on the first frame and released
             // before the window closes.
             UiPainter? painter = null;
             DesktopAudio? audio = null;
-            window.AfterSimulation = runtime => (audio ??= DesktopAudio.Open()).Update(runtime);
+            // The audio device opens after the first frame has been simulated, and the sounds start being synthesised
+            // on worker threads then, so neither holds up the window or the first picture.
+            window.AfterSimulation = runtime =>
+            {
+                if (audio is null)
+                {
+                    _ = SoundCatalogue.Shared;
+                    audio = DesktopAudio.Open();
+                }
+                audio.Update(runtime);
+            };
             window.DrawOverlay = (runtime, _, _) => (painter ??= new UiPainter()).Draw(runtime);
             try
             {
