@@ -20,10 +20,8 @@ public sealed class GridAStar
     private readonly int[] _parent;
     private readonly int[] _seen;
     private readonly int[] _closed;
-    private readonly float[] _heapKey;
-    private readonly int[] _heapCell;
+    private readonly MinHeap _open;
     private readonly int[] _pathCells;
-    private int _heapCount;
     private int _query;
 
     public GridAStar(NavMeshBuildInput house, float cellSize = 0.2f)
@@ -51,8 +49,7 @@ public sealed class GridAStar
         _parent = new int[n];
         _seen = new int[n];
         _closed = new int[n];
-        _heapKey = new float[n * 8 + 1];
-        _heapCell = new int[n * 8 + 1];
+        _open = new MinHeap(n * 8 + 1);
         _pathCells = new int[n];
     }
 
@@ -91,15 +88,15 @@ public sealed class GridAStar
         int start = CellAt(from), goal = CellAt(to);
         if (start < 0 || goal < 0 || !_walkable[start] || !_walkable[goal]) return -1f;
         int q = ++_query;
-        _heapCount = 0;
+        _open.Clear();
         int gx = goal % _width, gz = goal / _width;
         _cost[start] = 0f;
         _parent[start] = -1;
         _seen[start] = q;
-        Push(Octile(start % _width, start / _width, gx, gz), start);
-        while (_heapCount > 0)
+        _open.Push(Octile(start % _width, start / _width, gx, gz), start);
+        while (_open.Count > 0)
         {
-            int c = Pop();
+            int c = _open.Pop();
             if (_closed[c] == q) continue;
             _closed[c] = q;
             if (c == goal) return Reconstruct(goal);
@@ -118,7 +115,7 @@ public sealed class GridAStar
                     _seen[n] = q;
                     _cost[n] = g;
                     _parent[n] = c;
-                    Push(g + Octile(nx, nz, gx, gz), n);
+                    _open.Push(g + Octile(nx, nz, gx, gz), n);
                 }
         }
         return -1f;
@@ -144,41 +141,4 @@ public sealed class GridAStar
         return Math.Max(dx, dz) + (Diagonal - 1f) * Math.Min(dx, dz);
     }
 
-    private void Push(float key, int cell)
-    {
-        int i = _heapCount++;
-        while (i > 0)
-        {
-            int parent = (i - 1) >> 1;
-            if (_heapKey[parent] <= key) break;
-            _heapKey[i] = _heapKey[parent];
-            _heapCell[i] = _heapCell[parent];
-            i = parent;
-        }
-        _heapKey[i] = key;
-        _heapCell[i] = cell;
-    }
-
-    private int Pop()
-    {
-        int top = _heapCell[0];
-        int count = --_heapCount;
-        if (count == 0) return top;
-        float key = _heapKey[count];
-        int cell = _heapCell[count];
-        int i = 0;
-        while (true)
-        {
-            int child = 2 * i + 1;
-            if (child >= count) break;
-            if (child + 1 < count && _heapKey[child + 1] < _heapKey[child]) child++;
-            if (_heapKey[child] >= key) break;
-            _heapKey[i] = _heapKey[child];
-            _heapCell[i] = _heapCell[child];
-            i = child;
-        }
-        _heapKey[i] = key;
-        _heapCell[i] = cell;
-        return top;
-    }
 }

@@ -12,9 +12,7 @@ public sealed partial class NavMesh
     private int[] _seen = [];
     private int[] _closed = [];
     private int _queryId;
-    private float[] _heapKey = [];
-    private int[] _heapRegion = [];
-    private int _heapCount;
+    private MinHeap _open = new(1);
     private readonly NavCorridor _scratchCorridor = new();
     // Funnel input: one left/right pair per portal plus the start and the end.
     private Vector2[] _left = new Vector2[64];
@@ -31,8 +29,7 @@ public sealed partial class NavMesh
         _seen = new int[n];
         _closed = new int[n];
         // Every push follows one portal out of a region as it is closed, so pushes never exceed portals + 1.
-        _heapKey = new float[PortalCount + 1];
-        _heapRegion = new int[PortalCount + 1];
+        _open = new MinHeap(PortalCount + 1);
     }
 
     /// <summary>
@@ -90,16 +87,16 @@ public sealed partial class NavMesh
             Array.Clear(_closed);
             _queryId = id = 1;
         }
-        _heapCount = 0;
+        _open.Clear();
         _cost[startRegion] = 0f;
         _parent[startRegion] = -1;
         _entry[startRegion] = startPoint;
         _seen[startRegion] = id;
-        Push(Vector2.Distance(startPoint, goal), startRegion);
+        _open.Push(Vector2.Distance(startPoint, goal), startRegion);
 
-        while (_heapCount > 0)
+        while (_open.Count > 0)
         {
-            int r = Pop();
+            int r = _open.Pop();
             if (_closed[r] == id) continue;
             _closed[r] = id;
             if (r == goalRegion) return r;
@@ -117,7 +114,7 @@ public sealed partial class NavMesh
                 _entry[n] = e;
                 _parent[n] = r;
                 _parentPortal[n] = p;
-                Push(cost + Vector2.Distance(e, goal), n);
+                _open.Push(cost + Vector2.Distance(e, goal), n);
             }
         }
         // The goal was not reached: every region this search saw is reachable; take the one nearest the goal.
@@ -294,43 +291,4 @@ public sealed partial class NavMesh
     /// <summary>z of the cross product of (x, z) vectors: positive when b turns counter-clockwise from a.</summary>
     private static float Cross(Vector2 a, Vector2 b) => a.X * b.Y - a.Y * b.X;
 
-    // ---- binary heap on f = cost + straight-line distance to the goal ---------------------------------------------
-
-    private void Push(float key, int region)
-    {
-        int i = _heapCount++;
-        while (i > 0)
-        {
-            int parent = (i - 1) >> 1;
-            if (_heapKey[parent] <= key) break;
-            _heapKey[i] = _heapKey[parent];
-            _heapRegion[i] = _heapRegion[parent];
-            i = parent;
-        }
-        _heapKey[i] = key;
-        _heapRegion[i] = region;
-    }
-
-    private int Pop()
-    {
-        int top = _heapRegion[0];
-        int count = --_heapCount;
-        if (count == 0) return top;
-        float key = _heapKey[count];
-        int region = _heapRegion[count];
-        int i = 0;
-        while (true)
-        {
-            int child = 2 * i + 1;
-            if (child >= count) break;
-            if (child + 1 < count && _heapKey[child + 1] < _heapKey[child]) child++;
-            if (_heapKey[child] >= key) break;
-            _heapKey[i] = _heapKey[child];
-            _heapRegion[i] = _heapRegion[child];
-            i = child;
-        }
-        _heapKey[i] = key;
-        _heapRegion[i] = region;
-        return top;
-    }
 }
