@@ -49,6 +49,7 @@ public sealed partial class GameplayHandler
     public void DelayActivePlayer()
     {
         PlayerDeathDummy?.SetActive(false);
+        LightsManagement.instance?.OnLight(RoomLightType.SaveArea);
         Player.Position = PlayerStartPos.Position;
         Player.Rotation = PlayerStartPos.Rotation;
         playerController?.OnPlayerRespawn();

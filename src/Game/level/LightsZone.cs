@@ -5,9 +5,9 @@ using KittenRescue.Platform.Physics;
 namespace KittenRescue.Game.Level;
 
 /// <summary>
-/// The trigger volume of one lit zone of the house. It reports the room the cat is in (rescued kittens follow the cat
-/// inside the save area and stop when it enters another zone without kittens of its own), and the save area's zone
-/// counts the kittens that walk in.
+/// The trigger volume of one lit zone of the house. It reports the room the cat is in: the lights follow the cat, and
+/// rescued kittens follow it inside the save area and stop when it enters another zone without kittens of its own.
+/// The save area's zone also counts the kittens that walk in.
 /// </summary>
 public sealed class LightsZone : Component, ITriggerHandler
 {
@@ -15,10 +15,6 @@ public sealed class LightsZone : Component, ITriggerHandler
     /// <summary>True once this zone has given the first level's tutorial its step.</summary>
     public bool OnetimeCheck;
 
-    /// <summary>The zone the cat was last reported in, shared by all zones (the lights manager keeps it when it exists).</summary>
-    public static RoomLightType CurrentPlayerArea = RoomLightType.SaveArea;
-
-    protected override void OnCreated() => CurrentPlayerArea = RoomLightType.SaveArea;
 
     public void OnTriggerEnter(Collider other)
     {
@@ -33,8 +29,10 @@ public sealed class LightsZone : Component, ITriggerHandler
     public void OnTriggerStay(Collider other)
     {
         if (!other.Object.CompareTag("Player")) return;
-        if (CurrentPlayerArea == _RoomLightType) return;
-        CurrentPlayerArea = _RoomLightType;
+        var lights = LightsManagement.instance;
+        if (lights is null || lights.currentPlayerArea == _RoomLightType) return;
+        lights.currentPlayerArea = _RoomLightType;
+        lights.OnLight(_RoomLightType);
         var level = GameplayHandler.instance;
         if (level is null) return;
         if (_RoomLightType == RoomLightType.SaveArea || !level.IsPlayerPickedChiks) level.CicksTarget(_RoomLightType == RoomLightType.SaveArea);

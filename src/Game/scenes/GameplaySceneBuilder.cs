@@ -71,6 +71,7 @@ public static class GameplaySceneBuilder
             var countdown = UI.HudBuilder.CreateCountdownRing(ui, area);
             area.AddComponent<SafeZoneAreaTrigger>(t => { t.timer = countdown.Object.Parent; t.fillerImage = countdown; });
         }
+        BuildLights(ctx, house);
         foreach (var (light, zoneObject) in house.LightZones)
             zoneObject.AddComponent<LightsZone>(z => z._RoomLightType = light);
 
@@ -111,5 +112,23 @@ public static class GameplaySceneBuilder
             LevelRecordsBuilder.Fill(h, house);
         });
         Adversaries.AdversarySetup.AttachAll(house, handler);
+    }
+
+    /// <summary>The room lights: each room's materials with their lit colours as built and a dimmed copy of them.</summary>
+    private static void BuildLights(SceneBuildContext ctx, BuiltHouse house)
+    {
+        var rooms = Enum.GetValues<RoomLightType>().Select(light =>
+        {
+            var materials = house.RoomPalettes.TryGetValue(light, out var palette) ? palette.Materials.ToArray() : [];
+            return new RoomsMaterials
+            {
+                RoomName = light.ToString(),
+                Materials = materials,
+                LightOnColor = materials.Select(m => m.Color).ToArray(),
+                // Dimmed rooms keep their hue but lose about 40 % of their light.
+                LightOffColor = materials.Select(m => new Color(m.Color.R * 0.6f, m.Color.G * 0.6f, m.Color.B * 0.62f, m.Color.A)).ToArray(),
+            };
+        }).ToArray();
+        ctx.Create("LightsManagement").AddComponent<LightsManagement>(l => l.roomsMaterials = rooms);
     }
 }

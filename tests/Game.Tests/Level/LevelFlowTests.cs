@@ -153,4 +153,30 @@ public sealed class LevelFlowTests : IDisposable
         _host.Input.WindowFocused = true;
         Assert.True(level.ControlsActive);
     }
+
+    [Fact]
+    public void Lights_FollowTheCat_RoomByRoom_AndTheSaveAreaIsNeverDimmed()
+    {
+        var level = Start(storedLevel: 1);
+        _host.StepSeconds(1.5f);
+        var rooms = LightsManagement.instance!.roomsMaterials;
+        var save = rooms[(int)RoomLightType.SaveArea];
+        var corridor = rooms[(int)RoomLightType.Corridor1];
+        var kitchen = rooms[(int)RoomLightType.Kitchen];
+        // At start the save area is lit and the rest dimmed.
+        Assert.Equal(kitchen.LightOffColor[0], kitchen.Materials[0]!.Color);
+        Assert.Equal(save.LightOnColor[0], save.Materials[0]!.Color);
+
+        PutCat(level, new Vector3(3f, 0.05f, 9.8f));
+        _host.StepSeconds(1.1f);
+        Assert.Equal(RoomLightType.Corridor1, LightsManagement.instance.currentPlayerArea);
+        Assert.Equal(corridor.LightOnColor[0], corridor.Materials[0]!.Color);
+        Assert.Equal(kitchen.LightOffColor[0], kitchen.Materials[0]!.Color);
+        Assert.Equal(save.LightOnColor[0], save.Materials[0]!.Color);
+
+        PutCat(level, new Vector3(5f, 0.05f, 6.5f));
+        _host.StepSeconds(1.1f);
+        Assert.Equal(kitchen.LightOnColor[0], kitchen.Materials[0]!.Color);
+        Assert.Equal(corridor.LightOffColor[0], corridor.Materials[0]!.Color);
+    }
 }
