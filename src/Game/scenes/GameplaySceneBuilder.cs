@@ -108,6 +108,7 @@ public static class GameplaySceneBuilder
             h.ConrolsUi = controls;
             h.safeZoneDuration = values.SafeZoneDuration;
             h.safeArea = SafeZoneFactory.CreateTemplate();
+            h.pathCalculator = GameplayHandler.CreatePathTemplate();
             h.hintDuration = values.HintDuration;
             LevelRecordsBuilder.Fill(h, house);
         });

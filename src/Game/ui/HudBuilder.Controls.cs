@@ -17,7 +17,14 @@ public static partial class HudBuilder
         ui.ControlsGroup = group.Object;
 
         // Hint: the glow ring blinks around it; the hint paths take its tap.
-        var hint = Round(group.Object, "HintButton", new(1, 0.5f), new(-50, -30), 150, Gold, UiIcon.Hint, null);
+        // The button hides while its paw-print lines show; the level brings it back when they go.
+        UiButton? hintButton = null;
+        var hint = Round(group.Object, "HintButton", new(1, 0.5f), new(-50, -30), 150, Gold, UiIcon.Hint, () =>
+        {
+            hintButton?.Object.SetActive(false);
+            Level.GameplayHandler.instance?.DrawPathToAvailableBoxes();
+        });
+        hintButton = hint;
         var glow = UiFactory.CreateImage(hint.Object, "HintGlow", new(0.5f, 0.5f), Vector2.Zero, new(196, 196), Color.White.WithAlpha(0.9f), UiShape.Ring);
         glow.RingThickness = 12;
         glow.BlocksPointer = false;
