@@ -49,12 +49,14 @@ public sealed class DesktopSession : IDisposable
             // before the window closes.
             UiPainter? painter = null;
             DesktopAudio? audio = null;
-            // The audio device opens after the first frame has been simulated, and the sounds start being synthesised
-            // on worker threads then, so neither holds up the window or the first picture.
+            // The audio device opens after the first frame has been drawn, and the sounds start being synthesised on
+            // worker threads then, so neither holds up the window or the first picture.
             window.AfterSimulation = runtime =>
             {
                 if (audio is null)
                 {
+                    // Not before the first picture is on screen: synthesis threads would compete with drawing it.
+                    if (window.FrameCount < 1) return;
                     _ = SoundCatalogue.Shared;
                     audio = DesktopAudio.Open();
                 }

@@ -69,6 +69,12 @@ public sealed class GameWindow : IDisposable
         Raylib.InitWindow(width, height, "Kitten Rescue");
         bool windowReady = Raylib.IsWindowReady();
         StartupTrace.Mark("window-open");
+        if (windowReady)
+        {
+            // Compile the usual shader programs while the worker still builds the world.
+            _renderer = new SceneRenderer();
+            while (!building.IsCompleted && _renderer.WarmNext()) { }
+        }
         _runtime = building.GetAwaiter().GetResult();
         StartupTrace.Mark("world-ready");
         Runtime.Current = _runtime;
@@ -88,7 +94,7 @@ public sealed class GameWindow : IDisposable
         Raylib.SetTargetFPS(benchmarking ? 0 : 60);
         FitToMonitor(width, height);
         if (_options.Fullscreen) _modes.Toggle();
-        _renderer = new SceneRenderer();
+        _renderer ??= new SceneRenderer();
         StartupTrace.Mark("renderer-ready");
         Log.Info($"Window open at {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}, scene '{scene}'");
 

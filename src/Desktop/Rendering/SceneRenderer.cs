@@ -213,14 +213,39 @@ public sealed unsafe class SceneRenderer : IDisposable
         bool textured = material.MainTexture is not null;
         // One-sided lit surfaces are only ever seen from the front, so their light can be worked out per corner.
         bool vertexLit = shading == 0 && !material.DoubleSided;
-        int index = ((shading * 2 + (textured ? 1 : 0)) * 2 + (_fog ? 1 : 0)) * 2 + (vertexLit ? 1 : 0);
-        var shader = _shaders[index] ??= new SceneShader(ShaderSources.SceneVertex(vertexLit), ShaderSources.SceneFragment(shading, textured, _fog, vertexLit));
+        var shader = Program(shading, textured, _fog, vertexLit);
         if (shader.CameraStamp != _cameraStamp)
         {
             shader.CameraStamp = _cameraStamp;
             SetCameraUniforms(shader, _cameraActive!, _cameraSettings!, _cameraEye);
         }
         return shader;
+    }
+
+    private SceneShader Program(int shading, bool textured, bool fog, bool vertexLit)
+    {
+        int index = ((shading * 2 + (textured ? 1 : 0)) * 2 + (fog ? 1 : 0)) * 2 + (vertexLit ? 1 : 0);
+        return _shaders[index] ??= new SceneShader(ShaderSources.SceneVertex(vertexLit), ShaderSources.SceneFragment(shading, textured, fog, vertexLit));
+    }
+
+    /// <summary>The programs scenes use most, in the order they are usually first needed (fogged first: the splash).</summary>
+    private static readonly (int Shading, bool Textured, bool Fog, bool VertexLit)[] WarmOrder =
+    [
+        (0, false, true, true), (1, true, true, false), (0, false, true, false), (1, false, true, false),
+        (0, false, false, true), (1, true, false, false), (1, false, false, false), (2, false, false, false), (0, false, false, false),
+    ];
+
+    private int _warmed;
+
+    /// <summary>Compiles the next of the usual programs ahead of need; false when all are done. The window calls it
+    /// while the world is still being built, so the first frame does not stop to compile them. Main thread, with the
+    /// window open.</summary>
+    public bool WarmNext()
+    {
+        if (_warmed >= WarmOrder.Length) return false;
+        var (shading, textured, fog, vertexLit) = WarmOrder[_warmed++];
+        Program(shading, textured, fog, vertexLit);
+        return true;
     }
 
     private static void SetCameraUniforms(SceneShader s, RenderWorld world, RenderSettings settings, Vector3 eye)
