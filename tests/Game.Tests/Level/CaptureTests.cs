@@ -158,4 +158,31 @@ public sealed class CaptureTests : IDisposable
         Assert.NotNull(level.LevelFailTimeline);
         Assert.True(UiManager.instance.FailPanel!.ActiveSelf);
     }
+
+    [Fact]
+    public void ScriptedChase_SeenChasedHiddenConfusedThenGrabbed_AndRespawned()
+    {
+        var level = Start();
+        var dog = level.Enemy!.GetComponent<KittenRescue.Game.Adversaries.EnemyAi>()!;
+        // Out of the rescue room, then in front of the dog in the first corridor (a danger floor).
+        level.Player.Position = new Vector3(23, 0.05f, 9.8f);
+        _host.StepSeconds(0.1f);
+        level.Player.Position = level.Enemy.Position + level.Enemy.Forward * 3f + new Vector3(0, 0.05f, 0);
+        Assert.True(_host.StepUntil(() => dog.currentState == KittenRescue.Game.Adversaries.AIState.Chase, 2f), $"no chase, {dog.currentState}");
+
+        // Back into the rescue room: hidden, the dog is confused for at most two seconds.
+        level.Player.Position = new Vector3(23, 0.05f, 4f);
+        Assert.True(_host.StepUntil(() => dog.currentState == KittenRescue.Game.Adversaries.AIState.Confuse, 1f), $"not confused, {dog.currentState}");
+        Assert.True(_host.StepUntil(() => dog.currentState != KittenRescue.Game.Adversaries.AIState.Confuse, 2.1f), "confused too long");
+        Assert.Equal(1, level.CurrentLifeCount);
+
+        // Out again, right by the dog: grabbed, a life lost, back at the start two seconds later.
+        level.Player.Position = new Vector3(23, 0.05f, 9.8f);
+        _host.StepSeconds(0.1f);
+        level.Player.Position = level.Enemy.Position + level.Enemy.Forward * 1.5f + new Vector3(0, 0.05f, 0);
+        Assert.True(_host.StepUntil(() => level.CurrentLifeCount == 0, 6f), $"not grabbed, {dog.currentState}");
+        Assert.False(level.Player.ActiveSelf);
+        _host.StepSeconds(2.1f);
+        Assert.True(level.Player.ActiveSelf);
+    }
 }
