@@ -90,7 +90,12 @@ public sealed partial class GameplayHandler : Component
     /// <summary>Raised once when the win trigger runs (the end-of-level sequence listens).</summary>
     public event Action? LevelWon;
 
-    protected override void OnCreated() => instance = this;
+    protected override void OnCreated()
+    {
+        instance = this;
+        // The first level's tutorial counts its steps per level run.
+        MeterPin.TutorialStep = 0;
+    }
 
     protected override void OnDestroyed()
     {
