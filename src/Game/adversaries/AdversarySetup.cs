@@ -40,8 +40,8 @@ public static class AdversarySetup
         AttachEnemy(dog, handler, house.EnemyWaypoints);
 
     /// <summary>The guard dog: agent, kinematic body with the trigger box that eats kittens, the floor cone, banner,
-    /// marker, smoke and puffs. With a level controller it takes its mode, route, view radius and speeds when the level
-    /// spawns it, and runs for the cat when the controller raises an alert.</summary>
+    /// marker, smoke and puffs. The level controller hands it its mode, route, view radius and speeds when the level
+    /// spawns it, and alerts it directly.</summary>
     public static EnemyAi AttachEnemy(SceneObject dog, GameplayHandler? handler, IReadOnlyList<SceneObject> waypoints)
     {
         var pose = CharacterPose.MakePivot(dog);
@@ -64,21 +64,7 @@ public static class AdversarySetup
             e.PlayerDeathEffect = AdversaryLooks.Puff("Caught puff", ParticlePresets.Dust);
             e.ChikDeathEffect = handler?.ChickDeathFX ?? AdversaryLooks.Puff("Kitten puff", ParticlePresets.Hearts);
         });
-        if (handler is not null)
-        {
-            handler.EnemySpawned += (record, mode) => OnSpawned(enemy, record, mode);
-            handler.EnemyAlerted += enemy.Alert;
-        }
         return enemy;
-    }
-
-    private static void OnSpawned(EnemyAi enemy, Levels record, EnemyAiProperties mode)
-    {
-        enemy.CurrentAiType = record.EnemyAiModeType;
-        enemy.boxes = record.Boxes;
-        if (record.EnemyAiModeType == EnemyModeTypes.VeryEasy) enemy.roamingPoints = record.EnemyRoamingPoints;
-        enemy.lineOfSight.viewRadius = mode.EnemyFovRadius;
-        enemy.UpdateSpeed(mode.EnemyWalkSpeed, mode.EnemyRunSpeed);
     }
 
     /// <summary>A wall camera: its head sweeps <see cref="CctvData.Sweep"/> degrees either side of its yaw, a yellow

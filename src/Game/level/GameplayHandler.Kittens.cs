@@ -80,12 +80,10 @@ public sealed partial class GameplayHandler
     public void AlertEnemy()
     {
         if (Enemy is null) return;
-        if (Enemy.ActiveInHierarchy) EnemyAlerted?.Invoke();
+        if (Enemy.ActiveInHierarchy) Enemy.GetComponent<Adversaries.EnemyAi>()?.Alert();
         NearMissFromEnemy = true;
     }
 
-    /// <summary>Raised by <see cref="AlertEnemy"/> while the enemy is active; the enemy starts towards the cat.</summary>
-    public event Action? EnemyAlerted;
 
     /// <summary>The enemy or the robot took a kitten; the caller destroys it.</summary>
     public void OnChiksCaughtByEnemy(SceneObject kitten) => CollectedChiks.Remove(kitten);

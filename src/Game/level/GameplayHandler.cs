@@ -186,13 +186,16 @@ public sealed partial class GameplayHandler : Component
             Enemy.Rotation = start.Rotation;
         }
         CurrentEnemyType = record.EnemyAiModeType;
+        var ai = Enemy.GetComponent<Adversaries.EnemyAi>();
+        if (ai is not null && CurrentEnemyType == EnemyModeTypes.VeryEasy) ai.roamingPoints = record.EnemyRoamingPoints;
         Enemy.SetActive(true);
-        EnemySpawned?.Invoke(record, enemyProperties[(int)CurrentEnemyType]);
+        if (ai is null) return;
+        ai.boxes = record.Boxes;
+        ai.CurrentAiType = CurrentEnemyType;
+        var mode = enemyProperties[(int)CurrentEnemyType];
+        ai.lineOfSight.viewRadius = mode.EnemyFovRadius;
+        ai.UpdateSpeed(mode.EnemyWalkSpeed, mode.EnemyRunSpeed);
     }
-
-    /// <summary>Raised when the enemy is placed: the enemy's own setup (roaming points, boxes, mode, view radius and
-    /// speeds) subscribes here so this controller does not depend on the enemy's type.</summary>
-    public event Action<Levels, EnemyAiProperties>? EnemySpawned;
 
     public void SpawnRobotVacuum()
     {

@@ -19,9 +19,6 @@ public static class GameplaySceneBuilder
 {
     public static string SceneName => GameManager.GetSceneName(SceneNames.Gameplay)!;
 
-    /// <summary>The house built by the last load, for the level controller and tests. Valid while that scene is loaded.</summary>
-    public static BuiltHouse? Current { get; private set; }
-
     public static void Build(SceneBuildContext ctx) => Build(ctx, ContentLoader.Shipped);
 
     public static void Build(SceneBuildContext ctx, GameContent content)
@@ -36,7 +33,6 @@ public static class GameplaySceneBuilder
         sun.AddComponent<DirectionalLight>(l => { l.Color = new Color(1f, 0.95f, 0.86f); l.Intensity = 0.75f; });
 
         var house = HouseBuilder.Build(ctx, content);
-        Current = house;
         ctx.Scene.SetFeature(house);
 
         NavigationWorld.Of(ctx).Bake(house.Navigation);

@@ -23,8 +23,7 @@ public sealed class HouseAdversariesTests : IDisposable
         _host.Runtime.Preferences.SetInt("unlockedLevels", 9);
         _host.LoadScene(GameplaySceneBuilder.SceneName);
         var level = GameplayHandler.instance!;
-        var house = GameplaySceneBuilder.Current!;
-        AdversarySetup.AttachAll(house, level);
+        var house = _host.Runtime.Scenes.ActiveScene.GetFeature<KittenRescue.Game.Scenes.House.BuiltHouse>()!;
         var monkeys = house.Content.House.Monkeys.Select(m => house.Get(m.Name)).ToArray();
         var monkeyStarts = monkeys.Select(m => m.Position).ToArray();
         _host.StepSeconds(3f);
@@ -65,7 +64,7 @@ public sealed class HouseAdversariesTests : IDisposable
     public void TheDrawnFan_MatchesRaysCastThroughThePhysicsWorld_AllOverTheHouse()
     {
         _host.LoadScene(GameplaySceneBuilder.SceneName);
-        var house = GameplaySceneBuilder.Current!;
+        var house = _host.Runtime.Scenes.ActiveScene.GetFeature<KittenRescue.Game.Scenes.House.BuiltHouse>()!;
         var level = GameplayHandler.instance!;
         var dog = AdversarySetup.AttachEnemy(level.Enemy!, house, level);
         level.Enemy!.SetActive(true);
@@ -101,7 +100,6 @@ public sealed class HouseAdversariesTests : IDisposable
         _host.Runtime.Preferences.SetInt("unlockedLevels", 9);
         _host.LoadScene(GameplaySceneBuilder.SceneName);
         var level = GameplayHandler.instance!;
-        AdversarySetup.AttachAll(GameplaySceneBuilder.Current!, level);
         _host.StepSeconds(1f);
         var dog = level.Enemy!.GetComponent<EnemyAi>()!;
         var sound = KittenRescue.Game.UI.SoundManager.Instance!;
@@ -129,7 +127,17 @@ public sealed class HouseAdversariesTests : IDisposable
         using var host = new HeadlessHost(new HeadlessHostOptions { Configure = GameStartup.Configure });
         host.Runtime.Preferences.SetInt("unlockedLevels", 9);
         host.LoadScene(GameplaySceneBuilder.SceneName);
-        if (withAdversaries) AdversarySetup.AttachAll(GameplaySceneBuilder.Current!, GameplayHandler.instance!);
+        host.Step();
+        if (!withAdversaries)
+        {
+            // The scene comes with every adversary attached; the baseline switches them all off.
+            var level = GameplayHandler.instance!;
+            var house = host.Runtime.Scenes.ActiveScene.GetFeature<KittenRescue.Game.Scenes.House.BuiltHouse>()!;
+            level.Enemy?.SetActive(false);
+            level.VacuumRobot?.SetActive(false);
+            foreach (var c in house.Content.House.Cctvs) house.Get(c.Name).SetActive(false);
+            foreach (var m in house.Content.House.Monkeys) house.Get(m.Name).SetActive(false);
+        }
         host.StepSeconds(6f);
         long before = GC.GetAllocatedBytesForCurrentThread();
         host.StepSeconds(10f);
