@@ -20,7 +20,7 @@ public static class AdRequests
     public static void ShowRewarded(Runtime runtime, Action reward, string purpose)
     {
         if (Rewarded is { } show && show(reward, purpose)) return;
-        (runtime.Services.Get<Toast>() ?? Toast.Install(runtime)).Show("Ad not Available!", Toast.DefaultSeconds);
+        Toast.Install(runtime).Show("Ad not Available!", Toast.DefaultSeconds);
     }
 
     public static void ShowInterstitial(string placement) => Interstitial?.Invoke(placement);

@@ -203,7 +203,7 @@ public sealed partial class UiManager : Component
 
     /// <summary>A short message in the middle of the screen.</summary>
     public void ShowToast(string text, float seconds) =>
-        (Runtime.Services.Get<Toast>() ?? Toast.Install(Runtime)).Show(text, seconds);
+        Toast.Install(Runtime).Show(text, seconds);
 
     /// <summary>The hide button's countdown ring: full when the safe zone appears, empty (and the button gone) when it ends.</summary>
     public void OnHideButtonPressed()

@@ -14,8 +14,13 @@ public sealed class WorldAnchor : Component
     /// <summary>Hide with the target: the element shows only while the target is active.</summary>
     public bool FollowTargetActivity = true;
     private UiRect? _rect;
+    private UiRect? _parent;
 
-    protected override void OnCreated() => _rect = GetComponent<UiRect>();
+    protected override void OnCreated()
+    {
+        _rect = GetComponent<UiRect>();
+        _parent = Object.Parent?.GetComponent<UiRect>();
+    }
 
     protected override void OnLateFrame()
     {
@@ -27,7 +32,7 @@ public sealed class WorldAnchor : Component
             var size = new Vector2(Input.ScreenWidth, Input.ScreenHeight);
             var screen = camera!.WorldToScreenPoint(Target.Position + Offset, size);
             visible = screen.Z > 0f;
-            if (visible && _rect.Object.Parent?.GetComponent<UiRect>() is { } parent)
+            if (visible && _parent is { } parent)
                 _rect.AnchoredPosition = parent.ScreenToLayout(new Vector2(screen.X, screen.Y)) - parent.ScreenToLayout(Vector2.Zero);
         }
         _rect.Alpha = visible ? 1f : 0f;
