@@ -107,8 +107,8 @@ public static class CatFactory
         ModelPart? tail = null;
         foreach (var part in parts)
         {
-            if (part.Shape == PartShape.Cylinder) legs.Add(part);
-            else if (part.Shape == PartShape.Capsule && part.Center.Z < -0.35f) tail = part;
+            if (part.Shape == PrimitiveShape.Cylinder) legs.Add(part);
+            else if (part.Shape == PrimitiveShape.Capsule && part.Center.Z < -0.35f) tail = part;
             else if (part.Center.Z > 0.25f && part.Center.Y > 0.4f) head.Add(part);
             else torso.Add(part);
         }

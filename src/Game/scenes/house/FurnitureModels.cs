@@ -1,4 +1,5 @@
 using KittenRescue.Platform.Mathematics;
+using KittenRescue.Platform.Rendering;
 using static KittenRescue.Game.Scenes.House.ModelPart;
 
 namespace KittenRescue.Game.Scenes.House;
@@ -66,8 +67,8 @@ public static class FurnitureModels
                 p.Add(Block(0, 0.005f, 0, w * 0.8f, 0.02f, d * 0.8f, light));
                 break;
             case "basket":
-                p.Add(new ModelPart(PartShape.Cylinder, new(0, h / 2, 0), new(w, h, d), c));
-                p.Add(new ModelPart(PartShape.Cylinder, new(0, h * 0.75f, 0), new(w * 0.8f, h * 0.55f, d * 0.8f), new Color(0.96f, 0.9f, 0.82f)));
+                p.Add(new ModelPart(PrimitiveShape.Cylinder, new(0, h / 2, 0), new(w, h, d), c));
+                p.Add(new ModelPart(PrimitiveShape.Cylinder, new(0, h * 0.75f, 0), new(w * 0.8f, h * 0.55f, d * 0.8f), new Color(0.96f, 0.9f, 0.82f)));
                 break;
             case "cattree":
                 p.Add(Block(0, 0, 0, w, 0.12f, d, c));
@@ -76,7 +77,7 @@ public static class FurnitureModels
                 p.Add(Block(0, h - 0.1f, 0, w * 0.9f, 0.12f, d * 0.9f, c));
                 break;
             case "cushion":
-                p.Add(new ModelPart(PartShape.Capsule, new(0, h / 2, 0), new(w, h, d), c, Roll: 90f));
+                p.Add(new ModelPart(PrimitiveShape.Capsule, new(0, h / 2, 0), new(w, h, d), c, Roll: 90f));
                 break;
             case "barrel":
                 p.Add(Post(0, 0, 0, w, h, c));
@@ -85,7 +86,7 @@ public static class FurnitureModels
                 break;
             case "washer":
                 p.Add(Block(0, 0, 0, w, h, d, c));
-                p.Add(new ModelPart(PartShape.Cylinder, new(0, h * 0.5f, d / 2 + 0.01f), new(w * 0.55f, 0.03f, w * 0.55f), DarkGlass, Pitch: 90f));
+                p.Add(new ModelPart(PrimitiveShape.Cylinder, new(0, h * 0.5f, d / 2 + 0.01f), new(w * 0.55f, 0.03f, w * 0.55f), DarkGlass, Pitch: 90f));
                 break;
             case "cabinet":
                 p.Add(Block(0, 0, 0, w, h, d, c));
@@ -111,7 +112,7 @@ public static class FurnitureModels
                 break;
             case "slide":
                 p.Add(Block(0, 0, -d / 2 + 0.25f, w, h, 0.5f, c));
-                p.Add(new ModelPart(PartShape.Box, new(0, h * 0.5f, 0.2f), new(w * 0.8f, 0.08f, d * 0.95f), light, Pitch: 35f));
+                p.Add(new ModelPart(PrimitiveShape.Box, new(0, h * 0.5f, 0.2f), new(w * 0.8f, 0.08f, d * 0.95f), light, Pitch: 35f));
                 break;
             case "blocks":
                 p.Add(Block(-w / 4, 0, -d / 4, w / 2, h / 2, d / 2, c));
@@ -135,7 +136,7 @@ public static class FurnitureModels
             case "lamp":
                 p.Add(Post(0, 0, 0, w * 0.6f, 0.05f, Metal));
                 p.Add(Post(0, 0, 0, 0.05f, h * 0.8f, Metal));
-                p.Add(new ModelPart(PartShape.Cone, new(0, h * 0.85f, 0), new(w, h * 0.3f, w), c));
+                p.Add(new ModelPart(PrimitiveShape.Cone, new(0, h * 0.85f, 0), new(w, h * 0.3f, w), c));
                 break;
             case "bathtub":
                 p.Add(Block(0, 0, 0, w, h, d, c));

@@ -22,22 +22,13 @@ public static class ModelBuilder
         for (int i = 0; i < parts.Count; i++)
         {
             var part = parts[i];
-            var child = MeshRenderer.CreatePrimitive(root.Runtime, "Part", ShapeOf(part.Shape), palette.Get(part.Color), root).Object;
+            var child = MeshRenderer.CreatePrimitive(root.Runtime, "Part", part.Shape, palette.Get(part.Color), root).Object;
             child.LocalPosition = part.Center;
             if (part.Pitch != 0 || part.Yaw != 0 || part.Roll != 0)
                 child.LocalEulerAngles = new Vector3(part.Pitch, part.Yaw, part.Roll);
             // The capsule mesh is twice as high as it is wide, so its length scales by half.
-            child.LocalScale = part.Shape == PartShape.Capsule ? part.Size with { Y = part.Size.Y / 2f } : part.Size;
+            child.LocalScale = part.Shape == PrimitiveShape.Capsule ? part.Size with { Y = part.Size.Y / 2f } : part.Size;
         }
     }
 
-    private static PrimitiveShape ShapeOf(PartShape shape) => shape switch
-    {
-        PartShape.Box => PrimitiveShape.Box,
-        PartShape.Sphere => PrimitiveShape.Sphere,
-        PartShape.Cylinder => PrimitiveShape.Cylinder,
-        PartShape.Cone => PrimitiveShape.Cone,
-        PartShape.Capsule => PrimitiveShape.Capsule,
-        _ => throw new ArgumentOutOfRangeException(nameof(shape), shape, null),
-    };
 }
