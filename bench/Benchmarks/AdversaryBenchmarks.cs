@@ -28,8 +28,8 @@ public class AdversaryBenchmarks
         _host.Runtime.Preferences.SetInt("unlockedLevels", 9);
         _host.LoadScene(GameplaySceneBuilder.SceneName);
         var level = GameplayHandler.instance!;
-        var house = GameplaySceneBuilder.Current!;
-        AdversarySetup.AttachAll(house, level);
+        // The scene comes with its adversaries attached.
+        var house = _host.Runtime.Scenes.ActiveScene.GetFeature<KittenRescue.Game.Scenes.House.BuiltHouse>()!;
         _host.StepSeconds(3f);
 
         var enemy = level.Enemy!.GetComponent<EnemyAi>()!;
@@ -108,7 +108,6 @@ public class AdversaryFrameBenchmarks
         _host = new HeadlessHost(new HeadlessHostOptions { Configure = GameStartup.Configure });
         _host.Runtime.Preferences.SetInt("unlockedLevels", 9);
         _host.LoadScene(GameplaySceneBuilder.SceneName);
-        AdversarySetup.AttachAll(GameplaySceneBuilder.Current!, GameplayHandler.instance!);
         _host.StepSeconds(10f);
     }
 
