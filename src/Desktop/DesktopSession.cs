@@ -62,21 +62,10 @@ public sealed class DesktopSession : IDisposable
                 }
                 audio.Update(runtime);
             };
-            // The UI's own drawing time is measured in the drawing benchmark (CPU time of the painter per frame).
-            long uiTicks = 0, uiFrames = 0;
-            window.DrawOverlay = (runtime, _, _) =>
-            {
-                long start = System.Diagnostics.Stopwatch.GetTimestamp();
-                (painter ??= new UiPainter()).Draw(runtime);
-                uiTicks += System.Diagnostics.Stopwatch.GetTimestamp() - start;
-                uiFrames++;
-            };
+            window.DrawOverlay = (runtime, _, _) => (painter ??= new UiPainter()).Draw(runtime);
             try
             {
-                int code = window.Run();
-                if (_options.BenchFrames is not null && uiFrames > 0)
-                    Console.WriteLine($"ui-draw-ms-per-frame {uiTicks * 1000.0 / System.Diagnostics.Stopwatch.Frequency / uiFrames:F3}");
-                return code;
+                return window.Run();
             }
             finally
             {

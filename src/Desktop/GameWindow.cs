@@ -7,6 +7,7 @@ using KittenRescue.Platform.Core;
 using KittenRescue.Platform.Logging;
 using KittenRescue.Platform.Preferences;
 using Raylib_cs;
+using System.Diagnostics;
 
 namespace KittenRescue.Desktop;
 
@@ -98,7 +99,7 @@ public sealed class GameWindow : IDisposable
         StartupTrace.Mark("renderer-ready");
         Log.Info($"Window open at {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}, scene '{scene}'");
 
-        if (benchmarking) return new DrawingBenchmark(this).Run(_options.BenchFrames!.Value);
+        if (benchmarking) return new DrawingBenchmark(this, _options.BenchLevel is null ? null : new GameplayBenchScenario()).Run(_options.BenchFrames!.Value);
 
         while (true)
         {
@@ -122,7 +123,8 @@ public sealed class GameWindow : IDisposable
         var runtime = new Runtime(new RuntimeOptions
         {
             DataDirectory = Paths.DataDirectory,
-            Preferences = new SqlitePreferenceStore(Paths.DataDirectory),
+            // A benchmarked level plays in memory, so it never changes the player's saves.
+            Preferences = _options.BenchLevel is null ? new SqlitePreferenceStore(Paths.DataDirectory) : new MemoryPreferenceStore(),
             Clock = TimeProvider.System,
         });
         Runtime.Current = runtime;
@@ -133,6 +135,7 @@ public sealed class GameWindow : IDisposable
             runtime.Shutdown();
             return null;
         }
+        if (_options.BenchLevel is int level) GameplayBenchScenario.StoreLevel(runtime, level);
         runtime.LoadSceneNow(scene);
         StartupTrace.Mark("scene-built");
         SceneRenderer.PrepareOffThread(runtime);
@@ -155,19 +158,25 @@ public sealed class GameWindow : IDisposable
     internal bool RunFrame(float seconds)
     {
         var runtime = Runtime;
+        long start = Stopwatch.GetTimestamp();
         _input.Read(runtime.Input);
         HandleWindowKeys();
 
         runtime.Frame(seconds);
         _crashes.SceneName = runtime.Scenes.ActiveScene.Name;
         AfterSimulation?.Invoke(runtime);
+        long simulated = Stopwatch.GetTimestamp();
 
         int width = Raylib.GetScreenWidth(), height = Raylib.GetScreenHeight();
         Raylib.BeginDrawing();
         _renderer!.Draw(runtime, width, height);
+        long sceneSubmitted = Stopwatch.GetTimestamp();
         DrawOverlay?.Invoke(runtime, width, height);
         TakeScreenshots();
+        long uiSubmitted = Stopwatch.GetTimestamp();
         Raylib.EndDrawing();
+        long shown = Stopwatch.GetTimestamp();
+        LastPhases = new FramePhases(simulated - start, sceneSubmitted - simulated, uiSubmitted - sceneSubmitted, shown - uiSubmitted);
         FrameCount++;
         return runtime.Input.QuitRequested;
     }
@@ -179,6 +188,9 @@ public sealed class GameWindow : IDisposable
         Raylib.ClearBackground(Raylib_cs.Color.Black);
         Raylib.EndDrawing();
     }
+
+    /// <summary>Where the last frame's time went (for the drawing benchmark).</summary>
+    internal FramePhases LastPhases { get; private set; }
 
     internal int LastDrawCount => _renderer?.LastDrawCount ?? 0;
     internal int LastTriangleCount => _renderer?.LastTriangleCount ?? 0;

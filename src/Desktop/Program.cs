@@ -30,11 +30,16 @@ public static class Program
         var exitAfter = new Option<int?>("--exit-after-frames") { Description = "Testing: close after N drawn frames.", HelpName = "N" };
         var reportStartup = new Option<bool>("--report-startup") { Description = "Benchmark: print 'first-frame' when the first frame is shown and the peak memory at exit." };
         var benchFrames = new Option<int?>("--bench-frames") { Description = "Benchmark: time N frames of the scene against N empty frames and print the figures.", HelpName = "N" };
+        var benchLevel = new Option<int?>("--bench-level") { Description = "Benchmark: play stored level N of the gameplay scene with 40 kittens following the cat (saves are not touched).", HelpName = "N" };
+        benchLevel.Validators.Add(r =>
+        {
+            if (r.GetValue(benchLevel) is < 0) r.AddError("--bench-level wants a level number of 0 or more.");
+        });
 
         var root = new RootCommand("Kitten Rescue: steer the cat through the house, free the kittens and bring them home.")
         {
             windowed, fullscreen, size, portrait, dataDir, scene, verbose,
-            shotFrames, shotPath, exitAfterShot, exitAfter, reportStartup, benchFrames,
+            shotFrames, shotPath, exitAfterShot, exitAfter, reportStartup, benchFrames, benchLevel,
         };
         root.Validators.Add(r =>
         {
@@ -57,6 +62,7 @@ public static class Program
                 ExitAfterFrames = parsed.GetValue(exitAfter),
                 ReportStartup = parsed.GetValue(reportStartup),
                 BenchFrames = parsed.GetValue(benchFrames),
+                BenchLevel = parsed.GetValue(benchLevel),
             };
             Bench.StartupTrace.Enabled = options.ReportStartup;
             Bench.StartupTrace.Mark("flags-read");

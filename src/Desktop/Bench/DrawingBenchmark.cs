@@ -8,7 +8,7 @@ namespace KittenRescue.Desktop.Bench;
 /// of each so the machine's drift hits both alike, after a warm-up. Prints median and worst frame of each, their
 /// ratio, frames per second and managed bytes allocated per scene frame (main thread), one "name value" per line.
 /// </summary>
-internal sealed class DrawingBenchmark(GameWindow window)
+internal sealed class DrawingBenchmark(GameWindow window, GameplayBenchScenario? scenario)
 {
     private const int WarmUpFrames = 180;
     private const int Block = 60;
@@ -17,13 +17,19 @@ internal sealed class DrawingBenchmark(GameWindow window)
     public int Run(int frames)
     {
         frames = Math.Max(frames, Block);
+        scenario?.Prepare(window);
         for (int i = 0; i < WarmUpFrames; i++)
         {
+            scenario?.BeforeFrame();
             window.RunFrame(FrameSeconds);
             GameWindow.RunEmptyFrame();
         }
         var scene = new double[frames];
         var empty = new double[frames];
+        var simulate = new double[frames];
+        var sceneSubmit = new double[frames];
+        var uiSubmit = new double[frames];
+        var present = new double[frames];
         long allocated = 0;
         int gen0Before = GC.CollectionCount(0);
         for (int done = 0; done < frames; done += Block)
@@ -31,11 +37,17 @@ internal sealed class DrawingBenchmark(GameWindow window)
             int n = Math.Min(Block, frames - done);
             for (int i = 0; i < n; i++)
             {
+                scenario?.BeforeFrame();
                 long bytes = GC.GetAllocatedBytesForCurrentThread();
                 long t0 = Stopwatch.GetTimestamp();
                 window.RunFrame(FrameSeconds);
                 scene[done + i] = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
                 allocated += GC.GetAllocatedBytesForCurrentThread() - bytes;
+                var phases = window.LastPhases;
+                simulate[done + i] = Milliseconds(phases.Simulate);
+                sceneSubmit[done + i] = Milliseconds(phases.SceneSubmit);
+                uiSubmit[done + i] = Milliseconds(phases.UiSubmit);
+                present[done + i] = Milliseconds(phases.Present);
             }
             for (int i = 0; i < n; i++)
             {
@@ -55,11 +67,17 @@ internal sealed class DrawingBenchmark(GameWindow window)
         Print("median-vs-empty", sceneMedian / Math.Max(emptyMedian, 1e-6));
         Print("worst-vs-median", scene.Max() / Math.Max(sceneMedian, 1e-6));
         Print("fps-at-median", 1000.0 / Math.Max(sceneMedian, 1e-6));
+        Print("simulate-median-ms", Median(simulate));
+        Print("scene-submit-median-ms", Median(sceneSubmit));
+        Print("ui-submit-median-ms", Median(uiSubmit));
+        Print("present-median-ms", Median(present));
         Print("bytes-per-frame", allocated / (double)frames);
         Print("gen0-collections", collections);
         Print("peak-memory-kib", PeakMemory.ReadKiB());
         return 0;
     }
+
+    private static double Milliseconds(long ticks) => ticks * 1000.0 / Stopwatch.Frequency;
 
     private static double Median(double[] values)
     {

@@ -13,7 +13,8 @@ namespace KittenRescue.Desktop.Rendering;
 /// <summary>
 /// Draws what the active scene (and the scene of objects that survive scene changes) holds: every enabled camera in
 /// order of depth, each drawing its <see cref="DrawList"/> (solid, then see-through back to front, then queue 5000
-/// and above), all into an off-screen image that the screen pass puts on the window. Steady frames allocate nothing.
+/// and above) straight into the window; a camera's screen effects (tint, vignette) are worked out by the scene's own
+/// programs for every pixel they draw, which costs far less than a second full-screen pass. Steady frames allocate nothing.
 /// Main thread, between BeginDrawing and EndDrawing, with the window open.
 /// </summary>
 public sealed unsafe class SceneRenderer : IDisposable
@@ -27,10 +28,10 @@ public sealed unsafe class SceneRenderer : IDisposable
     private bool _fog;
     // Counts cameras drawn, so each program gets the current camera's uniforms once, when first used for it.
     private long _cameraStamp;
-    // Made on first use: only cameras with screen effects need it, and compiling its shader costs start-up time.
-    private ScreenPass? _screen;
-    private readonly DrawList _list = new();
     private readonly PlatformCamera?[] _cameras = new PlatformCamera?[8];
+    // One list per camera slot: each keeps its own merged meshes, which must not be rewritten while a frame that
+    // already drew them is still being rasterised.
+    private readonly DrawList[] _lists = [new(), new(), new(), new(), new(), new(), new(), new()];
     private readonly Texture2D _white;
     private bool _disposed;
     private object? _lastScene;
@@ -63,7 +64,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         PrepareContent();
         var world = RenderWorld.Of(runtime.Scenes.ActiveScene);
         if (world.MainCamera is { } camera) new DrawList().Build(camera, 16f / 9f, world);
-        foreach (var type in new[] { typeof(SceneRenderer), typeof(GpuMeshes), typeof(GpuTextures), typeof(SceneShader), typeof(ScreenPass) })
+        foreach (var type in new[] { typeof(SceneRenderer), typeof(GpuMeshes), typeof(GpuTextures), typeof(SceneShader), typeof(ScreenEffectValues) })
             foreach (var method in type.GetMethods(System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.Static
                 | System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.DeclaredOnly))
                 if (!method.IsAbstract && !method.ContainsGenericParameters) System.Runtime.CompilerServices.RuntimeHelpers.PrepareMethod(method.MethodHandle);
@@ -73,10 +74,11 @@ public sealed unsafe class SceneRenderer : IDisposable
     public void Draw(Runtime runtime, int width, int height)
     {
         _meshes.BeginFrame();
+        _flushedEarly = false;
         if (!ReferenceEquals(_lastScene, runtime.Scenes.ActiveScene))
         {
             // Let go of the last scene's items and merged meshes; their GPU copies expire on their own.
-            _list.Reset();
+            foreach (var list in _lists) list.Reset();
             _lastScene = runtime.Scenes.ActiveScene;
         }
         var active = RenderWorld.Of(runtime.Scenes.ActiveScene);
@@ -84,35 +86,24 @@ public sealed unsafe class SceneRenderer : IDisposable
         int cameraCount = GatherCameras(active, persistent);
         var settings = RenderSettings.Of(runtime.Scenes.ActiveScene);
 
-        bool effects = false;
-        for (int i = 0; i < cameraCount; i++) effects |= _cameras[i]!.ScreenEffects.Count > 0;
-        // The off-screen image costs a full-screen copy, so it is used only when a camera asks for screen effects.
-        if (effects) (_screen ??= new ScreenPass()).Begin(width, height);
         if (cameraCount == 0) Raylib.ClearBackground(new Raylib_cs.Color(24, 20, 28, 255));
         LastDrawCount = 0;
         LastTriangleCount = 0;
-        var tint = PlatformColor.Clear;
-        float vignette = 0f;
-        for (int i = 0; i < cameraCount; i++)
-        {
-            var camera = _cameras[i]!;
-            DrawCamera(camera, active, persistent, settings, width, height);
-            for (int e = 0; e < camera.ScreenEffects.Count; e++)
-            {
-                // The last effect's values win, as each pass reads the unprocessed image.
-                var effect = camera.ScreenEffects[e];
-                tint = effect.Color;
-                vignette = effect.GetFloat(VignetteProperty);
-            }
-        }
+        for (int i = 0; i < cameraCount; i++) DrawCamera(_cameras[i]!, _lists[i], active, persistent, settings, width, height);
         Array.Clear(_cameras);
-        if (!effects) return;
-        _screen!.End();
-        _screen.Present(vignette, tint);
+        // The scene is rasterised while the UI is being prepared.
+        Flush();
     }
 
-    /// <summary>Float property of a screen-effect material: darkening of the image's corners, 0 to 1.</summary>
-    public const string VignetteProperty = "_Vignette";
+    /// <summary>Triangles from which a batch is worth starting the rasteriser early for.</summary>
+    private const int EarlyFlushTriangles = 1000;
+    private bool _flushedEarly;
+
+    private static void Flush()
+    {
+        Rlgl.DrawRenderBatchActive();
+        NativeGl.Flush();
+    }
 
     private int GatherCameras(RenderWorld active, RenderWorld persistent)
     {
@@ -133,12 +124,14 @@ public sealed unsafe class SceneRenderer : IDisposable
         return n;
     }
 
-    private void DrawCamera(PlatformCamera camera, RenderWorld active, RenderWorld persistent, RenderSettings settings, int width, int height)
+    private void DrawCamera(PlatformCamera camera, DrawList list, RenderWorld active, RenderWorld persistent, RenderSettings settings, int width, int height)
     {
+        _effects = ScreenEffectValues.Of(camera, width, height);
         switch (camera.Clear)
         {
             case CameraClear.Color:
-                Raylib.ClearBackground(ToRaylib(camera.ClearColor));
+                // The vignette works on drawn surfaces; the background only takes the tint.
+                Raylib.ClearBackground(ToRaylib(camera.ClearColor * new PlatformColor(_effects.Tint.X, _effects.Tint.Y, _effects.Tint.Z)));
                 break;
             case CameraClear.DepthOnly:
                 Rlgl.DrawRenderBatchActive();
@@ -168,8 +161,8 @@ public sealed unsafe class SceneRenderer : IDisposable
         _cameraSettings = settings;
         _cameraEye = eye;
 
-        _list.Build(camera, width / (float)Math.Max(height, 1), active, persistent);
-        var items = _list.Items;
+        list.Build(camera, width / (float)Math.Max(height, 1), active, persistent);
+        var items = list.Items;
         bool depthWrites = true, culling = true;
         for (int i = 0; i < items.Length; i++)
         {
@@ -187,6 +180,13 @@ public sealed unsafe class SceneRenderer : IDisposable
                 if (cull) { Rlgl.EnableBackfaceCulling(); Rlgl.SetCullFace(CullFront); } else Rlgl.DisableBackfaceCulling();
             }
             DrawItem(item);
+            // Hand the first large batch (the merged house, usually) to the rasteriser at once, so it fills those
+            // pixels while this thread goes on preparing the figures and the UI.
+            if (!_flushedEarly && item.Mesh.TriangleCount >= EarlyFlushTriangles)
+            {
+                _flushedEarly = true;
+                Flush();
+            }
             LastTriangleCount += item.Mesh.TriangleCount;
         }
         LastDrawCount += items.Length;
@@ -202,6 +202,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         Rlgl.DisableDepthTest();
     }
 
+    private ScreenEffectValues _effects;
     private RenderWorld? _cameraActive;
     private RenderSettings? _cameraSettings;
     private Vector3 _cameraEye;
@@ -218,6 +219,8 @@ public sealed unsafe class SceneRenderer : IDisposable
         {
             shader.CameraStamp = _cameraStamp;
             SetCameraUniforms(shader, _cameraActive!, _cameraSettings!, _cameraEye);
+            shader.Set(shader.ScreenTint, _effects.Tint);
+            shader.Set(shader.Vignette, _effects.Vignette);
         }
         return shader;
     }
@@ -288,14 +291,13 @@ public sealed unsafe class SceneRenderer : IDisposable
     {
         if (_disposed) return;
         _disposed = true;
-        _list.Reset();
+        foreach (var list in _lists) list.Reset();
         _meshes.Dispose();
         _textures.Dispose();
         foreach (var shader in _shaders) shader?.Dispose();
-        _screen?.Dispose();
     }
 
-    /// <summary>The one GL call Raylib does not offer: clearing depth alone (overlay cameras).</summary>
+    /// <summary>The GL calls Raylib does not offer: clearing depth alone (overlay cameras) and a flush.</summary>
     private static partial class NativeGl
     {
         private const uint DepthBufferBit = 0x00000100;
@@ -303,6 +305,18 @@ public sealed unsafe class SceneRenderer : IDisposable
 
         [DllImport("libGL.so.1", EntryPoint = "glClear")]
         private static extern void GlClear(uint mask);
+
+        [DllImport("libGL.so.1", EntryPoint = "glFlush")]
+        private static extern void GlFlush();
+
+        /// <summary>Starts the driver on the commands given so far, without waiting for them.</summary>
+        public static void Flush()
+        {
+            if (_unavailable) return;
+            try { GlFlush(); }
+            catch (DllNotFoundException) { _unavailable = true; }
+            catch (EntryPointNotFoundException) { _unavailable = true; }
+        }
 
         public static void ClearDepth()
         {

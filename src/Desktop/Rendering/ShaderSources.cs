@@ -73,7 +73,17 @@ internal static class ShaderSources
         uniform vec3 ambient;
         uniform vec3 emission;
         uniform float progress;
+        uniform vec3 screenTint;
+        uniform vec3 vignette;
         out vec4 finalColor;
+
+        // The camera's screen effects, applied to each drawn pixel: blending is linear, so darkening every layer
+        // darkens the finished picture the same way.
+        vec3 screenEffects(vec3 c)
+        {
+            vec2 d = gl_FragCoord.xy * vignette.yz - 0.5;
+            return c * screenTint * (1.0 - vignette.x * smoothstep(0.35, 0.9, length(d) * 1.35));
+        }
 
         vec3 applyFog(vec3 c)
         {
@@ -117,45 +127,7 @@ internal static class ShaderSources
             finalColor = vec4(applyFog(base.rgb * (sky + lightColor * diffuse) + emission), base.a);
         #endif
         #endif
-        }
-        """;
-
-    public const string ScreenVertex = """
-        #version 330
-        in vec3 vertexPosition;
-        in vec2 vertexTexCoord;
-        in vec4 vertexColor;
-        uniform mat4 mvp;
-        out vec2 fragTexCoord;
-        out vec4 fragColor;
-        void main()
-        {
-            fragTexCoord = vertexTexCoord;
-            fragColor = vertexColor;
-            gl_Position = mvp * vec4(vertexPosition, 1.0);
-        }
-        """;
-
-    /// <summary>The full-screen pass: edge smoothing (a small FXAA), a tint and a soft vignette.</summary>
-    public const string ScreenFragment = """
-        #version 330
-        in vec2 fragTexCoord;
-        in vec4 fragColor;
-        uniform sampler2D texture0;
-        uniform vec2 texelSize;
-        uniform float vignette;
-        uniform vec4 tint;
-        out vec4 finalColor;
-        float luma(vec3 c) { return dot(c, vec3(0.299, 0.587, 0.114)); }
-        void main()
-        {
-            vec2 uv = fragTexCoord;
-            vec3 m = texture(texture0, uv).rgb;
-            vec3 color = m;
-            color = mix(color, color * tint.rgb, tint.a);
-            vec2 d = uv - 0.5;
-            float v = 1.0 - vignette * smoothstep(0.35, 0.9, length(d) * 1.35);
-            finalColor = vec4(color * v, 1.0);
+            finalColor.rgb = screenEffects(finalColor.rgb);
         }
         """;
 }

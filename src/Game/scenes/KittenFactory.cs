@@ -30,6 +30,13 @@ public static class KittenFactory
         new Material("Coat brown", new Color(0.55f, 0.38f, 0.25f)),
     ];
 
+    private static readonly Lazy<(Mesh Coat, Mesh Details)> Meshes = new(() =>
+    {
+        var parts = CharacterModels.Cat(CoatKey, 0.55f);
+        return (ModelBuilder.Combine("Kitten coat", parts, p => p.Color == CoatKey, tinted: false),
+            ModelBuilder.Combine("Kitten details", parts, p => p.Color != CoatKey, tinted: true));
+    });
+
     public static ObjectTemplate CreateTemplate(GameContentValues values) => new("Kitten", (runtime, parent) => Build(runtime, parent, values));
 
     private static SceneObject Build(Runtime runtime, SceneObject? parent, GameContentValues values)
@@ -37,14 +44,11 @@ public static class KittenFactory
         var kitten = new SceneObject(runtime, "Kitten", parent) { Tag = "Chik" };
         kitten.Layer = PhysicsLayers.NameToLayer("Kitten");
         var body = new SceneObject(runtime, "Body", kitten);
-        var parts = CharacterModels.Cat(CoatKey, 0.55f);
-        ModelBuilder.AddParts(body, parts, Palette);
-        var coat = new List<MeshRenderer>();
-        for (int i = 0; i < body.Children.Count; i++)
-        {
-            var renderer = body.Children[i].GetComponent<MeshRenderer>();
-            if (renderer?.SharedMaterial?.Color == CoatKey) coat.Add(renderer);
-        }
+        // The kitten's parts move as one, so they are two shared meshes: the coat (coloured by the coat material the
+        // kitten is given) and the rest (belly, eyes, nose, paws) in their own colours.
+        var coat = body.AddComponent<MeshRenderer>(r => { r.Mesh = Meshes.Value.Coat; r.SharedMaterial = Palette.Get(CoatKey); });
+        var details = new SceneObject(runtime, "Details", body);
+        details.AddComponent<MeshRenderer>(r => { r.Mesh = Meshes.Value.Details; r.SharedMaterial = Palette.Get(Color.White); });
         var bandage = MeshRenderer.CreatePrimitive(runtime, "Bandage", PrimitiveShape.Box, Palette.Get(new Color(1f, 0.95f, 0.85f)), body).Object;
         bandage.LocalPosition = new Vector3(0.04f, 0.33f, 0.2f);
         bandage.LocalScale = new Vector3(0.1f, 0.03f, 0.06f);
@@ -77,7 +81,7 @@ public static class KittenFactory
         {
             k.animator = parameters;
             k.HeartEffect = heartEffect;
-            k.BodyMeshRenderer = coat.ToArray();
+            k.BodyMeshRenderer = [coat];
             k.Bandage = bandage;
             k.Whiskers = whiskers;
             k.followDistance = values.KittenFollowDistance;

@@ -36,7 +36,15 @@ public sealed class DrawList
     private readonly List<Material> _batchedThisBuild = new();
     private readonly List<int> _batchSequences = new();
 
+    private readonly SolidBatcher _batcher = new();
+
     public int Count { get; private set; }
+
+    /// <summary>Whether solid parts are merged into a few meshes (<see cref="SolidBatcher"/>); on by default.</summary>
+    public bool MergeSolids { get; set; } = true;
+
+    /// <summary>Items merged into merged meshes in the last build.</summary>
+    public int MergedCount => MergeSolids ? _batcher.MergedCount : 0;
     public ReadOnlySpan<DrawItem> Items => _items.AsSpan(0, Count);
 
     /// <summary>Items left out because they were outside the camera's view, in the last build.</summary>
@@ -60,6 +68,10 @@ public sealed class DrawList
             var centre = mesh.BoundsCenter;
             Add(mesh, material, Matrix4x4.Identity, view.DepthOf(centre), (mesh.BoundsMax - mesh.BoundsMin).Length() * 0.5f, _batchSequences[i], null);
         }
+        // Sorted before merging too, so merged meshes hold their parts front to back.
+        _items.AsSpan(0, Count).Sort(Order);
+        if (!MergeSolids) return;
+        Count = _batcher.Merge(_items, Count);
         _items.AsSpan(0, Count).Sort(Order);
     }
 
@@ -255,6 +267,7 @@ public sealed class DrawList
     {
         Array.Clear(_items);
         Count = 0;
+        _batcher.Reset();
         _floorBatches.Clear();
         _batchedThisBuild.Clear();
         _batchSequences.Clear();

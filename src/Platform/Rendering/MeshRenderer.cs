@@ -8,6 +8,9 @@ public sealed class MeshRenderer : Renderer
 {
     public Mesh? Mesh { get; set; }
 
+    /// <summary>This renderer's placed copy for merged drawing, kept between frames (made on first merge).</summary>
+    internal MergedGeometry? Merged;
+
     /// <summary>A coarser mesh drawn instead of <see cref="Mesh"/> while the object looks small on screen (its bounds
     /// span less than <see cref="FarMeshBelow"/> of the screen's height); null always draws <see cref="Mesh"/>.</summary>
     public Mesh? FarMesh { get; set; }

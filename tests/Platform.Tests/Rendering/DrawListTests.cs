@@ -10,9 +10,10 @@ public sealed class DrawListTests
     private static MeshRenderer Put(Runtime r, string name, Vector3 at, Material m) =>
         new SceneObject(r, name) { Position = at }.AddComponent<MeshRenderer>(x => { x.Mesh = PrimitiveMeshes.Box; x.SharedMaterial = m; });
 
+    // Merging is off here: these tests are about which renderers are drawn and in what order.
     private static string[] Order(Camera camera, Runtime runtime)
     {
-        var list = new DrawList();
+        var list = new DrawList { MergeSolids = false };
         list.Build(camera, 16f / 9f, RenderWorld.Of(runtime.Scenes.ActiveScene));
         var names = new string[list.Count];
         for (int i = 0; i < list.Count; i++) names[i] = list.Items[i].Renderer?.Name ?? "(merged)";
@@ -101,7 +102,7 @@ public sealed class DrawListTests
                 new SceneObject(r, "shadow" + i) { Position = new Vector3(i, 0, 0) }.AddComponent<SpriteRenderer>(s => { s.Facing = SpriteFacing.Floor; s.SharedMaterial = shadow; });
         });
         host.Step(10);
-        var list = new DrawList();
+        var list = new DrawList { MergeSolids = false };
         var world = RenderWorld.Of(host.Runtime.Scenes.ActiveScene);
         list.Build(camera!, 1.5f, world);
         long before = GC.GetAllocatedBytesForCurrentThread();
@@ -130,7 +131,7 @@ public sealed class DrawListTests
         });
         Mesh[] Drawn()
         {
-            var list = new DrawList();
+            var list = new DrawList { MergeSolids = false };
             list.Build(camera!, 1f, RenderWorld.Of(host.Runtime.Scenes.ActiveScene));
             return list.Items.ToArray().Select(i => i.Mesh).ToArray();
         }

@@ -26,9 +26,28 @@ public static class ModelBuilder
             child.LocalPosition = part.Center;
             if (part.Pitch != 0 || part.Yaw != 0 || part.Roll != 0)
                 child.LocalEulerAngles = new Vector3(part.Pitch, part.Yaw, part.Roll);
-            // The capsule mesh is twice as high as it is wide, so its length scales by half.
-            child.LocalScale = part.Shape == PrimitiveShape.Capsule ? part.Size with { Y = part.Size.Y / 2f } : part.Size;
+            child.LocalScale = MeshScale(part);
         }
     }
+
+    /// <summary>Merges the parts that <paramref name="include"/> picks into one shared mesh in the model's space, each
+    /// part tinted by its colour when <paramref name="tinted"/> (else white, for a material to colour them), with coarse
+    /// primitives: for figures that move as one piece and are always small on screen (a kitten in play is a few dozen
+    /// pixels long, where the finer primitives only cost triangles).</summary>
+    public static Mesh Combine(string name, IReadOnlyList<ModelPart> parts, Func<ModelPart, bool> include, bool tinted)
+    {
+        var combiner = new MeshCombiner();
+        foreach (var part in parts)
+        {
+            if (!include(part)) continue;
+            combiner.Add(PrimitiveMeshes.GetLowDetail(part.Shape), MeshCombiner.Placement(part.Center, MeshScale(part), new Vector3(part.Pitch, part.Yaw, part.Roll)),
+                tinted ? part.Color : Platform.Mathematics.Color.White);
+        }
+        return combiner.BuildShared(name);
+    }
+
+    // The capsule mesh is twice as high as it is wide, so its length scales by half.
+    private static Vector3 MeshScale(ModelPart part) =>
+        part.Shape == PrimitiveShape.Capsule ? part.Size with { Y = part.Size.Y / 2f } : part.Size;
 
 }
