@@ -53,23 +53,54 @@ public static class HouseBuilder
             var size = new Vector3(r[2] - r[0], FloorThickness, r[3] - r[1]);
             var center = new Vector3((r[0] + r[2]) / 2, -FloorThickness / 2, (r[1] + r[3]) / 2);
 
-            var floor = MeshRenderer.CreatePrimitive(ctx.Runtime, "Floor", PrimitiveShape.Box, palette.Get(Color.TryParseHex(room.FloorColor, out var fc) ? fc : Color.White), roomRoot).Object;
+            // The floor is solid everywhere, but only the border round the lighter inset is drawn: the inset covers
+            // the rest, and drawing pixels that are always hidden costs as much as drawing seen ones.
+            var floorColor = Color.TryParseHex(room.FloorColor, out var fc) ? fc : Color.White;
+            var floor = ctx.Create("Floor", roomRoot);
             floor.Position = center;
             floor.LocalScale = size;
             floor.Layer = room.Danger ? PhysicsLayers.DangerArea : PhysicsLayers.Default;
             floor.AddComponent<BoxCollider>(c => c.Size = Vector3.One);
             nav.AddFloor(new Vector2(r[0], r[1]), new Vector2(r[2], r[3]), 0f, room.NavArea);
+            AddFrame(ctx, roomRoot, "Floor border", palette.Get(floorColor), new Vector2(r[0], r[1]), new Vector2(r[2], r[3]), InsetMargin,
+                -FloorThickness / 2, FloorThickness);
 
             // A lighter inset makes each room's floor read as a rug-framed area from above.
-            var inset = MeshRenderer.CreatePrimitive(ctx.Runtime, "Floor inset", PrimitiveShape.Box, palette.Get(fc.Lighten(0.12f)), roomRoot).Object;
+            var inset = MeshRenderer.CreatePrimitive(ctx.Runtime, "Floor inset", PrimitiveShape.Box, palette.Get(floorColor.Lighten(0.12f)), roomRoot).Object;
             inset.Position = new Vector3(center.X, 0.002f, center.Z);
-            inset.LocalScale = new Vector3(size.X - 0.8f, 0.004f, size.Z - 0.8f);
+            inset.LocalScale = new Vector3(size.X - 2 * InsetMargin, 0.004f, size.Z - 2 * InsetMargin);
 
             var zone = ctx.Create("LightZone " + room.Light, roomRoot);
             zone.Position = new Vector3(center.X, 1f, center.Z);
             zone.Layer = PhysicsLayers.IgnoreRaycast;
             zone.AddComponent<BoxCollider>(c => { c.Size = new Vector3(size.X - 0.1f, 2f, size.Z - 0.1f); c.IsTrigger = true; });
             built.LightZones[light] = zone;
+        }
+    }
+
+    /// <summary>Distance of a room's floor inset from its walls.</summary>
+    private const float InsetMargin = 0.4f;
+
+    /// <summary>How far the lawn reaches out from the house.</summary>
+    private const float LawnReach = 40f;
+
+    /// <summary>Four boxes framing a rectangle (min..max on the ground) with bars <paramref name="width"/> wide, centred at
+    /// height <paramref name="y"/> and <paramref name="thickness"/> high.</summary>
+    private static void AddFrame(SceneBuildContext ctx, SceneObject parent, string name, Material material, Vector2 min, Vector2 max, float width, float y, float thickness)
+    {
+        float w = max.X - min.X, d = max.Y - min.Y;
+        (Vector2 Centre, Vector2 Size)[] bars =
+        [
+            (new Vector2((min.X + max.X) / 2, min.Y + width / 2), new Vector2(w, width)),
+            (new Vector2((min.X + max.X) / 2, max.Y - width / 2), new Vector2(w, width)),
+            (new Vector2(min.X + width / 2, (min.Y + max.Y) / 2), new Vector2(width, d - 2 * width)),
+            (new Vector2(max.X - width / 2, (min.Y + max.Y) / 2), new Vector2(width, d - 2 * width)),
+        ];
+        foreach (var (centre, barSize) in bars)
+        {
+            var bar = MeshRenderer.CreatePrimitive(ctx.Runtime, name, PrimitiveShape.Box, material, parent).Object;
+            bar.Position = new Vector3(centre.X, y, centre.Y);
+            bar.LocalScale = new Vector3(barSize.X, thickness, barSize.Y);
         }
     }
 
@@ -80,9 +111,9 @@ public static class HouseBuilder
         float maxX = house.Rooms.Max(r => r.Rect[2]), maxZ = house.Rooms.Max(r => r.Rect[3]);
         var palette = new MaterialPalette("Garden");
         var garden = ctx.Create("Garden", built.Root);
-        var lawn = MeshRenderer.CreatePrimitive(ctx.Runtime, "Lawn", PrimitiveShape.Box, palette.Get(new Color(0.55f, 0.74f, 0.42f)), garden).Object;
-        lawn.Position = new Vector3((minX + maxX) / 2, -0.3f, (minZ + maxZ) / 2);
-        lawn.LocalScale = new Vector3(maxX - minX + 80, 0.2f, maxZ - minZ + 80);
+        // The lawn frames the house rather than lying under it: the rooms cover the house's whole rectangle.
+        AddFrame(ctx, garden, "Lawn", palette.Get(new Color(0.55f, 0.74f, 0.42f)), new Vector2(minX - LawnReach, minZ - LawnReach),
+            new Vector2(maxX + LawnReach, maxZ + LawnReach), LawnReach, -0.3f, 0.2f);
         var path = MeshRenderer.CreatePrimitive(ctx.Runtime, "Path", PrimitiveShape.Box, palette.Get(new Color(0.86f, 0.78f, 0.62f)), garden).Object;
         path.Position = new Vector3((minX + maxX) / 2, -0.19f, minZ - 1.6f);
         path.LocalScale = new Vector3(maxX - minX + 4, 0.02f, 2.2f);
