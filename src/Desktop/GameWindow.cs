@@ -192,6 +192,7 @@ public sealed class GameWindow : IDisposable
     /// <summary>Where the last frame's time went (for the drawing benchmark).</summary>
     internal FramePhases LastPhases { get; private set; }
 
+    internal long LastBuildTicks => _renderer?.LastBuildTicks ?? 0;
     internal int LastDrawCount => _renderer?.LastDrawCount ?? 0;
     internal int LastTriangleCount => _renderer?.LastTriangleCount ?? 0;
 

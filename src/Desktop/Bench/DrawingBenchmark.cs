@@ -28,6 +28,7 @@ internal sealed class DrawingBenchmark(GameWindow window, GameplayBenchScenario?
         var empty = new double[frames];
         var simulate = new double[frames];
         var sceneSubmit = new double[frames];
+        var sceneBuild = new double[frames];
         var uiSubmit = new double[frames];
         var present = new double[frames];
         long allocated = 0;
@@ -46,6 +47,7 @@ internal sealed class DrawingBenchmark(GameWindow window, GameplayBenchScenario?
                 var phases = window.LastPhases;
                 simulate[done + i] = Milliseconds(phases.Simulate);
                 sceneSubmit[done + i] = Milliseconds(phases.SceneSubmit);
+                sceneBuild[done + i] = Milliseconds(window.LastBuildTicks);
                 uiSubmit[done + i] = Milliseconds(phases.UiSubmit);
                 present[done + i] = Milliseconds(phases.Present);
             }
@@ -69,6 +71,7 @@ internal sealed class DrawingBenchmark(GameWindow window, GameplayBenchScenario?
         Print("fps-at-median", 1000.0 / Math.Max(sceneMedian, 1e-6));
         Print("simulate-median-ms", Median(simulate));
         Print("scene-submit-median-ms", Median(sceneSubmit));
+        Print("scene-build-median-ms", Median(sceneBuild));
         Print("ui-submit-median-ms", Median(uiSubmit));
         Print("present-median-ms", Median(present));
         Print("bytes-per-frame", allocated / (double)frames);

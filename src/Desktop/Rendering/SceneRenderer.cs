@@ -44,6 +44,9 @@ public sealed unsafe class SceneRenderer : IDisposable
     /// <summary>Items drawn by the last frame's cameras (for the benchmark report).</summary>
     public int LastDrawCount { get; private set; }
 
+    /// <summary>Stopwatch ticks the last frame spent collecting, sorting and merging what the cameras draw.</summary>
+    public long LastBuildTicks { get; private set; }
+
     /// <summary>Triangles drawn by the last frame's cameras.</summary>
     public int LastTriangleCount { get; private set; }
 
@@ -89,6 +92,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         if (cameraCount == 0) Raylib.ClearBackground(new Raylib_cs.Color(24, 20, 28, 255));
         LastDrawCount = 0;
         LastTriangleCount = 0;
+        LastBuildTicks = 0;
         for (int i = 0; i < cameraCount; i++) DrawCamera(_cameras[i]!, _lists[i], active, persistent, settings, width, height);
         Array.Clear(_cameras);
         // The scene is rasterised while the UI is being prepared.
@@ -161,7 +165,9 @@ public sealed unsafe class SceneRenderer : IDisposable
         _cameraSettings = settings;
         _cameraEye = eye;
 
+        long buildStart = System.Diagnostics.Stopwatch.GetTimestamp();
         list.Build(camera, width / (float)Math.Max(height, 1), active, persistent);
+        LastBuildTicks += System.Diagnostics.Stopwatch.GetTimestamp() - buildStart;
         var items = list.Items;
         bool depthWrites = true, culling = true;
         for (int i = 0; i < items.Length; i++)
