@@ -129,7 +129,6 @@ public sealed class GameWindow : IDisposable
         });
         Runtime.Current = runtime;
         GameStartup.Configure(runtime);
-        BenchSceneBuilder.Register(runtime);
         if (!runtime.Scenes.IsRegistered(scene))
         {
             runtime.Shutdown();
@@ -147,7 +146,6 @@ public sealed class GameWindow : IDisposable
     {
         var probe = new Runtime();
         GameStartup.Configure(probe);
-        BenchSceneBuilder.Register(probe);
         var names = probe.Scenes.RegisteredNames.ToArray();
         probe.Shutdown();
         return names;
