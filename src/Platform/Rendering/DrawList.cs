@@ -71,7 +71,7 @@ public sealed class DrawList
         // Sorted before merging too, so merged meshes hold their parts front to back.
         _items.AsSpan(0, Count).Sort(Order);
         if (!MergeSolids) return;
-        Count = _batcher.Merge(_items, Count);
+        Count = _batcher.Merge(_items, Count, new SolidBatcher.Viewpoint(view.Eye, view.Forward, camera.Orthographic));
         _items.AsSpan(0, Count).Sort(Order);
     }
 

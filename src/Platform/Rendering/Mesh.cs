@@ -217,9 +217,12 @@ public sealed class Mesh
     internal Span<Rgba32> WritableColors => _colors.AsSpan(0, VertexCount);
     internal Span<ushort> WritableIndices => _indices.AsSpan(0, IndexCount);
 
-    /// <summary>Ends a bulk rewrite with the bounds of the written positions.</summary>
-    internal void EndWrite(Vector3 boundsMin, Vector3 boundsMax)
+    /// <summary>Ends a bulk rewrite with the bounds of the written positions, keeping the first
+    /// <paramref name="indexCount"/> indices (fewer than begun with when triangles were left out).</summary>
+    internal void EndWrite(Vector3 boundsMin, Vector3 boundsMax, int indexCount)
     {
+        if ((uint)indexCount > (uint)IndexCount || indexCount % 3 != 0) throw new ArgumentOutOfRangeException(nameof(indexCount));
+        IndexCount = indexCount;
         BoundsMin = boundsMin;
         BoundsMax = boundsMax;
         HasVertexColors = true;

@@ -11,7 +11,8 @@ namespace KittenRescue.Platform.Rendering;
 /// textured, glowing and double-sided lit items (a fading wall has its own see-through material) are drawn as before.
 /// Parts keep their placed copies between frames (<see cref="MergedGeometry"/>), and parts that have not changed for a
 /// while go into meshes of their own that are rewritten only when their members change, so a still house is not copied
-/// again every frame while the kittens walk. Steady frames allocate nothing. Main thread only.
+/// again every frame while the kittens walk. Meshes rewritten every frame leave out the triangles that face away from
+/// the camera, which the driver would only work through to throw away. Steady frames allocate nothing. Main thread only.
 /// </summary>
 public sealed class SolidBatcher
 {
@@ -40,9 +41,21 @@ public sealed class SolidBatcher
         return m.Shading == ShadingModel.Unlit || (m.Shading == ShadingModel.Lit && !m.DoubleSided);
     }
 
+    /// <summary>Where the camera looks from, for leaving out triangles it sees from behind.</summary>
+    public readonly record struct Viewpoint(Vector3 Eye, Vector3 Forward, bool Orthographic)
+    {
+        /// <summary>True when the front of the triangle (a, b, c) is turned away from the camera.</summary>
+        public bool FacesAway(Vector3 a, Vector3 b, Vector3 c)
+        {
+            // Clockwise fronts: (b - a) x (c - a) points out of the front face.
+            var front = Vector3.Cross(b - a, c - a);
+            return Orthographic ? Vector3.Dot(front, Forward) >= 0f : Vector3.Dot(front, a - Eye) >= 0f;
+        }
+    }
+
     /// <summary>Replaces the mergeable items among the first <paramref name="count"/> with merged ones, keeping the
     /// others in order; returns the new count (never more than before). The merged items come last, unsorted.</summary>
-    public int Merge(DrawItem[] items, int count)
+    public int Merge(DrawItem[] items, int count, Viewpoint viewpoint)
     {
         long frame = ++_clock;
         for (int g = 0; g < _groups.Count; g++) _groups[g].BeginFrame();
@@ -65,7 +78,7 @@ public sealed class SolidBatcher
             MergedCount++;
         }
         RewrittenCount = 0;
-        for (int g = 0; g < _groups.Count; g++) kept = _groups[g].Emit(items, kept, this);
+        for (int g = 0; g < _groups.Count; g++) kept = _groups[g].Emit(items, kept, this, viewpoint);
         // Merged items replace at least one item each, so the count never grows; clear the tail's references.
         Array.Clear(items, kept, count - kept);
         return kept;
@@ -120,13 +133,15 @@ public sealed class SolidBatcher
         public void Add(MergedGeometry geometry, float depth, int sequence, bool settled) =>
             (settled ? _settled : _moving).Add(new Member(geometry, depth, sequence));
 
-        public int Emit(DrawItem[] items, int at, SolidBatcher owner)
+        public int Emit(DrawItem[] items, int at, SolidBatcher owner, Viewpoint viewpoint)
         {
-            at = Pack(_settled, _settledChunks, items, at, owner);
-            return Pack(_moving, _movingChunks, items, at, owner);
+            // Settled meshes are kept while the camera moves, so they keep every triangle; moving ones are rewritten
+            // each frame anyway and can leave out the back faces of one-sided materials.
+            at = Pack(_settled, _settledChunks, items, at, owner, null);
+            return Pack(_moving, _movingChunks, items, at, owner, DoubleSided ? null : viewpoint);
         }
 
-        private int Pack(List<Member> members, List<Chunk> chunks, DrawItem[] items, int at, SolidBatcher owner)
+        private int Pack(List<Member> members, List<Chunk> chunks, DrawItem[] items, int at, SolidBatcher owner, Viewpoint? cull)
         {
             int used = 0, start = 0;
             while (start < members.Count)
@@ -136,7 +151,7 @@ public sealed class SolidBatcher
                     vertices += members[end++].Geometry.VertexCount;
                 if (used == chunks.Count) chunks.Add(new Chunk($"Merged {Shading} {chunks.Count}"));
                 var chunk = chunks[used++];
-                if (chunk.Write(members, start, end, vertices)) owner.RewrittenCount++;
+                if (chunk.Write(members, start, end, vertices, cull)) owner.RewrittenCount++;
                 float depth = float.MaxValue;
                 int sequence = int.MaxValue;
                 for (int i = start; i < end; i++)
@@ -181,10 +196,11 @@ public sealed class SolidBatcher
             _count = 0;
         }
 
-        /// <summary>Writes members [start, end) unless the mesh already holds exactly them, unchanged; true when written.</summary>
-        public bool Write(List<Member> members, int start, int end, int vertexCount)
+        /// <summary>Writes members [start, end) unless the mesh already holds exactly them, unchanged (and no triangles
+        /// are to be left out for the camera); true when written.</summary>
+        public bool Write(List<Member> members, int start, int end, int vertexCount, Viewpoint? cull)
         {
-            if (Holds(members, start, end)) return false;
+            if (cull is null && Holds(members, start, end)) return false;
             int indexCount = 0;
             for (int i = start; i < end; i++) indexCount += members[i].Geometry.Source.IndexCount;
             int n = end - start;
@@ -215,24 +231,22 @@ public sealed class SolidBatcher
                 part.Normals.CopyTo(normals.Slice(v, count));
                 WriteColors(part, colors.Slice(v, count));
                 var source = part.Source.Indices;
-                if (part.Mirrored)
+                // A mirrored part's triangles are wound the other way round to keep their fronts.
+                int second = part.Mirrored ? 2 : 1, third = part.Mirrored ? 1 : 2;
+                var placed = part.Positions;
+                for (int k = 0; k + 2 < source.Length; k += 3)
                 {
-                    for (int k = 0; k + 2 < source.Length; k += 3)
-                    {
-                        indices[x++] = (ushort)(v + source[k]);
-                        indices[x++] = (ushort)(v + source[k + 2]);
-                        indices[x++] = (ushort)(v + source[k + 1]);
-                    }
-                }
-                else
-                {
-                    for (int k = 0; k < source.Length; k++) indices[x++] = (ushort)(v + source[k]);
+                    int a = source[k], b = source[k + second], c = source[k + third];
+                    if (cull is { } viewpoint && viewpoint.FacesAway(placed[a], placed[b], placed[c])) continue;
+                    indices[x++] = (ushort)(v + a);
+                    indices[x++] = (ushort)(v + b);
+                    indices[x++] = (ushort)(v + c);
                 }
                 min = Vector3.Min(min, part.BoundsMin);
                 max = Vector3.Max(max, part.BoundsMax);
                 v += count;
             }
-            Mesh.EndWrite(min, max);
+            Mesh.EndWrite(min, max, x);
             return true;
         }
 

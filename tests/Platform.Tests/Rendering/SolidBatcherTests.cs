@@ -133,6 +133,33 @@ public sealed class SolidBatcherTests
     }
 
     [Fact]
+    public void MovingParts_LeaveOutTrianglesTheCameraSeesFromBehind_StillOnesKeepThemForWhenTheCameraTurns()
+    {
+        Camera? camera = null;
+        using var host = RenderingFixture.Host(r =>
+        {
+            camera = LookDown(r);
+            Put(r, "box", Vector3.Zero, new Material("m", Color.White));
+        });
+        var list = new DrawList();
+        // Seen straight from above, only the top of a box that has just moved faces the camera.
+        var moving = Assert.Single(Merged(Build(list, camera!, host.Runtime))).Mesh;
+        Assert.Equal(2, moving.TriangleCount);
+        Assert.All(moving.Normals.ToArray().Where((_, i) => moving.Indices.ToArray().Contains((ushort)i)), n => Assert.Equal(Vector3.UnitY, n));
+
+        for (int i = 0; i < SolidBatcher.SettledAfterFrames; i++) Build(list, camera!, host.Runtime);
+        Assert.Equal(12, Assert.Single(Merged(list)).Mesh.TriangleCount);
+
+        // A perspective camera low on one side sees the box's top and that side.
+        camera!.Orthographic = false;
+        camera.Object.Position = new Vector3(0, 2, -20);
+        camera.Object.EulerAngles = Vector3.Zero;
+        host.Runtime.Scenes.ActiveScene.Roots.First(o => o.Name == "box").Position = new Vector3(0, 0, 1);
+        var seen = Assert.Single(Merged(Build(list, camera, host.Runtime))).Mesh;
+        Assert.Equal(4, seen.TriangleCount);
+    }
+
+    [Fact]
     public void SteadyFramesWithMovingParts_AllocateNothing()
     {
         Camera? camera = null;
