@@ -11,8 +11,10 @@ namespace KittenRescue.Platform.Rendering;
 /// textured, glowing and double-sided lit items (a fading wall has its own see-through material) are drawn as before.
 /// Parts keep their placed copies between frames (<see cref="MergedGeometry"/>), and parts that have not changed for a
 /// while go into meshes of their own that are rewritten only when their members change, so a still house is not copied
-/// again every frame while the kittens walk. Meshes rewritten every frame leave out the triangles that face away from
-/// the camera, which the driver would only work through to throw away. Steady frames allocate nothing. Main thread only.
+/// again every frame while the kittens walk. Merged meshes leave out the triangles that face away from the camera, which
+/// the driver would only work through to throw away: meshes rewritten every frame always, kept ones when the camera is
+/// orthographic (which faces it sees from behind depends only on its turn, so they are rewritten when it turns).
+/// Steady frames allocate nothing. Main thread only.
 /// </summary>
 public sealed class SolidBatcher
 {
@@ -135,13 +137,14 @@ public sealed class SolidBatcher
 
         public int Emit(DrawItem[] items, int at, SolidBatcher owner, Viewpoint viewpoint)
         {
-            // Settled meshes are kept while the camera moves, so they keep every triangle; moving ones are rewritten
-            // each frame anyway and can leave out the back faces of one-sided materials.
-            at = Pack(_settled, _settledChunks, items, at, owner, null);
-            return Pack(_moving, _movingChunks, items, at, owner, DoubleSided ? null : viewpoint);
+            // Moving meshes are rewritten each frame anyway; settled ones are kept while a perspective camera moves,
+            // and what it sees from behind changes as it does, so those keep every triangle.
+            Viewpoint? cull = DoubleSided ? null : viewpoint;
+            at = Pack(_settled, _settledChunks, items, at, owner, viewpoint.Orthographic ? cull : null, keep: true);
+            return Pack(_moving, _movingChunks, items, at, owner, cull, keep: false);
         }
 
-        private int Pack(List<Member> members, List<Chunk> chunks, DrawItem[] items, int at, SolidBatcher owner, Viewpoint? cull)
+        private int Pack(List<Member> members, List<Chunk> chunks, DrawItem[] items, int at, SolidBatcher owner, Viewpoint? cull, bool keep)
         {
             int used = 0, start = 0;
             while (start < members.Count)
@@ -151,7 +154,7 @@ public sealed class SolidBatcher
                     vertices += members[end++].Geometry.VertexCount;
                 if (used == chunks.Count) chunks.Add(new Chunk($"Merged {Shading} {chunks.Count}"));
                 var chunk = chunks[used++];
-                if (chunk.Write(members, start, end, vertices, cull)) owner.RewrittenCount++;
+                if (chunk.Write(members, start, end, vertices, cull, keep)) owner.RewrittenCount++;
                 float depth = float.MaxValue;
                 int sequence = int.MaxValue;
                 for (int i = start; i < end; i++)
@@ -182,6 +185,8 @@ public sealed class SolidBatcher
         private MergedGeometry?[] _members = new MergedGeometry?[64];
         private int[] _stamps = new int[64];
         private int _count;
+        // The view direction the kept triangles were chosen for (orthographic cameras), or null for all triangles.
+        private Vector3? _culledFor;
 
         // Two meshes taken in turn: a rewrite never touches the buffers the previous frame drew from, which the
         // driver may still be reading.
@@ -192,15 +197,18 @@ public sealed class SolidBatcher
 
         public void Forget()
         {
+            _culledFor = null;
             Array.Clear(_members, 0, _count);
             _count = 0;
         }
 
-        /// <summary>Writes members [start, end) unless the mesh already holds exactly them, unchanged (and no triangles
-        /// are to be left out for the camera); true when written.</summary>
-        public bool Write(List<Member> members, int start, int end, int vertexCount, Viewpoint? cull)
+        /// <summary>Writes members [start, end), leaving out the triangles <paramref name="cull"/> sees from behind; with
+        /// <paramref name="keep"/>, not when the mesh already holds exactly them, unchanged and culled the same way.
+        /// True when written.</summary>
+        public bool Write(List<Member> members, int start, int end, int vertexCount, Viewpoint? cull, bool keep)
         {
-            if (cull is null && Holds(members, start, end)) return false;
+            if (keep && _culledFor == cull?.Forward && Holds(members, start, end)) return false;
+            _culledFor = cull?.Forward;
             int indexCount = 0;
             for (int i = start; i < end; i++) indexCount += members[i].Geometry.Source.IndexCount;
             int n = end - start;

@@ -133,7 +133,7 @@ public sealed class SolidBatcherTests
     }
 
     [Fact]
-    public void MovingParts_LeaveOutTrianglesTheCameraSeesFromBehind_StillOnesKeepThemForWhenTheCameraTurns()
+    public void TrianglesTheCameraSeesFromBehind_AreLeftOut_UntilItTurns_AndKeptForStillPartsUnderAPerspectiveCamera()
     {
         Camera? camera = null;
         using var host = RenderingFixture.Host(r =>
@@ -142,21 +142,30 @@ public sealed class SolidBatcherTests
             Put(r, "box", Vector3.Zero, new Material("m", Color.White));
         });
         var list = new DrawList();
-        // Seen straight from above, only the top of a box that has just moved faces the camera.
-        var moving = Assert.Single(Merged(Build(list, camera!, host.Runtime))).Mesh;
+        Mesh Drawn() => Assert.Single(Merged(Build(list, camera!, host.Runtime))).Mesh;
+        // Seen straight from above, only the top of the box faces the camera, moving or still.
+        var moving = Drawn();
         Assert.Equal(2, moving.TriangleCount);
         Assert.All(moving.Normals.ToArray().Where((_, i) => moving.Indices.ToArray().Contains((ushort)i)), n => Assert.Equal(Vector3.UnitY, n));
+        for (int i = 0; i < SolidBatcher.SettledAfterFrames; i++) Drawn();
+        var still = Drawn();
+        Assert.Equal(2, still.TriangleCount);
+        int version = still.Version;
+        Assert.Equal(version, Drawn().Version);
 
-        for (int i = 0; i < SolidBatcher.SettledAfterFrames; i++) Build(list, camera!, host.Runtime);
-        Assert.Equal(12, Assert.Single(Merged(list)).Mesh.TriangleCount);
+        // Turned to look down at a slant, the camera also sees the box's side: the kept mesh is rewritten.
+        camera!.Object.EulerAngles = new Vector3(60, 0, 0);
+        Assert.Equal(4, Drawn().TriangleCount);
 
-        // A perspective camera low on one side sees the box's top and that side.
-        camera!.Orthographic = false;
+        // A perspective camera's view of the back faces changes as it moves, so a still part keeps all its triangles.
+        camera.Orthographic = false;
+        Assert.Equal(12, Drawn().TriangleCount);
+
+        // Moving, it is culled for where the camera stands: from low in front, its top and the side facing the camera.
         camera.Object.Position = new Vector3(0, 2, -20);
         camera.Object.EulerAngles = Vector3.Zero;
         host.Runtime.Scenes.ActiveScene.Roots.First(o => o.Name == "box").Position = new Vector3(0, 0, 1);
-        var seen = Assert.Single(Merged(Build(list, camera, host.Runtime))).Mesh;
-        Assert.Equal(4, seen.TriangleCount);
+        Assert.Equal(4, Drawn().TriangleCount);
     }
 
     [Fact]
