@@ -170,6 +170,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         LastBuildTicks += System.Diagnostics.Stopwatch.GetTimestamp() - buildStart;
         var items = list.Items;
         bool depthWrites = true, culling = true;
+        Rlgl.DisableColorBlend();
         for (int i = 0; i < items.Length; i++)
         {
             ref readonly var item = ref items[i];
@@ -178,6 +179,8 @@ public sealed unsafe class SceneRenderer : IDisposable
             {
                 depthWrites = !transparent;
                 if (depthWrites) Rlgl.EnableDepthMask(); else Rlgl.DisableDepthMask();
+                // Solid surfaces replace what is behind them: blending them would only read the picture back.
+                if (depthWrites) Rlgl.DisableColorBlend(); else Rlgl.EnableColorBlend();
             }
             bool cull = !item.Material.DoubleSided;
             if (cull != culling)
@@ -198,6 +201,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         LastDrawCount += items.Length;
 
         Rlgl.EnableDepthMask();
+        Rlgl.EnableColorBlend();
         Rlgl.SetCullFace(CullBack);
         Rlgl.EnableBackfaceCulling();
         Rlgl.DrawRenderBatchActive();
