@@ -8,7 +8,8 @@ public sealed class ObstructionObj
 {
     public SceneObject obj = null!;
     /// <summary>Every material of every renderer on the object and its children, renderer by renderer.</summary>
-    public readonly List<ObstructionMat> materials = new(4);
+    // A kitten has six renderers; walls and furniture fewer.
+    public readonly List<ObstructionMat> materials = new(8);
     /// <summary>True while fading out (blocking now); false while fading back in.</summary>
     public bool activateFade;
     /// <summary>Visibility: 1 at the materials' own alpha, 0 at the camera's target fade alpha.</summary>

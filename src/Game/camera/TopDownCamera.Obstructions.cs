@@ -7,8 +7,9 @@ using KittenRescue.Platform.Rendering;
 namespace KittenRescue.Game.Cameras;
 
 // Fading of walls and furniture between the camera and the cat: the fade step runs at the start of the late step, the
-// detection at its end. Records, hit lists, renderer lists and material copies are reused, so a steady view allocates
-// nothing; a renderer's copy is made the first time it fades and kept for later fades.
+// detection at its end. Records, hit lists, renderer lists and material copies are reused, so play allocates nothing:
+// the copies of everything a view ray can hit are made when the camera starts and kept for every fade, and objects
+// made later (kittens) take spare copies, which come back when their renderers are destroyed.
 public sealed partial class TopDownCamera
 {
     public bool fadeOutObstructions = true;
@@ -17,16 +18,67 @@ public sealed partial class TopDownCamera
     /// <summary>Alpha of a fully faded material.</summary>
     public float targetFadeAlpha = 0.1f;
 
-    public readonly List<ObstructionObj> obstructiveObjects = new(8);
+    // Sized for a crowd of kittens round the cat, each of which the view ray can pass through.
+    public readonly List<ObstructionObj> obstructiveObjects = new(64);
     /// <summary>The objects the view ray hit this frame (the cat excepted).</summary>
-    public readonly List<SceneObject> hitObjects = new(8);
+    public readonly List<SceneObject> hitObjects = new(MaxRayHits);
 
     private const int MaxRayHits = 32;
     private readonly RaycastHit[] _rayHits = new RaycastHit[MaxRayHits];
     private readonly List<Renderer> _renderersScratch = new(8);
-    private readonly Stack<ObstructionObj> _freeRecords = new();
-    private readonly Stack<ObstructionMat> _freeMaterials = new();
+    private readonly Stack<ObstructionObj> _freeRecords = new(64);
+    private readonly Stack<ObstructionMat> _freeMaterials = new(SpareFadeCopies);
     private readonly Dictionary<Renderer, (Material Source, Material Copy)> _fadeCopies = new();
+    private readonly Stack<Material> _spareCopies = new();
+    private readonly List<Renderer> _destroyedScratch = new();
+
+    /// <summary>Spare copies made at start for objects that appear later: enough for a level's following of kittens,
+    /// six renderers each.</summary>
+    private const int SpareFadeCopies = 320;
+
+    /// <summary>Makes the fade copy of every renderer under a collider a view ray can hit, so no fade in play has to.
+    /// The renderers keep drawing with their shared materials until they fade.</summary>
+    private void PrepareFadeCopies()
+    {
+        var colliders = new List<Collider>();
+        var renderers = new List<Renderer>();
+        int rayLayers = PhysicsLayers.DefaultRaycastLayers.Bits;
+        foreach (var root in Object.Scene.Roots) root.GetComponentsInChildren(colliders, includeInactive: true);
+        foreach (var collider in colliders)
+        {
+            if ((rayLayers & (1 << collider.Object.Layer)) == 0) continue;
+            renderers.Clear();
+            collider.Object.GetComponentsInChildren(renderers, includeInactive: true);
+            foreach (var renderer in renderers)
+                if (renderer.SharedMaterial is { } shared && !_fadeCopies.ContainsKey(renderer))
+                    _fadeCopies[renderer] = (shared, shared.Clone());
+        }
+        for (int i = 0; i < SpareFadeCopies; i++) _spareCopies.Push(new Material("Fade copy"));
+        _fadeCopies.EnsureCapacity(_fadeCopies.Count + SpareFadeCopies);
+    }
+
+    /// <summary>A copy of <paramref name="source"/> for a renderer fading for the first time: a spare when there is one.</summary>
+    private Material FadeCopyOf(Material source)
+    {
+        if (_spareCopies.Count == 0) ReclaimCopiesOfDestroyedRenderers();
+        if (_spareCopies.Count == 0) return source.Clone();
+        var copy = _spareCopies.Pop();
+        copy.CopyFrom(source);
+        return copy;
+    }
+
+    /// <summary>Takes back the copies of renderers that no longer exist (kittens taken home, eaten or pulled in).</summary>
+    private void ReclaimCopiesOfDestroyedRenderers()
+    {
+        foreach (var (renderer, kept) in _fadeCopies)
+            if (renderer.IsDestroyed) _destroyedScratch.Add(renderer);
+        foreach (var renderer in _destroyedScratch)
+        {
+            _spareCopies.Push(_fadeCopies[renderer].Copy);
+            _fadeCopies.Remove(renderer);
+        }
+        _destroyedScratch.Clear();
+    }
 
     private void FadeObstructions()
     {
@@ -115,8 +167,9 @@ public sealed partial class TopDownCamera
             }
             else
             {
-                copy = renderer.Material;
-                source = shared ?? copy;
+                source = shared ?? renderer.Material;
+                copy = FadeCopyOf(source);
+                renderer.SharedMaterial = copy;
                 _fadeCopies[renderer] = (source, copy);
             }
             var fade = _freeMaterials.Count > 0 ? _freeMaterials.Pop() : new ObstructionMat();

@@ -111,6 +111,7 @@ public sealed partial class TopDownCamera : Component
 
         EnableZoomIn();
         DebugValues();
+        if (fadeOutObstructions) PrepareFadeCopies();
     }
 
     protected override void OnLateFrame()

@@ -129,6 +129,33 @@ public sealed class Material : Tweening.IColorTarget
     public Matrix4x4 GetMatrix(string name) =>
         _matrices is not null && _matrices.TryGetValue(name, out var v) ? v : Matrix4x4.Identity;
 
+    /// <summary>Takes every value of <paramref name="other"/> but the name, reusing this material's own property tables, so
+    /// a pooled material can stand in for a fresh <see cref="Clone"/> without allocating (when the tables already fit).</summary>
+    public void CopyFrom(Material other)
+    {
+        Shading = other.Shading;
+        Color = other.Color;
+        MainTexture = other.MainTexture;
+        Progress = other.Progress;
+        TextureScale = other.TextureScale;
+        DoubleSided = other.DoubleSided;
+        ForceTransparent = other.ForceTransparent;
+        Emission = other.Emission;
+        _renderQueue = other._renderQueue;
+        CopyTable(ref _floats, other._floats);
+        CopyTable(ref _colors, other._colors);
+        CopyTable(ref _textures, other._textures);
+        CopyTable(ref _matrices, other._matrices);
+    }
+
+    private static void CopyTable<T>(ref Dictionary<string, T>? mine, Dictionary<string, T>? theirs)
+    {
+        mine?.Clear();
+        if (theirs is null) return;
+        mine ??= new(theirs.Count);
+        foreach (var (key, value) in theirs) mine[key] = value;
+    }
+
     /// <summary>A copy with the same values, for one renderer to change alone.</summary>
     public Material Clone(string? name = null)
     {

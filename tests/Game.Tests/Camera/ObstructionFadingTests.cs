@@ -1,3 +1,7 @@
+using System.Numerics;
+using KittenRescue.Platform.Core;
+using KittenRescue.Platform.Mathematics;
+using KittenRescue.Platform.Physics;
 using KittenRescue.Platform.Rendering;
 
 namespace KittenRescue.Game.Tests.Camera;
@@ -56,6 +60,46 @@ public sealed class ObstructionFadingTests
         f.Host.StepSeconds(0.5f);
         Assert.Same(copy, CameraFixture.RendererOf(f.Wall).SharedMaterial);
         Assert.Equal(0.1f, WallAlpha(f), 4);
+    }
+
+    [Fact]
+    public void ObjectsMadeDuringPlay_FadeWithoutAllocating_AndADestroyedOnesCopyServesTheNext()
+    {
+        using var f = new CameraFixture();
+        f.MoveWallAway();
+        f.Host.StepSeconds(0.5f);
+        SceneObject Kitten(string name)
+        {
+            var kitten = MeshRenderer.CreatePrimitive(f.Host.Runtime, name, PrimitiveShape.Sphere, new Material("Coat", Color.White)).Object;
+            kitten.Position = new Vector3(0, 1.5f, -1f);
+            kitten.AddComponent<SphereCollider>(c => c.Radius = 0.5f);
+            return kitten;
+        }
+        var first = Kitten("Kitten 1");
+        f.Host.Step();
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        f.Host.StepSeconds(0.5f);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        var copy = CameraFixture.RendererOf(first).SharedMaterial!;
+        Assert.Equal(0.1f, copy.Color.A, 4);
+        Assert.Equal(Color.White with { A = 0.1f }, copy.Color);
+
+        // Spares run out in a long level only if copies of destroyed objects are never taken back.
+        first.Destroy();
+        f.Host.StepSeconds(0.5f);
+        for (int i = 0; i < 400; i++)
+        {
+            var next = Kitten("Kitten " + i);
+            f.Host.Step();
+            next.Destroy();
+            f.Host.Step();
+        }
+        var last = Kitten("Last");
+        f.Host.Step();
+        before = GC.GetAllocatedBytesForCurrentThread();
+        f.Host.StepSeconds(0.2f);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.True(CameraFixture.RendererOf(last).SharedMaterial!.Color.A < 1f);
     }
 
     [Theory]
