@@ -10,7 +10,8 @@ namespace KittenRescue.Desktop.Bench;
 /// </summary>
 internal sealed class DrawingBenchmark(GameWindow window, GameplayBenchScenario? scenario)
 {
-    private const int WarmUpFrames = 180;
+    // Ten seconds of play: a level's first seconds still grow buffers to its size (merged meshes, fade records).
+    private const int WarmUpFrames = 600;
     private const int Block = 60;
     private const float FrameSeconds = 1f / 60f;
 
