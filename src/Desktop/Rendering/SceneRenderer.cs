@@ -13,8 +13,9 @@ namespace KittenRescue.Desktop.Rendering;
 /// <summary>
 /// Draws what the active scene (and the scene of objects that survive scene changes) holds: every enabled camera in
 /// order of depth, each drawing its <see cref="DrawList"/> (solid, then see-through back to front, then queue 5000
-/// and above) straight into the window; a camera's screen effects (tint, vignette) are worked out by the scene's own
-/// programs for every pixel they draw, which costs far less than a second full-screen pass. Steady frames allocate nothing.
+/// and above) straight into the window. A camera's screen tint is worked out by the scene's own programs for every
+/// pixel they draw and its vignette is laid over the edges of the picture afterwards, which costs far less than
+/// drawing the picture off screen and copying it through a full-screen pass. Steady frames allocate nothing.
 /// Main thread, between BeginDrawing and EndDrawing, with the window open.
 /// </summary>
 public sealed unsafe class SceneRenderer : IDisposable
@@ -67,7 +68,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         PrepareContent();
         var world = RenderWorld.Of(runtime.Scenes.ActiveScene);
         if (world.MainCamera is { } camera) new DrawList().Build(camera, 16f / 9f, world);
-        foreach (var type in new[] { typeof(SceneRenderer), typeof(GpuMeshes), typeof(GpuTextures), typeof(SceneShader), typeof(ScreenEffectValues) })
+        foreach (var type in new[] { typeof(SceneRenderer), typeof(GpuMeshes), typeof(GpuTextures), typeof(SceneShader), typeof(ScreenEffectValues), typeof(VignetteOverlay) })
             foreach (var method in type.GetMethods(System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.Static
                 | System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.DeclaredOnly))
                 if (!method.IsAbstract && !method.ContainsGenericParameters) System.Runtime.CompilerServices.RuntimeHelpers.PrepareMethod(method.MethodHandle);
@@ -93,8 +94,14 @@ public sealed unsafe class SceneRenderer : IDisposable
         LastDrawCount = 0;
         LastTriangleCount = 0;
         LastBuildTicks = 0;
-        for (int i = 0; i < cameraCount; i++) DrawCamera(_cameras[i]!, _lists[i], active, persistent, settings, width, height);
+        float vignette = 0f;
+        for (int i = 0; i < cameraCount; i++)
+        {
+            DrawCamera(_cameras[i]!, _lists[i], active, persistent, settings, width, height);
+            vignette = MathF.Max(vignette, _effects.Vignette);
+        }
         Array.Clear(_cameras);
+        _vignette.Draw(width, height, vignette);
         // The scene is rasterised while the UI is being prepared.
         Flush();
     }
@@ -130,7 +137,7 @@ public sealed unsafe class SceneRenderer : IDisposable
 
     private void DrawCamera(PlatformCamera camera, DrawList list, RenderWorld active, RenderWorld persistent, RenderSettings settings, int width, int height)
     {
-        _effects = ScreenEffectValues.Of(camera, width, height);
+        _effects = ScreenEffectValues.Of(camera);
         switch (camera.Clear)
         {
             case CameraClear.Color:
@@ -213,6 +220,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     }
 
     private ScreenEffectValues _effects;
+    private readonly VignetteOverlay _vignette = new();
     private RenderWorld? _cameraActive;
     private RenderSettings? _cameraSettings;
     private Vector3 _cameraEye;
@@ -230,7 +238,6 @@ public sealed unsafe class SceneRenderer : IDisposable
             shader.CameraStamp = _cameraStamp;
             SetCameraUniforms(shader, _cameraActive!, _cameraSettings!, _cameraEye);
             shader.Set(shader.ScreenTint, _effects.Tint);
-            shader.Set(shader.Vignette, _effects.Vignette);
         }
         return shader;
     }

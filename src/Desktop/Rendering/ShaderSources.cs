@@ -73,17 +73,10 @@ internal static class ShaderSources
         uniform vec3 ambient;
         uniform vec3 emission;
         uniform float progress;
+        // The camera's screen tint, applied to each drawn pixel: blending is linear, so tinting every layer tints the
+        // finished picture the same way.
         uniform vec3 screenTint;
-        uniform vec3 vignette;
         out vec4 finalColor;
-
-        // The camera's screen effects, applied to each drawn pixel: blending is linear, so darkening every layer
-        // darkens the finished picture the same way.
-        vec3 screenEffects(vec3 c)
-        {
-            vec2 d = gl_FragCoord.xy * vignette.yz - 0.5;
-            return c * screenTint * (1.0 - vignette.x * smoothstep(0.35, 0.9, length(d) * 1.35));
-        }
 
         vec3 applyFog(vec3 c)
         {
@@ -127,7 +120,7 @@ internal static class ShaderSources
             finalColor = vec4(applyFog(base.rgb * (sky + lightColor * diffuse) + emission), base.a);
         #endif
         #endif
-            finalColor.rgb = screenEffects(finalColor.rgb);
+            finalColor.rgb *= screenTint;
         }
         """;
 }
