@@ -75,6 +75,13 @@ internal sealed class DrawingBenchmark(GameWindow window, GameplayBenchScenario?
         Print("scene-build-median-ms", Median(sceneBuild));
         Print("ui-submit-median-ms", Median(uiSubmit));
         Print("present-median-ms", Median(present));
+        // Where the slowest frame's time went, to tell a drawing hitch from a game one.
+        int worst = Array.IndexOf(scene, scene.Max());
+        Print("worst-simulate-ms", simulate[worst]);
+        Print("worst-scene-submit-ms", sceneSubmit[worst]);
+        Print("worst-scene-build-ms", sceneBuild[worst]);
+        Print("worst-present-ms", present[worst]);
+        Print("worst-frame-index", worst);
         Print("bytes-per-frame", allocated / (double)frames);
         Print("gen0-collections", collections);
         Print("peak-memory-kib", PeakMemory.ReadKiB());
