@@ -164,14 +164,17 @@ public sealed class GameWindow : IDisposable
         _crashes.SceneName = runtime.Scenes.ActiveScene.Name;
         AfterSimulation?.Invoke(runtime);
         long simulated = Stopwatch.GetTimestamp();
+        if (FrameCount == 0) StartupTrace.Mark("first-simulated");
 
         int width = Raylib.GetScreenWidth(), height = Raylib.GetScreenHeight();
         Raylib.BeginDrawing();
         _renderer!.Draw(runtime, width, height);
         long sceneSubmitted = Stopwatch.GetTimestamp();
+        if (FrameCount == 0) StartupTrace.Mark("first-scene-submitted");
         DrawOverlay?.Invoke(runtime, width, height);
         TakeScreenshots();
         long uiSubmitted = Stopwatch.GetTimestamp();
+        if (FrameCount == 0) StartupTrace.Mark("first-ui-submitted");
         Raylib.EndDrawing();
         long shown = Stopwatch.GetTimestamp();
         LastPhases = new FramePhases(simulated - start, sceneSubmitted - simulated, uiSubmitted - sceneSubmitted, shown - uiSubmitted);

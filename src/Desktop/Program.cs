@@ -11,6 +11,12 @@ public static class Program
 
     public static int Main(string[] args)
     {
+        // Marked before the flags are parsed, to see what parsing them costs.
+        if (args.Contains("--report-startup"))
+        {
+            Bench.StartupTrace.Enabled = true;
+            Bench.StartupTrace.Mark("main");
+        }
         var windowed = new Option<bool>("--windowed") { Description = "Play in a window (the default)." };
         var fullscreen = new Option<bool>("--fullscreen") { Description = "Start in borderless fullscreen (F11 or Alt+Enter switches)." };
         var size = new Option<string?>("--size") { Description = "Window size, e.g. 1600x900.", HelpName = "WxH" };

@@ -245,6 +245,9 @@ public sealed unsafe class SceneRenderer : IDisposable
     private SceneShader Program(int shading, bool textured, bool fog, bool vertexLit)
     {
         int index = ((shading * 2 + (textured ? 1 : 0)) * 2 + (fog ? 1 : 0)) * 2 + (vertexLit ? 1 : 0);
+        // Compiling a program (and the driver's first use of it) is most of the first frame's work: show when it happens.
+        if (_shaders[index] is null && KittenRescue.Desktop.Bench.StartupTrace.Enabled)
+            KittenRescue.Desktop.Bench.StartupTrace.Mark($"program-compiled shading {shading} textured {textured} fog {fog} vertex-lit {vertexLit}");
         return _shaders[index] ??= new SceneShader(ShaderSources.SceneVertex(vertexLit), ShaderSources.SceneFragment(shading, textured, fog, vertexLit));
     }
 
