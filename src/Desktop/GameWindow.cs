@@ -18,7 +18,8 @@ namespace KittenRescue.Desktop;
 /// <item><c>Runtime.Frame</c> (the game's fixed steps, per-frame steps, sequences, tweens, late steps);</item>
 /// <item>audio: the audio device follows the frame's audio sources (see <see cref="AfterSimulation"/>);</item>
 /// <item>the 3D scene through <see cref="SceneRenderer"/>, then the UI over it (see <see cref="DrawOverlay"/>);</item>
-/// <item>screenshots, then the frame is shown.</item>
+/// <item>screenshots, then the frame is handed to the driver; it is shown after the next frame's simulation (see
+/// <see cref="FramePresenter"/>).</item>
 /// </list>
 /// Esc never closes the window (it belongs to the game as back or pause); the close button does.
 /// Owns the window and every native resource made while it is open; main thread only.
@@ -32,6 +33,7 @@ public sealed class GameWindow : IDisposable
     private readonly Screenshots _screenshots;
     private Runtime? _runtime;
     private SceneRenderer? _renderer;
+    private FramePresenter? _presenter;
     private bool _windowOpen;
     private bool _screenshotRequested;
 
@@ -92,7 +94,8 @@ public sealed class GameWindow : IDisposable
         }
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(ProgramOptions.MinimumSide, ProgramOptions.MinimumSide);
-        Raylib.SetTargetFPS(benchmarking ? 0 : 60);
+        // Frames end through the presenter, not EndDrawing, so Raylib's own frame cap never applies.
+        _presenter = new FramePresenter(benchmarking ? 0 : 60);
         FitToMonitor(width, height);
         if (_options.Fullscreen) _modes.Toggle();
         _renderer ??= new SceneRenderer();
@@ -101,9 +104,14 @@ public sealed class GameWindow : IDisposable
 
         if (benchmarking) return new DrawingBenchmark(this, _options.BenchLevel is null ? null : new GameplayBenchScenario()).Run(_options.BenchFrames!.Value);
 
+        long lastFrame = Stopwatch.GetTimestamp();
         while (true)
         {
-            bool quit = RunFrame(Raylib.GetFrameTime());
+            // The game clock clamps long frames itself; the first frame counts as a sixtieth of a second.
+            long now = Stopwatch.GetTimestamp();
+            float seconds = FrameCount == 0 ? 1f / 60f : (float)Stopwatch.GetElapsedTime(lastFrame, now).TotalSeconds;
+            lastFrame = now;
+            bool quit = RunFrame(seconds);
             if (FrameCount == 1 && _options.ReportStartup)
             {
                 Report("first-frame");
@@ -151,12 +159,14 @@ public sealed class GameWindow : IDisposable
         return names;
     }
 
-    /// <summary>Runs one whole frame: input, simulation, audio, drawing, showing. Returns true when the window
-    /// asked to close (the frame that saw the request has run, so the game saw it too).</summary>
+    /// <summary>Runs one whole frame: input, simulation, audio, showing the previous frame, drawing this one and
+    /// handing it to the driver (it is shown at the start of the next frame's drawing; the very first frame at once).
+    /// Returns true when the window asked to close (the frame that saw the request has run, so the game saw it too).</summary>
     internal bool RunFrame(float seconds)
     {
         var runtime = Runtime;
         long start = Stopwatch.GetTimestamp();
+        FramePresenter.PollInput();
         _input.Read(runtime.Input);
         HandleWindowKeys();
 
@@ -165,6 +175,10 @@ public sealed class GameWindow : IDisposable
         AfterSimulation?.Invoke(runtime);
         long simulated = Stopwatch.GetTimestamp();
         if (FrameCount == 0) StartupTrace.Mark("first-simulated");
+
+        // The previous frame has been rasterised meanwhile; it is shown before this one draws into the window.
+        _presenter!.ShowPending();
+        long previousShown = Stopwatch.GetTimestamp();
 
         int width = Raylib.GetScreenWidth(), height = Raylib.GetScreenHeight();
         Raylib.BeginDrawing();
@@ -175,19 +189,27 @@ public sealed class GameWindow : IDisposable
         TakeScreenshots();
         long uiSubmitted = Stopwatch.GetTimestamp();
         if (FrameCount == 0) StartupTrace.Mark("first-ui-submitted");
-        Raylib.EndDrawing();
-        long shown = Stopwatch.GetTimestamp();
-        LastPhases = new FramePhases(simulated - start, sceneSubmitted - simulated, uiSubmitted - sceneSubmitted, shown - uiSubmitted);
+        _presenter.Submit();
+        if (FrameCount == 0) _presenter.ShowPending();
+        LastPhases = new FramePhases(simulated - start, previousShown - simulated, sceneSubmitted - previousShown, uiSubmitted - sceneSubmitted);
         FrameCount++;
         return runtime.Input.QuitRequested;
     }
 
-    /// <summary>A frame that draws nothing but a cleared window (the benchmark's baseline).</summary>
-    internal static void RunEmptyFrame()
+    /// <summary>Shows the frame handed to the driver last, if it is not on screen yet.</summary>
+    internal void ShowPendingFrame() => _presenter?.ShowPending();
+
+    /// <summary>A frame that draws nothing but a cleared window and shows it (the benchmark's baseline); shows a
+    /// pending frame first.</summary>
+    internal void RunEmptyFrame()
     {
+        var presenter = _presenter!;
+        presenter.ShowPending();
+        FramePresenter.PollInput();
         Raylib.BeginDrawing();
         Raylib.ClearBackground(Raylib_cs.Color.Black);
-        Raylib.EndDrawing();
+        presenter.Submit();
+        presenter.ShowPending();
     }
 
     /// <summary>Where the last frame's time went (for the drawing benchmark).</summary>
@@ -199,7 +221,12 @@ public sealed class GameWindow : IDisposable
 
     private void HandleWindowKeys()
     {
-        if (WindowModes.ToggleRequested()) _modes.Toggle();
+        if (WindowModes.ToggleRequested())
+        {
+            // The pending frame was drawn for the old size: show it before the window changes.
+            _presenter!.ShowPending();
+            _modes.Toggle();
+        }
         if (Raylib.IsKeyPressed(KeyboardKey.F12)) _screenshotRequested = true;
     }
 

@@ -23,7 +23,7 @@ internal sealed class DrawingBenchmark(GameWindow window, GameplayBenchScenario?
         {
             scenario?.BeforeFrame();
             window.RunFrame(FrameSeconds);
-            GameWindow.RunEmptyFrame();
+            window.RunEmptyFrame();
         }
         var scene = new double[frames];
         var empty = new double[frames];
@@ -31,7 +31,7 @@ internal sealed class DrawingBenchmark(GameWindow window, GameplayBenchScenario?
         var sceneSubmit = new double[frames];
         var sceneBuild = new double[frames];
         var uiSubmit = new double[frames];
-        var present = new double[frames];
+        var showPrevious = new double[frames];
         long allocated = 0;
         int gen0Before = GC.CollectionCount(0);
         for (int done = 0; done < frames; done += Block)
@@ -50,12 +50,14 @@ internal sealed class DrawingBenchmark(GameWindow window, GameplayBenchScenario?
                 sceneSubmit[done + i] = Milliseconds(phases.SceneSubmit);
                 sceneBuild[done + i] = Milliseconds(window.LastBuildTicks);
                 uiSubmit[done + i] = Milliseconds(phases.UiSubmit);
-                present[done + i] = Milliseconds(phases.Present);
+                showPrevious[done + i] = Milliseconds(phases.ShowPrevious);
             }
+            // The last scene frame is still to be shown: not on the empty frames' time.
+            window.ShowPendingFrame();
             for (int i = 0; i < n; i++)
             {
                 long t0 = Stopwatch.GetTimestamp();
-                GameWindow.RunEmptyFrame();
+                window.RunEmptyFrame();
                 empty[done + i] = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
             }
         }
@@ -74,13 +76,13 @@ internal sealed class DrawingBenchmark(GameWindow window, GameplayBenchScenario?
         Print("scene-submit-median-ms", Median(sceneSubmit));
         Print("scene-build-median-ms", Median(sceneBuild));
         Print("ui-submit-median-ms", Median(uiSubmit));
-        Print("present-median-ms", Median(present));
+        Print("show-previous-median-ms", Median(showPrevious));
         // Where the slowest frame's time went, to tell a drawing hitch from a game one.
         int worst = Array.IndexOf(scene, scene.Max());
         Print("worst-simulate-ms", simulate[worst]);
         Print("worst-scene-submit-ms", sceneSubmit[worst]);
         Print("worst-scene-build-ms", sceneBuild[worst]);
-        Print("worst-present-ms", present[worst]);
+        Print("worst-show-previous-ms", showPrevious[worst]);
         Print("worst-frame-index", worst);
         Print("bytes-per-frame", allocated / (double)frames);
         Print("gen0-collections", collections);

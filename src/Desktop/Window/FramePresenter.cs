@@ -1,0 +1,72 @@
+using System.Diagnostics;
+using System.Runtime.InteropServices;
+using Raylib_cs;
+
+namespace KittenRescue.Desktop.Window;
+
+/// <summary>
+/// Ends frames in place of Raylib's EndDrawing, for two reasons. A drawn frame is handed to the driver at once but
+/// shown only after the next frame's input and simulation have run, so a software rasteriser fills its pixels while
+/// the game steps; the picture appears a fraction of a millisecond later and the game runs at the speed of the
+/// slower of the two instead of their sum. And Raylib's EndDrawing has keys of its own: F12 saves
+/// "screenshotNNN.png" into the working directory (overwriting earlier runs' pictures) and Ctrl+F12 records a GIF
+/// there, beside the game's own timestamped screenshots. Input is polled once per frame, by <see cref="PollInput"/>.
+/// Main thread, with the window open.
+/// </summary>
+internal sealed class FramePresenter
+{
+    private readonly double _minimumFrameSeconds;
+    private long _lastShown;
+
+    /// <param name="framesPerSecond">Cap on the frame rate (0 for none), kept by waiting after a frame is shown.</param>
+    public FramePresenter(int framesPerSecond)
+    {
+        _minimumFrameSeconds = framesPerSecond > 0 ? 1.0 / framesPerSecond : 0;
+        _lastShown = Stopwatch.GetTimestamp();
+    }
+
+    /// <summary>True when a frame has been handed over and not shown yet.</summary>
+    public bool HasPending { get; private set; }
+
+    /// <summary>Reads the window's events: keys, mouse, pads, resizes and the close button (once per frame).</summary>
+    public static void PollInput() => Raylib.PollInputEvents();
+
+    /// <summary>Hands the frame drawn since BeginDrawing to the driver without waiting for it.</summary>
+    public void Submit()
+    {
+        Rlgl.DrawRenderBatchActive();
+        NativeGl.Flush();
+        HasPending = true;
+    }
+
+    /// <summary>Shows the frame handed over last (waiting for the driver to finish it), then keeps the frame rate
+    /// cap. Nothing happens when no frame is pending.</summary>
+    public void ShowPending()
+    {
+        if (!HasPending) return;
+        Raylib.SwapScreenBuffer();
+        HasPending = false;
+        if (_minimumFrameSeconds > 0)
+        {
+            double elapsed = Stopwatch.GetElapsedTime(_lastShown).TotalSeconds;
+            if (elapsed < _minimumFrameSeconds) Raylib.WaitTime(_minimumFrameSeconds - elapsed);
+        }
+        _lastShown = Stopwatch.GetTimestamp();
+    }
+
+    private static class NativeGl
+    {
+        private static bool _unavailable;
+
+        [DllImport("libGL.so.1", EntryPoint = "glFlush")]
+        private static extern void GlFlush();
+
+        public static void Flush()
+        {
+            if (_unavailable) return;
+            try { GlFlush(); }
+            catch (DllNotFoundException) { _unavailable = true; }
+            catch (EntryPointNotFoundException) { _unavailable = true; }
+        }
+    }
+}
