@@ -182,8 +182,13 @@ public sealed class LineOfSightTests : IDisposable
         wall.Position = new Vector3(20, 1, 20);
         _room.Cat.Position = new Vector3(0, 0, 3);
         _room.Host.Step(3);
-        cone.FindVisibleTargets();
-        cone.SortByDistance();
+        // Warmed well past the runtime's recompilation of hot methods, which may allocate once on this thread.
+        for (int i = 0; i < 200; i++)
+        {
+            cone.FindVisibleTargets();
+            cone.SortByDistance();
+            cone.DrawFieldOfView();
+        }
         long before = GC.GetAllocatedBytesForCurrentThread();
         for (int i = 0; i < 50; i++)
         {
