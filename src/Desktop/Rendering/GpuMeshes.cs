@@ -23,7 +23,8 @@ internal sealed unsafe class GpuMeshes : IDisposable
     }
 
     private readonly Dictionary<PlatformMesh, Entry> _entries = new(ReferenceEqualityComparer.Instance);
-    private readonly List<PlatformMesh> _evict = new();
+    // Sized ahead so the first eviction in play does not grow it.
+    private readonly List<PlatformMesh> _evict = new(64);
     private long _frame;
 
     /// <summary>Frames a copy may go undrawn before it is unloaded.</summary>
