@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Runtime.InteropServices;
 using KittenRescue.Platform.Core;
 using KittenRescue.Platform.Mathematics;
 using KittenRescue.Platform.Rendering;
@@ -315,35 +314,5 @@ public sealed unsafe class SceneRenderer : IDisposable
         _meshes.Dispose();
         _textures.Dispose();
         foreach (var shader in _shaders) shader?.Dispose();
-    }
-
-    /// <summary>The GL calls Raylib does not offer: clearing depth alone (overlay cameras) and a flush.</summary>
-    private static partial class NativeGl
-    {
-        private const uint DepthBufferBit = 0x00000100;
-        private static bool _unavailable;
-
-        [DllImport("libGL.so.1", EntryPoint = "glClear")]
-        private static extern void GlClear(uint mask);
-
-        [DllImport("libGL.so.1", EntryPoint = "glFlush")]
-        private static extern void GlFlush();
-
-        /// <summary>Starts the driver on the commands given so far, without waiting for them.</summary>
-        public static void Flush()
-        {
-            if (_unavailable) return;
-            try { GlFlush(); }
-            catch (DllNotFoundException) { _unavailable = true; }
-            catch (EntryPointNotFoundException) { _unavailable = true; }
-        }
-
-        public static void ClearDepth()
-        {
-            if (_unavailable) return;
-            try { GlClear(DepthBufferBit); }
-            catch (DllNotFoundException) { _unavailable = true; }
-            catch (EntryPointNotFoundException) { _unavailable = true; }
-        }
     }
 }

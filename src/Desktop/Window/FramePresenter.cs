@@ -1,5 +1,5 @@
 using System.Diagnostics;
-using System.Runtime.InteropServices;
+using KittenRescue.Desktop.Rendering;
 using Raylib_cs;
 
 namespace KittenRescue.Desktop.Window;
@@ -52,21 +52,5 @@ internal sealed class FramePresenter
             if (elapsed < _minimumFrameSeconds) Raylib.WaitTime(_minimumFrameSeconds - elapsed);
         }
         _lastShown = Stopwatch.GetTimestamp();
-    }
-
-    private static class NativeGl
-    {
-        private static bool _unavailable;
-
-        [DllImport("libGL.so.1", EntryPoint = "glFlush")]
-        private static extern void GlFlush();
-
-        public static void Flush()
-        {
-            if (_unavailable) return;
-            try { GlFlush(); }
-            catch (DllNotFoundException) { _unavailable = true; }
-            catch (EntryPointNotFoundException) { _unavailable = true; }
-        }
     }
 }
