@@ -11,21 +11,6 @@ public class SequenceFrameBenchmarks
 {
     private HeadlessHost _host = null!;
 
-    private sealed class Ticker : Component
-    {
-        protected override void OnCreated() => StartSequence(Loop());
-
-        private static IEnumerator<object?> Loop()
-        {
-            while (true)
-            {
-                yield return Wait.Seconds(0.05f);
-                yield return null;
-                yield return Wait.UnscaledSeconds(0.03f);
-            }
-        }
-    }
-
     [GlobalSetup]
     public void Setup()
     {
@@ -33,7 +18,7 @@ public class SequenceFrameBenchmarks
         {
             Configure = r => r.Scenes.Register("Bench", ctx =>
             {
-                for (int i = 0; i < 300; i++) new SceneObject(ctx.Runtime, "t" + i).AddComponent<Ticker>();
+                for (int i = 0; i < 300; i++) new SceneObject(ctx.Runtime, "t" + i).AddComponent<SequenceTicker>();
             }),
             ThrowOnComponentError = true,
         });

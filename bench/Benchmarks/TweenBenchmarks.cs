@@ -21,21 +21,6 @@ public class TweenBenchmarks
     private readonly List<SceneObject> _objects = new();
     private int _next;
 
-    private sealed class Ticker : Component
-    {
-        protected override void OnCreated() => StartSequence(Loop());
-
-        private static IEnumerator<object?> Loop()
-        {
-            while (true)
-            {
-                yield return Wait.Seconds(0.05f);
-                yield return null;
-                yield return Wait.UnscaledSeconds(0.03f);
-            }
-        }
-    }
-
     private sealed class Gauge : Component, IFillTarget
     {
         public float FillAmount { get; set; }
@@ -48,7 +33,7 @@ public class TweenBenchmarks
         {
             Configure = r => r.Scenes.Register("Bench", ctx =>
             {
-                for (int i = 0; i < 300; i++) new SceneObject(ctx.Runtime, "t" + i).AddComponent<Ticker>();
+                for (int i = 0; i < 300; i++) new SceneObject(ctx.Runtime, "t" + i).AddComponent<SequenceTicker>();
                 addTweens?.Invoke(ctx.Runtime);
             }),
             ThrowOnComponentError = true,

@@ -65,11 +65,7 @@ public sealed partial class GameplayHandler
     public IEnumerator<object?> GameReviveSequence()
     {
         var ui = UiManager.instance;
-        var sound = SoundManager.Instance;
-        sound?.PlaySound(sound.ImpactSound);
-        sound?.PlayBG(sound.SadBG, false);
-        ui?.GameOverPanel?.SetActive(true);
-        yield return Wait.UnscaledSeconds(2f);
+        yield return GameOverBanner();
         ui?.FadeImage?.Object.SetActive(true);
         Player.SetActive(false);
         DeactiveAllKittens();

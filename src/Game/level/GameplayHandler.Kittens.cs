@@ -112,17 +112,7 @@ public sealed partial class GameplayHandler
         CurrentRescuedChiks += value;
         var record = CurrentRecord;
         UiManager.instance?.UpdateKittensText(CurrentRescuedChiks, record.TargetChiks);
-        if (CurrentRescuedChiks >= record.TargetChiks)
-        {
-            Onetime = true;
-            Enemy?.SetActive(false);
-            IsActiveAllControlls(false);
-            playerController?.OnLevelCompelete();
-            if (GameManager.instance is { } gm) gm.AlreadyFailOrComplete = true;
-            DeactivateAllBoxes(true);
-            LevelWon?.Invoke();
-            StartSequence(GameWinSequence());
-        }
+        if (CurrentRescuedChiks >= record.TargetChiks) EndLevelWon(announce: true);
     }
 
     /// <summary>Rescued kittens follow the cat (true) or stop (false).</summary>

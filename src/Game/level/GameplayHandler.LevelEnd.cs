@@ -14,16 +14,23 @@ public sealed partial class GameplayHandler
     /// <summary>Declining the revive: the fail sequence, once.</summary>
     public void GameFail() => StartSequence(GameFailSequence());
 
+    /// <summary>The opening of every lost ending: the thud, the sad sting and two seconds of the game-over banner.</summary>
+    private static IEnumerator<object?> GameOverBanner()
+    {
+        var sound = SoundManager.Instance;
+        sound?.PlaySound(sound.ImpactSound);
+        sound?.PlayBG(sound.SadBG, false);
+        UiManager.instance?.GameOverPanel?.SetActive(true);
+        yield return Wait.UnscaledSeconds(2f);
+    }
+
     private IEnumerator<object?> GameFailSequence()
     {
         if (OncePlayed) yield break;
         OncePlayed = true;
         var ui = UiManager.instance;
         var sound = SoundManager.Instance;
-        sound?.PlaySound(sound.ImpactSound);
-        sound?.PlayBG(sound.SadBG, false);
-        ui?.GameOverPanel?.SetActive(true);
-        yield return Wait.UnscaledSeconds(2f);
+        yield return GameOverBanner();
         FadeTo(ui, 1f, 0.5f, show: true);
         yield return Wait.UnscaledSeconds(0.5f);
         Player.SetActive(false);
@@ -92,7 +99,11 @@ public sealed partial class GameplayHandler
     }
 
     /// <summary>The win trigger's steps without touching the count (developer controls).</summary>
-    public void WinGame()
+    public void WinGame() => EndLevelWon(announce: false);
+
+    /// <summary>The win trigger: the dog and the controls stop, the boxes close and the win sequence starts; with
+    /// <paramref name="announce"/> the level's won event is raised first (the rescue count reached its target).</summary>
+    private void EndLevelWon(bool announce)
     {
         Onetime = true;
         Enemy?.SetActive(false);
@@ -100,6 +111,7 @@ public sealed partial class GameplayHandler
         playerController?.OnLevelCompelete();
         if (GameManager.instance is { } gm) gm.AlreadyFailOrComplete = true;
         DeactivateAllBoxes(true);
+        if (announce) LevelWon?.Invoke();
         StartSequence(GameWinSequence());
     }
 

@@ -31,9 +31,6 @@ public sealed class SolidBatcher
     /// <summary>Items merged into merged meshes by the last <see cref="Merge"/>.</summary>
     public int MergedCount { get; private set; }
 
-    /// <summary>Merged meshes rewritten by the last <see cref="Merge"/> (the rest were kept from earlier frames).</summary>
-    public int RewrittenCount { get; private set; }
-
     /// <summary>Whether <paramref name="item"/> can be drawn as part of a merged mesh.</summary>
     public static bool CanMerge(in DrawItem item)
     {
@@ -79,8 +76,7 @@ public sealed class SolidBatcher
             GroupFor(item).Add(placed, item.Depth + item.Radius, item.Sequence, settled);
             MergedCount++;
         }
-        RewrittenCount = 0;
-        for (int g = 0; g < _groups.Count; g++) kept = _groups[g].Emit(items, kept, this, viewpoint);
+        for (int g = 0; g < _groups.Count; g++) kept = _groups[g].Emit(items, kept, viewpoint);
         // Merged items replace at least one item each, so the count never grows; clear the tail's references.
         Array.Clear(items, kept, count - kept);
         return kept;
@@ -135,16 +131,16 @@ public sealed class SolidBatcher
         public void Add(MergedGeometry geometry, float depth, int sequence, bool settled) =>
             (settled ? _settled : _moving).Add(new Member(geometry, depth, sequence));
 
-        public int Emit(DrawItem[] items, int at, SolidBatcher owner, Viewpoint viewpoint)
+        public int Emit(DrawItem[] items, int at, Viewpoint viewpoint)
         {
             // Moving meshes are rewritten each frame anyway; settled ones are kept while a perspective camera moves,
             // and what it sees from behind changes as it does, so those keep every triangle.
             Viewpoint? cull = DoubleSided ? null : viewpoint;
-            at = Pack(_settled, _settledChunks, items, at, owner, viewpoint.Orthographic ? cull : null, keep: true);
-            return Pack(_moving, _movingChunks, items, at, owner, cull, keep: false);
+            at = Pack(_settled, _settledChunks, items, at, viewpoint.Orthographic ? cull : null, keep: true);
+            return Pack(_moving, _movingChunks, items, at, cull, keep: false);
         }
 
-        private int Pack(List<Member> members, List<Chunk> chunks, DrawItem[] items, int at, SolidBatcher owner, Viewpoint? cull, bool keep)
+        private int Pack(List<Member> members, List<Chunk> chunks, DrawItem[] items, int at, Viewpoint? cull, bool keep)
         {
             int used = 0, start = 0;
             while (start < members.Count)
@@ -154,7 +150,7 @@ public sealed class SolidBatcher
                     vertices += members[end++].Geometry.VertexCount;
                 if (used == chunks.Count) chunks.Add(new Chunk($"Merged {Shading} {chunks.Count}"));
                 var chunk = chunks[used++];
-                if (chunk.Write(members, start, end, vertices, cull, keep)) owner.RewrittenCount++;
+                chunk.Write(members, start, end, vertices, cull, keep);
                 float depth = float.MaxValue;
                 int sequence = int.MaxValue;
                 for (int i = start; i < end; i++)
@@ -204,10 +200,10 @@ public sealed class SolidBatcher
 
         /// <summary>Writes members [start, end), leaving out the triangles <paramref name="cull"/> sees from behind; with
         /// <paramref name="keep"/>, not when the mesh already holds exactly them, unchanged and culled the same way.
-        /// True when written.</summary>
-        public bool Write(List<Member> members, int start, int end, int vertexCount, Viewpoint? cull, bool keep)
+        /// </summary>
+        public void Write(List<Member> members, int start, int end, int vertexCount, Viewpoint? cull, bool keep)
         {
-            if (keep && _culledFor == cull?.Forward && Holds(members, start, end)) return false;
+            if (keep && _culledFor == cull?.Forward && Holds(members, start, end)) return;
             _culledFor = cull?.Forward;
             int indexCount = 0;
             for (int i = start; i < end; i++) indexCount += members[i].Geometry.Source.IndexCount;
@@ -255,7 +251,6 @@ public sealed class SolidBatcher
                 v += count;
             }
             Mesh.EndWrite(min, max, x);
-            return true;
         }
 
         private bool Holds(List<Member> members, int start, int end)
