@@ -1,5 +1,6 @@
 using System.Numerics;
 using KittenRescue.Game.Level;
+using KittenRescue.Game.Progression;
 using KittenRescue.Game.Scenes;
 using KittenRescue.Platform.Hosting;
 using KittenRescue.Platform.Physics;
@@ -16,7 +17,7 @@ internal sealed class PlayingLevel : IDisposable
     public PlayingLevel(int storedLevel)
     {
         Host = new HeadlessHost(new HeadlessHostOptions { Configure = GameStartup.Configure, ThrowOnComponentError = true });
-        Host.Runtime.Preferences.SetInt("unlockedLevels", storedLevel);
+        Host.Runtime.Preferences.SetInt(PreferenceManager.unlockedLevels, storedLevel);
         Host.LoadScene(GameplaySceneBuilder.SceneName);
         Host.StepSeconds(3.5f);
         Level = GameplayHandler.instance!;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using KittenRescue.Game.Level;
+using KittenRescue.Game.Progression;
 using KittenRescue.Platform.Core;
 using KittenRescue.Platform.Physics;
 
@@ -20,7 +21,7 @@ internal sealed class GameplayBenchScenario
     private float _t;
 
     /// <summary>Stores the level to play before the scene loads.</summary>
-    public static void StoreLevel(Runtime runtime, int storedLevel) => runtime.Preferences.SetInt("unlockedLevels", storedLevel);
+    public static void StoreLevel(Runtime runtime, int storedLevel) => runtime.Preferences.SetInt(PreferenceManager.unlockedLevels, storedLevel);
 
     /// <summary>Lets the level start (the unlock visit and the hand-over take a few seconds), then brings the kittens.</summary>
     public void Prepare(GameWindow window)

@@ -15,6 +15,8 @@ internal sealed class VignetteOverlay
     // Darkening below this is not drawn (it would not change a byte of the picture).
     private const float Invisible = 1f / 512f;
     private readonly byte[] _shade = new byte[(Columns + 1) * (Rows + 1)];
+    // The corner shades depend on the strength alone (the grid follows the window), so they are worked out on change.
+    private float _shadedFor = -1f;
 
     /// <summary>How much a point at (u, v) across the screen (0..1 each way) is darkened by a vignette of this strength.</summary>
     public static float Darkening(float u, float v, float strength)
@@ -28,9 +30,13 @@ internal sealed class VignetteOverlay
     public void Draw(int width, int height, float strength)
     {
         if (strength <= 0f) return;
-        for (int y = 0; y <= Rows; y++)
-            for (int x = 0; x <= Columns; x++)
-                _shade[y * (Columns + 1) + x] = (byte)MathF.Round(255f * (1f - Darkening(x / (float)Columns, y / (float)Rows, strength)));
+        if (strength != _shadedFor)
+        {
+            _shadedFor = strength;
+            for (int y = 0; y <= Rows; y++)
+                for (int x = 0; x <= Columns; x++)
+                    _shade[y * (Columns + 1) + x] = (byte)MathF.Round(255f * (1f - Darkening(x / (float)Columns, y / (float)Rows, strength)));
+        }
 
         float cellWidth = width / (float)Columns, cellHeight = height / (float)Rows;
         byte visible = (byte)MathF.Round(255f * (1f - Invisible));
