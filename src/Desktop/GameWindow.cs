@@ -17,9 +17,11 @@ namespace KittenRescue.Desktop;
 /// <item>window input into the runtime's input state; window keys (F11 / Alt+Enter fullscreen, F12 screenshot);</item>
 /// <item><c>Runtime.Frame</c> (the game's fixed steps, per-frame steps, sequences, tweens, late steps);</item>
 /// <item>audio: the audio device follows the frame's audio sources (see <see cref="AfterSimulation"/>);</item>
+/// <item>what the cameras draw is prepared (<see cref="SceneRenderer.Prepare"/>) while the driver may still be
+/// rasterising the previous frame, which is then shown;</item>
 /// <item>the 3D scene through <see cref="SceneRenderer"/>, then the UI over it (see <see cref="DrawOverlay"/>);</item>
-/// <item>screenshots, then the frame is handed to the driver; it is shown after the next frame's simulation (see
-/// <see cref="FramePresenter"/>).</item>
+/// <item>screenshots, then the frame is handed to the driver; it is shown after the next frame's simulation and
+/// preparation (see <see cref="FramePresenter"/>).</item>
 /// </list>
 /// Esc never closes the window (it belongs to the game as back or pause); the close button does.
 /// Owns the window and every native resource made while it is open; main thread only.
@@ -176,13 +178,17 @@ public sealed class GameWindow : IDisposable
         long simulated = Stopwatch.GetTimestamp();
         if (FrameCount == 0) StartupTrace.Mark("first-simulated");
 
+        // While the driver still rasterises the previous frame, this thread sorts and merges what this one draws.
+        int width = Raylib.GetScreenWidth(), height = Raylib.GetScreenHeight();
+        _renderer!.Prepare(runtime, width, height);
+        long prepared = Stopwatch.GetTimestamp();
+
         // The previous frame has been rasterised meanwhile; it is shown before this one draws into the window.
         _presenter!.ShowPending();
         long previousShown = Stopwatch.GetTimestamp();
 
-        int width = Raylib.GetScreenWidth(), height = Raylib.GetScreenHeight();
         Raylib.BeginDrawing();
-        _renderer!.Draw(runtime, width, height);
+        _renderer.Draw(runtime, width, height);
         long sceneSubmitted = Stopwatch.GetTimestamp();
         if (FrameCount == 0) StartupTrace.Mark("first-scene-submitted");
         DrawOverlay?.Invoke(runtime, width, height);
@@ -191,7 +197,7 @@ public sealed class GameWindow : IDisposable
         if (FrameCount == 0) StartupTrace.Mark("first-ui-submitted");
         _presenter.Submit();
         if (FrameCount == 0) _presenter.ShowPending();
-        LastPhases = new FramePhases(simulated - start, previousShown - simulated, sceneSubmitted - previousShown, uiSubmitted - sceneSubmitted);
+        LastPhases = new FramePhases(simulated - start, prepared - simulated, previousShown - prepared, sceneSubmitted - previousShown, uiSubmitted - sceneSubmitted);
         FrameCount++;
         return runtime.Input.QuitRequested;
     }
@@ -215,7 +221,6 @@ public sealed class GameWindow : IDisposable
     /// <summary>Where the last frame's time went (for the drawing benchmark).</summary>
     internal FramePhases LastPhases { get; private set; }
 
-    internal long LastBuildTicks => _renderer?.LastBuildTicks ?? 0;
     internal int LastDrawCount => _renderer?.LastDrawCount ?? 0;
     internal int LastTriangleCount => _renderer?.LastTriangleCount ?? 0;
 

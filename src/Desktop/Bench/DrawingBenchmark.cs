@@ -48,7 +48,7 @@ internal sealed class DrawingBenchmark(GameWindow window, GameplayBenchScenario?
                 var phases = window.LastPhases;
                 simulate[done + i] = Milliseconds(phases.Simulate);
                 sceneSubmit[done + i] = Milliseconds(phases.SceneSubmit);
-                sceneBuild[done + i] = Milliseconds(window.LastBuildTicks);
+                sceneBuild[done + i] = Milliseconds(phases.ScenePrepare);
                 uiSubmit[done + i] = Milliseconds(phases.UiSubmit);
                 showPrevious[done + i] = Milliseconds(phases.ShowPrevious);
             }

@@ -44,9 +44,6 @@ public sealed unsafe class SceneRenderer : IDisposable
     /// <summary>Items drawn by the last frame's cameras (for the benchmark report).</summary>
     public int LastDrawCount { get; private set; }
 
-    /// <summary>Stopwatch ticks the last frame spent collecting, sorting and merging what the cameras draw.</summary>
-    public long LastBuildTicks { get; private set; }
-
     /// <summary>Triangles drawn by the last frame's cameras.</summary>
     public int LastTriangleCount { get; private set; }
 
@@ -73,11 +70,11 @@ public sealed unsafe class SceneRenderer : IDisposable
                 if (!method.IsAbstract && !method.ContainsGenericParameters) System.Runtime.CompilerServices.RuntimeHelpers.PrepareMethod(method.MethodHandle);
     }
 
-    /// <summary>Draws the scene into the window's back buffer.</summary>
-    public void Draw(Runtime runtime, int width, int height)
+    /// <summary>Collects, sorts and merges what every camera draws this frame: work on this thread alone, with no
+    /// drawing, so the window does it while the driver still rasterises the previous frame. <see cref="Draw"/> then
+    /// draws what was prepared; a frame without a preparation prepares itself.</summary>
+    public void Prepare(Runtime runtime, int width, int height)
     {
-        _meshes.BeginFrame();
-        _flushedEarly = false;
         if (!ReferenceEquals(_lastScene, runtime.Scenes.ActiveScene))
         {
             // Let go of the last scene's items and merged meshes; their GPU copies expire on their own.
@@ -86,24 +83,40 @@ public sealed unsafe class SceneRenderer : IDisposable
         }
         var active = RenderWorld.Of(runtime.Scenes.ActiveScene);
         var persistent = RenderWorld.Of(runtime.Scenes.PersistentScene);
-        int cameraCount = GatherCameras(active, persistent);
+        Array.Clear(_cameras);
+        _cameraCount = GatherCameras(active, persistent);
+        float aspect = width / (float)Math.Max(height, 1);
+        for (int i = 0; i < _cameraCount; i++) _lists[i].Build(_cameras[i]!, aspect, active, persistent);
+        _prepared = (runtime.Scenes.ActiveScene, width, height);
+    }
+
+    /// <summary>Draws the scene into the window's back buffer.</summary>
+    public void Draw(Runtime runtime, int width, int height)
+    {
+        if (_prepared != (runtime.Scenes.ActiveScene, width, height)) Prepare(runtime, width, height);
+        _prepared = default;
+        _meshes.BeginFrame();
+        _flushedEarly = false;
+        var active = RenderWorld.Of(runtime.Scenes.ActiveScene);
         var settings = RenderSettings.Of(runtime.Scenes.ActiveScene);
 
-        if (cameraCount == 0) Raylib.ClearBackground(new Raylib_cs.Color(24, 20, 28, 255));
+        if (_cameraCount == 0) Raylib.ClearBackground(new Raylib_cs.Color(24, 20, 28, 255));
         LastDrawCount = 0;
         LastTriangleCount = 0;
-        LastBuildTicks = 0;
         float vignette = 0f;
-        for (int i = 0; i < cameraCount; i++)
+        for (int i = 0; i < _cameraCount; i++)
         {
-            DrawCamera(_cameras[i]!, _lists[i], active, persistent, settings, width, height);
+            DrawCamera(_cameras[i]!, _lists[i], active, settings, width, height);
             vignette = MathF.Max(vignette, _effects.Vignette);
         }
-        Array.Clear(_cameras);
         _vignette.Draw(width, height, vignette);
         // The scene is rasterised while the UI is being prepared.
         Flush();
     }
+
+    private int _cameraCount;
+    // What the last preparation was made for; a draw for anything else prepares again.
+    private (object? Scene, int Width, int Height) _prepared;
 
     /// <summary>Triangles from which a batch is worth starting the rasteriser early for.</summary>
     private const int EarlyFlushTriangles = 1000;
@@ -134,7 +147,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         return n;
     }
 
-    private void DrawCamera(PlatformCamera camera, DrawList list, RenderWorld active, RenderWorld persistent, RenderSettings settings, int width, int height)
+    private void DrawCamera(PlatformCamera camera, DrawList list, RenderWorld active, RenderSettings settings, int width, int height)
     {
         _effects = ScreenEffectValues.Of(camera);
         switch (camera.Clear)
@@ -171,9 +184,6 @@ public sealed unsafe class SceneRenderer : IDisposable
         _cameraSettings = settings;
         _cameraEye = eye;
 
-        long buildStart = System.Diagnostics.Stopwatch.GetTimestamp();
-        list.Build(camera, width / (float)Math.Max(height, 1), active, persistent);
-        LastBuildTicks += System.Diagnostics.Stopwatch.GetTimestamp() - buildStart;
         var items = list.Items;
         bool depthWrites = true, culling = true;
         Rlgl.DisableColorBlend();
