@@ -34,6 +34,15 @@ public static class PrimitiveMeshes
         _ => Get(shape),
     });
 
+    private static Mesh? _tinySphere;
+
+    /// <summary>The coarsest round part (a smooth-shaded double pyramid of four sides, 8 triangles), for parts only a
+    /// few pixels across, such as a kitten's eyes and nose in play; other shapes are their <see cref="GetLowDetail"/>
+    /// versions.</summary>
+    public static Mesh GetTiny(PrimitiveShape shape) => shape == PrimitiveShape.Sphere
+        ? Once(ref _tinySphere, () => Build("Sphere (tiny)", m => BuildCapsule(m, 0f, 4, 2)))
+        : GetLowDetail(shape);
+
     /// <summary>Builds a mesh on first use; if two threads race, both get the one published first.</summary>
     private static Mesh Once(ref Mesh? field, Func<Mesh> make) =>
         field ?? Interlocked.CompareExchange(ref field, make(), null) ?? field!;
@@ -144,7 +153,7 @@ public static class PrimitiveMeshes
     {
         const float radius = 0.5f;
         float half = straight * 0.5f;
-        int hemisphereRings = Math.Max(rings / 2, 2);
+        int hemisphereRings = Math.Max(rings / 2, 1);
         int rows = 0;
         for (int half01 = 0; half01 < 2; half01++)
             for (int r = 0; r <= hemisphereRings; r++)

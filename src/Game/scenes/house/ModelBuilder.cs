@@ -40,11 +40,16 @@ public static class ModelBuilder
         foreach (var part in parts)
         {
             if (!include(part)) continue;
-            combiner.Add(PrimitiveMeshes.GetLowDetail(part.Shape), MeshCombiner.Placement(part.Center, MeshScale(part), new Vector3(part.Pitch, part.Yaw, part.Roll)),
+            var mesh = MathF.Max(part.Size.X, MathF.Max(part.Size.Y, part.Size.Z)) <= TinyPartSize ? PrimitiveMeshes.GetTiny(part.Shape) : PrimitiveMeshes.GetLowDetail(part.Shape);
+            combiner.Add(mesh, MeshCombiner.Placement(part.Center, MeshScale(part), new Vector3(part.Pitch, part.Yaw, part.Roll)),
                 tinted ? part.Color : Platform.Mathematics.Color.White);
         }
         return combiner.BuildShared(name);
     }
+
+    /// <summary>Parts no larger than this (in metres) are a few pixels across in play (a kitten's eyes, nose and
+    /// muzzle), where a sphere's rings cannot be seen: they get the coarsest primitives.</summary>
+    private const float TinyPartSize = 0.08f;
 
     // The capsule mesh is twice as high as it is wide, so its length scales by half.
     private static Vector3 MeshScale(ModelPart part) =>
