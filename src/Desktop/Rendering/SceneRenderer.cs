@@ -12,9 +12,9 @@ namespace KittenRescue.Desktop.Rendering;
 /// <summary>
 /// Draws what the active scene (and the scene of objects that survive scene changes) holds: every enabled camera in
 /// order of depth, each drawing its <see cref="DrawList"/> (solid, then see-through back to front, then queue 5000
-/// and above) straight into the window. A camera's screen tint is worked out by the scene's own programs for every
-/// pixel they draw and its vignette is laid over the edges of the picture afterwards, which costs far less than
-/// drawing the picture off screen and copying it through a full-screen pass. Steady frames allocate nothing.
+/// and above) straight into the window. A camera's screen tint and vignette are worked out by the scene's own
+/// programs for every pixel they draw, which costs far less than drawing the picture off screen and copying it
+/// through a full-screen pass, or blending a darkening over it. Steady frames allocate nothing.
 /// Main thread, between BeginDrawing and EndDrawing, with the window open.
 /// </summary>
 public sealed unsafe class SceneRenderer : IDisposable
@@ -64,7 +64,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         PrepareContent();
         var world = RenderWorld.Of(runtime.Scenes.ActiveScene);
         if (world.MainCamera is { } camera) new DrawList().Build(camera, 16f / 9f, world);
-        foreach (var type in new[] { typeof(SceneRenderer), typeof(GpuMeshes), typeof(GpuTextures), typeof(SceneShader), typeof(ScreenEffectValues), typeof(VignetteOverlay) })
+        foreach (var type in new[] { typeof(SceneRenderer), typeof(GpuMeshes), typeof(GpuTextures), typeof(SceneShader), typeof(ScreenEffectValues) })
             foreach (var method in type.GetMethods(System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.Static
                 | System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.DeclaredOnly))
                 if (!method.IsAbstract && !method.ContainsGenericParameters) System.Runtime.CompilerServices.RuntimeHelpers.PrepareMethod(method.MethodHandle);
@@ -103,13 +103,8 @@ public sealed unsafe class SceneRenderer : IDisposable
         if (_cameraCount == 0) Raylib.ClearBackground(new Raylib_cs.Color(24, 20, 28, 255));
         LastDrawCount = 0;
         LastTriangleCount = 0;
-        float vignette = 0f;
-        for (int i = 0; i < _cameraCount; i++)
-        {
-            DrawCamera(_cameras[i]!, _lists[i], active, settings, width, height);
-            vignette = MathF.Max(vignette, _effects.Vignette);
-        }
-        _vignette.Draw(width, height, vignette);
+        _screenScale = new Vector2(1f / Math.Max(width, 1), 1f / Math.Max(height, 1));
+        for (int i = 0; i < _cameraCount; i++) DrawCamera(_cameras[i]!, _lists[i], active, settings, width, height);
         // The scene is rasterised while the UI is being prepared.
         Flush();
     }
@@ -229,7 +224,8 @@ public sealed unsafe class SceneRenderer : IDisposable
     }
 
     private ScreenEffectValues _effects;
-    private readonly VignetteOverlay _vignette = new();
+    // 1 / window width and height, for the vignette's position on screen.
+    private Vector2 _screenScale;
     private RenderWorld? _cameraActive;
     private RenderSettings? _cameraSettings;
     private Vector3 _cameraEye;
@@ -247,6 +243,7 @@ public sealed unsafe class SceneRenderer : IDisposable
             shader.CameraStamp = _cameraStamp;
             SetCameraUniforms(shader, _cameraActive!, _cameraSettings!, _cameraEye);
             shader.Set(shader.ScreenTint, _effects.Tint);
+            shader.Set(shader.Vignette, new Vector3(_screenScale, _effects.Vignette));
         }
         return shader;
     }

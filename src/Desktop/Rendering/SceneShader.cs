@@ -29,6 +29,7 @@ internal sealed unsafe class SceneShader : IDisposable
         Emission = Raylib.GetShaderLocation(Shader, "emission");
         Progress = Raylib.GetShaderLocation(Shader, "progress");
         ScreenTint = Raylib.GetShaderLocation(Shader, "screenTint");
+        Vignette = Raylib.GetShaderLocation(Shader, "vignette");
     }
 
     public Shader Shader { get; }
@@ -44,6 +45,7 @@ internal sealed unsafe class SceneShader : IDisposable
     public int Emission { get; }
     public int Progress { get; }
     public int ScreenTint { get; }
+    public int Vignette { get; }
     /// <summary>The frame this program last received the camera's uniforms (eye, light, fog).</summary>
     public long CameraStamp { get; set; } = -1;
 

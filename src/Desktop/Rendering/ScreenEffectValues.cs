@@ -5,10 +5,10 @@ using PlatformCamera = KittenRescue.Platform.Rendering.Camera;
 namespace KittenRescue.Desktop.Rendering;
 
 /// <summary>
-/// A camera's screen effects as the drawing takes them: a colour every drawn pixel is multiplied by (the effect's
-/// tint, weighted by its alpha), worked out by the scene programs, and the strength of the vignette that
-/// <see cref="VignetteOverlay"/> darkens the picture's edges with. The last effect's values win; a camera without
-/// effects gets white and no vignette.
+/// A camera's screen effects as the drawing takes them, both worked out by the scene programs for every pixel the
+/// camera draws: a colour every pixel is multiplied by (the effect's tint, weighted by its alpha), and the strength of
+/// the vignette that darkens the picture towards its corners. The last effect's values win; a camera without effects
+/// gets white and no vignette.
 /// </summary>
 internal readonly record struct ScreenEffectValues(Vector3 Tint, float Vignette)
 {

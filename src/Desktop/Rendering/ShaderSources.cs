@@ -73,10 +73,21 @@ internal static class ShaderSources
         uniform vec3 ambient;
         uniform vec3 emission;
         uniform float progress;
-        // The camera's screen tint, applied to each drawn pixel: blending is linear, so tinting every layer tints the
-        // finished picture the same way.
+        // The camera's screen tint and vignette, applied to each drawn pixel: blending is linear, so shading every
+        // layer shades the finished picture the same way.
         uniform vec3 screenTint;
+        // The camera's vignette: 1 / window width, 1 / window height, strength (0: none).
+        uniform vec3 vignette;
         out vec4 finalColor;
+
+        // How much of a pixel's colour the vignette leaves: a smooth darkening from a quarter of the way out from the
+        // middle to two thirds, where the corners keep the full strength.
+        float vignetteShade()
+        {
+            vec2 q = gl_FragCoord.xy * vignette.xy - 0.5;
+            float t = clamp(length(q) * 2.4545 - 0.6364, 0.0, 1.0);
+            return 1.0 - vignette.z * t * t * (3.0 - 2.0 * t);
+        }
 
         vec3 applyFog(vec3 c)
         {
@@ -120,7 +131,8 @@ internal static class ShaderSources
             finalColor = vec4(applyFog(base.rgb * (sky + lightColor * diffuse) + emission), base.a);
         #endif
         #endif
-            finalColor.rgb *= screenTint;
+            // Clamped first, as the window would clamp it, so bright surfaces darken like the rest.
+            finalColor.rgb = min(finalColor.rgb * screenTint, 1.0) * vignetteShade();
         }
         """;
 }
