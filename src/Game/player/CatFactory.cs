@@ -113,7 +113,7 @@ public static class CatFactory
             else torso.Add(part);
         }
 
-        ModelBuilder.AddParts(model, torso, palette);
+        ModelBuilder.AddParts(model, torso, palette, seenFromAfar: true);
         var headPivot = Pivot(runtime, "Head", model, new Vector3(0f, 0.45f, 0.22f), head, palette);
         SceneObject? tailPivot = null;
         if (tail is { } t)
@@ -147,7 +147,7 @@ public static class CatFactory
     {
         var pivot = new SceneObject(runtime, name, parent) { LocalPosition = at };
         for (int i = 0; i < parts.Count; i++) parts[i] = parts[i] with { Center = parts[i].Center - at };
-        ModelBuilder.AddParts(pivot, parts, palette);
+        ModelBuilder.AddParts(pivot, parts, palette, seenFromAfar: true);
         return pivot;
     }
 

@@ -73,12 +73,12 @@ public static class GameplaySceneBuilder
 
         var player = PlayerSetup.Build(ctx, house);
         var camera = Cameras.GameplayCameraFactory.Build(ctx, content.Tuning.Camera, player.Root);
-        var dog = ModelBuilder.Build(rt, "Enemy", CharacterModels.Dog(), new MaterialPalette("Dog"));
+        var dog = ModelBuilder.Build(rt, "Enemy", CharacterModels.Dog(), new MaterialPalette("Dog"), seenFromAfar: true);
         dog.Tag = "Enemy";
         dog.Layer = Platform.Physics.PhysicsLayers.NameToLayer("Enemy");
         dog.SetActive(false);
 
-        var deathDummy = ModelBuilder.Build(rt, "PlayerDeathDummy", CharacterModels.Cat(Players.CatFactory.Coat), new MaterialPalette("Dummy"));
+        var deathDummy = ModelBuilder.Build(rt, "PlayerDeathDummy", CharacterModels.Cat(Players.CatFactory.Coat), new MaterialPalette("Dummy"), seenFromAfar: true);
         deathDummy.LocalScale = new System.Numerics.Vector3(1.2f, 0.35f, 1.2f); // flattened: caught
         deathDummy.SetActive(false);
 

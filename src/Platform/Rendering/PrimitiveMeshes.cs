@@ -34,14 +34,19 @@ public static class PrimitiveMeshes
         _ => Get(shape),
     });
 
-    private static Mesh? _tinySphere;
+    private static readonly Mesh?[] TinyMeshes = new Mesh?[7];
 
-    /// <summary>The coarsest round part (a smooth-shaded double pyramid of four sides, 8 triangles), for parts only a
-    /// few pixels across, such as a kitten's eyes and nose in play; other shapes are their <see cref="GetLowDetail"/>
-    /// versions.</summary>
-    public static Mesh GetTiny(PrimitiveShape shape) => shape == PrimitiveShape.Sphere
-        ? Once(ref _tinySphere, () => Build("Sphere (tiny)", m => BuildCapsule(m, 0f, 4, 2)))
-        : GetLowDetail(shape);
+    /// <summary>The coarsest version of a primitive (4 sides; a sphere is a smooth-shaded double pyramid of 8
+    /// triangles), for parts only a few pixels across, such as a kitten's eyes or a cat's tail in play; boxes, planes
+    /// and quads are the same as <see cref="Get"/>.</summary>
+    public static Mesh GetTiny(PrimitiveShape shape) => Once(ref TinyMeshes[(int)shape], () => shape switch
+    {
+        PrimitiveShape.Sphere => Build("Sphere (tiny)", m => BuildCapsule(m, 0f, 4, 2)),
+        PrimitiveShape.Capsule => Build("Capsule (tiny)", m => BuildCapsule(m, 1f, 4, 2)),
+        PrimitiveShape.Cylinder => Build("Cylinder (tiny)", m => BuildCylinder(m, 0.5f, 0.5f, 4)),
+        PrimitiveShape.Cone => Build("Cone (tiny)", m => BuildCylinder(m, 0.5f, 0f, 4)),
+        _ => Get(shape),
+    });
 
     /// <summary>Builds a mesh on first use; if two threads race, both get the one published first.</summary>
     private static Mesh Once(ref Mesh? field, Func<Mesh> make) =>

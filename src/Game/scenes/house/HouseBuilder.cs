@@ -200,7 +200,7 @@ public static class HouseBuilder
             var light = Enum.Parse<RoomLightType>(room.Light);
             Color.TryParseHex(f.Color, out var color);
             var parts = FurnitureModels.Build(f.Kind, f.Size[0], f.Size[1], f.Height, color);
-            var obj = ModelBuilder.Build(ctx.Runtime, f.Name ?? f.Kind, parts, built.RoomPalettes[light], built.RoomRoots[light]);
+            var obj = ModelBuilder.Build(ctx.Runtime, f.Name ?? f.Kind, parts, built.RoomPalettes[light], built.RoomRoots[light], seenFromAfar: true);
             Place(obj, f.Pos, f.Yaw);
             if (!FurnitureKinds.IsWalkable(f.Kind))
             {

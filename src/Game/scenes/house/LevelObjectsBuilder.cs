@@ -32,7 +32,7 @@ public static class LevelObjectsBuilder
         var boxes = ctx.Create("Kitten boxes", group);
         foreach (var b in house.KittenBoxes)
         {
-            var box = ModelBuilder.Build(rt, b.Name, CharacterModels.KittenBox(), palette, boxes);
+            var box = ModelBuilder.Build(rt, b.Name, CharacterModels.KittenBox(), palette, boxes, seenFromAfar: true);
             Place(box, b.Pos, b.Yaw);
             box.Layer = PhysicsLayers.IgnoreRaycast;
             box.AddComponent<BoxCollider>(c => { c.Size = new Vector3(1.5f, 1.2f, 1.5f); c.Center = new Vector3(0, 0.6f, 0); c.IsTrigger = true; });
@@ -50,7 +50,7 @@ public static class LevelObjectsBuilder
         var cameras = ctx.Create("Cctv cameras", group);
         foreach (var c in house.Cctvs)
         {
-            var cam = ModelBuilder.Build(rt, c.Name, CharacterModels.Cctv(), palette, cameras);
+            var cam = ModelBuilder.Build(rt, c.Name, CharacterModels.Cctv(), palette, cameras, seenFromAfar: true);
             Place(cam, c.Pos, c.Yaw, house.WallHeight - 0.35f);
             built.Named[c.Name] = cam;
             cam.SetActive(false);
@@ -62,7 +62,7 @@ public static class LevelObjectsBuilder
             var door = ctx.Create(d.Name, doors);
             Place(door, d.Pos, d.Yaw);
             var leaf = ModelBuilder.Build(rt, "Leaf", [ModelPart.Block(0, 0, 0, d.Width, house.WallHeight - 0.1f, 0.14f, DoorWood),
-                ModelPart.Block(d.Width * 0.35f, 0.9f, 0.09f, 0.08f, 0.08f, 0.06f, new Color(0.85f, 0.75f, 0.35f))], palette, door);
+                ModelPart.Block(d.Width * 0.35f, 0.9f, 0.09f, 0.08f, 0.08f, 0.06f, new Color(0.85f, 0.75f, 0.35f))], palette, door, seenFromAfar: true);
             leaf.Layer = PhysicsLayers.NameToLayer("Doors");
             leaf.AddComponent<BoxCollider>(b => { b.Size = new Vector3(d.Width, house.WallHeight, 0.14f); b.Center = new Vector3(0, house.WallHeight / 2, 0); });
             built.Named[d.Name] = door;
@@ -76,7 +76,7 @@ public static class LevelObjectsBuilder
                 ModelPart.Block(0, 0, 0, 2.4f, house.WallHeight - 0.1f, 0.14f, DoorWood.Darken(0.15f)),
                 ModelPart.Block(0, 0.8f, 0, 0.35f, 0.4f, 0.2f, LockRed),
                 ModelPart.Block(0, 1.2f, 0, 0.22f, 0.2f, 0.08f, new Color(0.75f, 0.75f, 0.78f)),
-            ], palette, locked);
+            ], palette, locked, seenFromAfar: true);
             Place(door, l.Pos, l.Yaw);
             door.Layer = PhysicsLayers.NameToLayer("Doors");
             door.AddComponent<BoxCollider>(b => { b.Size = new Vector3(2.5f, house.WallHeight, 0.2f); b.Center = new Vector3(0, house.WallHeight / 2, 0); });
@@ -93,7 +93,7 @@ public static class LevelObjectsBuilder
                 ModelPart.Block(w / 4, 0, 0, w / 2 - 0.04f, 0.55f, d * 0.9f, Cardboard.Darken(0.1f)),
                 ModelPart.Block(0, 0.7f, 0, w * 0.45f, 0.45f, d * 0.7f, Cardboard.Lighten(0.1f), 12f),
                 ModelPart.Block(-w / 4, 0.3f, d / 2 + 0.005f, w / 2 - 0.1f, 0.06f, 0.01f, Tape),
-            ], palette, blockades);
+            ], palette, blockades, seenFromAfar: true);
             Place(obj, b.Pos, b.Yaw);
             obj.Layer = PhysicsLayers.NameToLayer("Obstacles");
             obj.AddComponent<BoxCollider>(c => { c.Size = new Vector3(w, 1.2f, d); c.Center = new Vector3(0, 0.6f, 0); });
@@ -122,7 +122,7 @@ public static class LevelObjectsBuilder
             var win = ModelBuilder.Build(rt, w.Name, [
                 ModelPart.Block(0, 0.55f, 0, 1.3f, 0.08f, 0.45f, new Color(0.95f, 0.95f, 0.95f)),
                 ModelPart.Block(0, 0.63f, 0, 1.1f, 0.9f, 0.05f, new Color(0.6f, 0.85f, 1f)),
-            ], palette, windows);
+            ], palette, windows, seenFromAfar: true);
             Place(win, w.Pos, w.Yaw);
             win.Layer = PhysicsLayers.IgnoreRaycast;
             win.AddComponent<BoxCollider>(c => { c.Size = new Vector3(1.4f, 1f, 1.2f); c.Center = new Vector3(0, 0.5f, 0); c.IsTrigger = true; });
@@ -140,7 +140,7 @@ public static class LevelObjectsBuilder
 
         if (house.Vacuum is { } v)
         {
-            var robot = ModelBuilder.Build(rt, "VacuumRobot", CharacterModels.Vacuum(), palette, group);
+            var robot = ModelBuilder.Build(rt, "VacuumRobot", CharacterModels.Vacuum(), palette, group, seenFromAfar: true);
             Place(robot, v.Start, 0f);
             robot.Layer = PhysicsLayers.NameToLayer("Robot");
             built.Vacuum = robot;
@@ -153,7 +153,7 @@ public static class LevelObjectsBuilder
         var monkeys = ctx.Create("Monkeys", group);
         foreach (var m in house.Monkeys)
         {
-            var monkey = ModelBuilder.Build(rt, m.Name, CharacterModels.Monkey(), palette, monkeys);
+            var monkey = ModelBuilder.Build(rt, m.Name, CharacterModels.Monkey(), palette, monkeys, seenFromAfar: true);
             Place(monkey, m.Pos, m.Yaw);
             monkey.Layer = PhysicsLayers.NameToLayer("Monkey");
             var loop = ctx.Create(m.Name + " loop", monkeys);
@@ -228,7 +228,7 @@ public static class LevelObjectsBuilder
                     ModelPart.Block(0, 0.75f, 0, d.Width, 0.14f, 0.06f, Tape),
                     ModelPart.Block(0, 0.35f, 0, d.Width, 0.14f, 0.06f, Tape),
                     ModelPart.Block(0, 0, 0, d.Width * 0.5f, 0.5f, 0.4f, Cardboard),
-                ], palette, lockGroup);
+                ], palette, lockGroup, seenFromAfar: true);
                 barrier.Position = center;
                 if (!wall.AlongX) barrier.EulerAngles = new Vector3(0, 90, 0);
                 barrier.Layer = PhysicsLayers.NameToLayer("Obstacles");

@@ -8,21 +8,25 @@ namespace KittenRescue.Game.Scenes.House;
 public static class ModelBuilder
 {
     /// <summary>Creates <paramref name="name"/> under <paramref name="parent"/> with one child renderer per part, coloured
-    /// from <paramref name="palette"/>. The root carries no renderer, so it can be moved, turned and scaled freely.</summary>
-    public static SceneObject Build(Runtime runtime, string name, IReadOnlyList<ModelPart> parts, MaterialPalette palette, SceneObject? parent = null)
+    /// from <paramref name="palette"/>. The root carries no renderer, so it can be moved, turned and scaled freely.
+    /// Models <paramref name="seenFromAfar"/> (by the gameplay camera) get coarser primitives for their thinner parts
+    /// (see <see cref="MeshFor"/>).</summary>
+    public static SceneObject Build(Runtime runtime, string name, IReadOnlyList<ModelPart> parts, MaterialPalette palette, SceneObject? parent = null, bool seenFromAfar = false)
     {
         var root = new SceneObject(runtime, name, parent);
-        AddParts(root, parts, palette);
+        AddParts(root, parts, palette, seenFromAfar);
         return root;
     }
 
     /// <summary>Adds the parts' renderers under an existing object.</summary>
-    public static void AddParts(SceneObject root, IReadOnlyList<ModelPart> parts, MaterialPalette palette)
+    public static void AddParts(SceneObject root, IReadOnlyList<ModelPart> parts, MaterialPalette palette, bool seenFromAfar = false)
     {
         for (int i = 0; i < parts.Count; i++)
         {
             var part = parts[i];
-            var child = MeshRenderer.CreatePrimitive(root.Runtime, "Part", part.Shape, palette.Get(part.Color), root).Object;
+            var renderer = MeshRenderer.CreatePrimitive(root.Runtime, "Part", part.Shape, palette.Get(part.Color), root);
+            renderer.Mesh = MeshFor(part, seenFromAfar);
+            var child = renderer.Object;
             child.LocalPosition = part.Center;
             if (part.Pitch != 0 || part.Yaw != 0 || part.Roll != 0)
                 child.LocalEulerAngles = new Vector3(part.Pitch, part.Yaw, part.Roll);
@@ -40,16 +44,32 @@ public static class ModelBuilder
         foreach (var part in parts)
         {
             if (!include(part)) continue;
-            var mesh = MathF.Max(part.Size.X, MathF.Max(part.Size.Y, part.Size.Z)) <= TinyPartSize ? PrimitiveMeshes.GetTiny(part.Shape) : PrimitiveMeshes.GetLowDetail(part.Shape);
-            combiner.Add(mesh, MeshCombiner.Placement(part.Center, MeshScale(part), new Vector3(part.Pitch, part.Yaw, part.Roll)),
+            combiner.Add(MeshFor(part, seenFromAfar: true), MeshCombiner.Placement(part.Center, MeshScale(part), new Vector3(part.Pitch, part.Yaw, part.Roll)),
                 tinted ? part.Color : Platform.Mathematics.Color.White);
         }
         return combiner.BuildShared(name);
     }
 
-    /// <summary>Parts no larger than this (in metres) are a few pixels across in play (a kitten's eyes, nose and
-    /// muzzle), where a sphere's rings cannot be seen: they get the coarsest primitives.</summary>
-    private const float TinyPartSize = 0.08f;
+    /// <summary>The primitive a part is drawn with. Close up (menus, story boards) it is the smooth one. Seen from the
+    /// gameplay camera, where a grown cat is some fifty pixels long, a round part gets fewer sides the thinner it is
+    /// across (its width and depth; a sphere's largest size): parts up to <see cref="TinyPartSize"/> (eyes, noses,
+    /// tails, a kitten's legs) are a few pixels wide and get four sides, parts up to <see cref="SmallPartSize"/> (ears,
+    /// muzzles, legs, a kitten's body) get six, and only the larger ones keep the smooth primitives.</summary>
+    public static Mesh MeshFor(ModelPart part, bool seenFromAfar)
+    {
+        if (!seenFromAfar) return PrimitiveMeshes.Get(part.Shape);
+        var size = part.Size;
+        float across = MathF.Max(size.X, size.Z);
+        if (part.Shape == PrimitiveShape.Sphere) across = MathF.Max(across, size.Y);
+        if (across <= TinyPartSize) return PrimitiveMeshes.GetTiny(part.Shape);
+        return across <= SmallPartSize ? PrimitiveMeshes.GetLowDetail(part.Shape) : PrimitiveMeshes.Get(part.Shape);
+    }
+
+    /// <summary>Metres across, in the model's own scale, up to which a part seen from afar gets four sides.</summary>
+    public const float TinyPartSize = 0.08f;
+
+    /// <summary>Metres across up to which a part seen from afar gets six sides.</summary>
+    public const float SmallPartSize = 0.25f;
 
     // The capsule mesh is twice as high as it is wide, so its length scales by half.
     private static Vector3 MeshScale(ModelPart part) =>
