@@ -22,9 +22,12 @@ internal sealed unsafe class GpuMeshes : IDisposable
         public long LastUsedFrame;
     }
 
-    private readonly Dictionary<PlatformMesh, Entry> _entries = new(ReferenceEqualityComparer.Instance);
-    // Sized ahead so the first eviction in play does not grow it.
+    // Sized ahead, with spare entries, so a mesh first drawn in play (a kitten's hearts shown on their own) and the
+    // evictions do not allocate.
+    private readonly Dictionary<PlatformMesh, Entry> _entries = new(512, ReferenceEqualityComparer.Instance);
+    private readonly Stack<Entry> _spare = new(Enumerable.Range(0, SpareEntries).Select(_ => new Entry()));
     private readonly List<PlatformMesh> _evict = new(64);
+    private const int SpareEntries = 64;
     private long _frame;
 
     /// <summary>Frames a copy may go undrawn before it is unloaded.</summary>
@@ -41,8 +44,13 @@ internal sealed unsafe class GpuMeshes : IDisposable
             if (_frame - entry.LastUsedFrame > IdleFramesBeforeUnload) _evict.Add(mesh);
         foreach (var mesh in _evict)
         {
-            Raylib.UnloadMesh(_entries[mesh].Native);
+            var entry = _entries[mesh];
+            Raylib.UnloadMesh(entry.Native);
             _entries.Remove(mesh);
+            entry.Native = default;
+            entry.UploadedVersion = -1;
+            entry.VertexCapacity = entry.IndexCapacity = 0;
+            _spare.Push(entry);
         }
         _evict.Clear();
     }
@@ -52,7 +60,7 @@ internal sealed unsafe class GpuMeshes : IDisposable
     {
         if (!_entries.TryGetValue(mesh, out var entry))
         {
-            entry = new Entry();
+            entry = _spare.Count > 0 ? _spare.Pop() : new Entry();
             _entries.Add(mesh, entry);
         }
         entry.LastUsedFrame = _frame;

@@ -24,7 +24,8 @@ public struct DrawItem
 /// The ordered list of meshes one camera draws this frame, built from a scene's <see cref="RenderWorld"/>: solid
 /// geometry first (queue below 2500), then see-through geometry back to front (2500..4999), then queue 5000 and
 /// above (after all other geometry, back to front within a queue). Lines and particles are turned into meshes facing
-/// the camera here, and floor sprites of one material are merged into one mesh. The item array grows to the largest frame and is reused, so steady frames allocate nothing.
+/// the camera here, floor sprites of one material are merged into one mesh, and so are neighbouring particle systems
+/// that draw alike (<see cref="ParticleRunMerger"/>). The item array grows to the largest frame and is reused, so steady frames allocate nothing.
 /// Items are valid until the next <see cref="Build"/>. Main thread only.
 /// </summary>
 public sealed class DrawList
@@ -37,11 +38,16 @@ public sealed class DrawList
     private readonly List<int> _batchSequences = new();
 
     private readonly SolidBatcher _batcher = new();
+    private readonly ParticleRunMerger _particleRuns = new();
 
     public int Count { get; private set; }
 
     /// <summary>Whether solid parts are merged into a few meshes (<see cref="SolidBatcher"/>); on by default.</summary>
     public bool MergeSolids { get; set; } = true;
+
+    /// <summary>Whether neighbouring particle systems that draw alike are drawn as one item
+    /// (<see cref="ParticleRunMerger"/>); on by default.</summary>
+    public bool MergeParticles { get; set; } = true;
 
     /// <summary>Items merged into merged meshes in the last build.</summary>
     public int MergedCount => MergeSolids ? _batcher.MergedCount : 0;
@@ -70,9 +76,12 @@ public sealed class DrawList
         }
         // Sorted before merging too, so merged meshes hold their parts front to back.
         _items.AsSpan(0, Count).Sort(Order);
-        if (!MergeSolids) return;
-        Count = _batcher.Merge(_items, Count, new SolidBatcher.Viewpoint(view.Eye, view.Forward, camera.Orthographic));
-        _items.AsSpan(0, Count).Sort(Order);
+        if (MergeSolids)
+        {
+            Count = _batcher.Merge(_items, Count, new SolidBatcher.Viewpoint(view.Eye, view.Forward, camera.Orthographic));
+            _items.AsSpan(0, Count).Sort(Order);
+        }
+        if (MergeParticles) Count = _particleRuns.Merge(_items, Count);
     }
 
     /// <summary>The camera's placement and view pyramid (or box), for sorting and a conservative sphere test.</summary>

@@ -129,6 +129,17 @@ public sealed class Material : Tweening.IColorTarget
     public Matrix4x4 GetMatrix(string name) =>
         _matrices is not null && _matrices.TryGetValue(name, out var v) ? v : Matrix4x4.Identity;
 
+    /// <summary>Whether drawing with <paramref name="other"/> gives the same pixels as drawing with this material: the
+    /// same built-in values and neither has named properties (which only screen effects use).</summary>
+    public bool DrawsLike(Material other) =>
+        ReferenceEquals(this, other) ||
+        (Shading == other.Shading && Color == other.Color && MainTexture == other.MainTexture && Progress == other.Progress
+         && TextureScale == other.TextureScale && DoubleSided == other.DoubleSided && ForceTransparent == other.ForceTransparent
+         && Emission == other.Emission && RenderQueue == other.RenderQueue && !HasNamedProperties && !other.HasNamedProperties);
+
+    private bool HasNamedProperties =>
+        _floats is { Count: > 0 } || _colors is { Count: > 0 } || _textures is { Count: > 0 } || _matrices is { Count: > 0 };
+
     /// <summary>Takes every value of <paramref name="other"/> but the name, reusing this material's own property tables, so
     /// a pooled material can stand in for a fresh <see cref="Clone"/> without allocating (when the tables already fit).</summary>
     public void CopyFrom(Material other)

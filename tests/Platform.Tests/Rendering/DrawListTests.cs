@@ -112,6 +112,51 @@ public sealed class DrawListTests
         Assert.Equal(54, list.Count);
     }
 
+    [Theory]
+    // Three smoke clouds one behind the other: one item, in their place at the back.
+    [InlineData(false, false, "smoke 15+smoke 10+smoke 5")]
+    // A glass box between the nearest cloud and the others: it keeps them apart, so the order on screen holds.
+    [InlineData(true, false, "smoke 15+smoke 10|glass|smoke 5")]
+    // A cloud of another texture draws differently: nothing merges across it.
+    [InlineData(false, true, "smoke 15|smoke 10|smoke 5")]
+    public void NeighbouringParticleSystemsThatDrawAlike_AreDrawnAsOneItem(bool glassBetween, bool otherTexture, string expected)
+    {
+        Camera? camera = null;
+        var clouds = new List<ParticleSystem>();
+        using var host = RenderingFixture.Host(r =>
+        {
+            camera = LookAlongZ(r);
+            foreach (int z in new[] { 5, 10, 15 })
+                clouds.Add(new SceneObject(r, "smoke " + z) { Position = new Vector3(0, 0, z) }.AddComponent<ParticleSystem>(p =>
+                {
+                    ParticlePresets.Smoke(p);
+                    if (otherTexture && z == 10) p.Texture = TextureLibrary.SoftCircle;
+                }));
+            if (glassBetween) Put(r, "glass", new Vector3(0, 0, 7.5f), new Material("glass", Color.White.WithAlpha(0.5f)));
+        });
+        host.Step(10);
+        var list = new DrawList { MergeSolids = false };
+        list.Build(camera!, 16f / 9f, RenderWorld.Of(host.Runtime.Scenes.ActiveScene));
+
+        // Each item is named by the renderers whose triangles it holds, told apart by count.
+        var drawn = new List<string>();
+        foreach (var item in list.Items.ToArray())
+        {
+            if (item.Renderer is not ParticleSystem) { drawn.Add(item.Renderer!.Name); continue; }
+            int triangles = item.Mesh.TriangleCount;
+            var names = new List<string>();
+            foreach (var cloud in clouds.OrderByDescending(c => c.Object.Position.Z).SkipWhile(c => c != item.Renderer))
+            {
+                if (triangles <= 0) break;
+                names.Add(cloud.Name);
+                triangles -= cloud.AliveCount * 2;
+            }
+            Assert.Equal(0, triangles);
+            drawn.Add(string.Join("+", names));
+        }
+        Assert.Equal(expected, string.Join("|", drawn));
+    }
+
     [Fact]
     public void FarMeshes_ReplaceNearOnesWhenSmallOnScreen_AndAFiguresPartsSwitchTogether()
     {
