@@ -25,26 +25,22 @@ public static class PrimitiveMeshes
 
     /// <summary>A coarse version of a primitive (6 sides, 4 rings), for small parts and for figures seen from afar;
     /// boxes, planes and quads are the same as <see cref="Get"/>.</summary>
-    public static Mesh GetLowDetail(PrimitiveShape shape) => Once(ref LowDetailMeshes[(int)shape], () => shape switch
-    {
-        PrimitiveShape.Sphere => Build("Sphere (low detail)", m => BuildCapsule(m, 0f, 6, 4)),
-        PrimitiveShape.Capsule => Build("Capsule (low detail)", m => BuildCapsule(m, 1f, 6, 4)),
-        PrimitiveShape.Cylinder => Build("Cylinder (low detail)", m => BuildCylinder(m, 0.5f, 0.5f, 6)),
-        PrimitiveShape.Cone => Build("Cone (low detail)", m => BuildCylinder(m, 0.5f, 0f, 6)),
-        _ => Get(shape),
-    });
+    public static Mesh GetLowDetail(PrimitiveShape shape) => Coarse(LowDetailMeshes, shape, "low detail", 6);
 
     private static readonly Mesh?[] TinyMeshes = new Mesh?[7];
 
     /// <summary>The coarsest version of a primitive (4 sides; a sphere is a smooth-shaded double pyramid of 8
     /// triangles), for parts only a few pixels across, such as a kitten's eyes or a cat's tail in play; boxes, planes
     /// and quads are the same as <see cref="Get"/>.</summary>
-    public static Mesh GetTiny(PrimitiveShape shape) => Once(ref TinyMeshes[(int)shape], () => shape switch
+    public static Mesh GetTiny(PrimitiveShape shape) => Coarse(TinyMeshes, shape, "tiny", 4);
+
+    /// <summary>A round primitive with <paramref name="sides"/> sides (and two rings fewer), built once per table.</summary>
+    private static Mesh Coarse(Mesh?[] table, PrimitiveShape shape, string detail, int sides) => Once(ref table[(int)shape], () => shape switch
     {
-        PrimitiveShape.Sphere => Build("Sphere (tiny)", m => BuildCapsule(m, 0f, 4, 2)),
-        PrimitiveShape.Capsule => Build("Capsule (tiny)", m => BuildCapsule(m, 1f, 4, 2)),
-        PrimitiveShape.Cylinder => Build("Cylinder (tiny)", m => BuildCylinder(m, 0.5f, 0.5f, 4)),
-        PrimitiveShape.Cone => Build("Cone (tiny)", m => BuildCylinder(m, 0.5f, 0f, 4)),
+        PrimitiveShape.Sphere => Build($"Sphere ({detail})", m => BuildCapsule(m, 0f, sides, sides - 2)),
+        PrimitiveShape.Capsule => Build($"Capsule ({detail})", m => BuildCapsule(m, 1f, sides, sides - 2)),
+        PrimitiveShape.Cylinder => Build($"Cylinder ({detail})", m => BuildCylinder(m, 0.5f, 0.5f, sides)),
+        PrimitiveShape.Cone => Build($"Cone ({detail})", m => BuildCylinder(m, 0.5f, 0f, sides)),
         _ => Get(shape),
     });
 
