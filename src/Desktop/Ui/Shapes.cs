@@ -123,6 +123,25 @@ internal static class Shapes
         else Raylib.DrawCircleSector(c, radius, 0, 360, Math.Clamp((int)radius, 16, 72), color);
     }
 
+    /// <summary>The part of a circle above the line y = <paramref name="bottom"/> (screen pixels, y down): one quad cut
+    /// from the disc texture, so it needs no scissor rectangle (each of which would end Raylib's batch twice).</summary>
+    public static void CircleTop(Vector2 c, float radius, float bottom, RayColor color)
+    {
+        if (radius <= 0 || color.A == 0) return;
+        float top = c.Y - radius, cut = Math.Clamp(bottom, top, c.Y + radius);
+        if (cut <= top) return;
+        if (!_loaded)
+        {
+            Raylib.BeginScissorMode((int)MathF.Floor(c.X - radius), (int)MathF.Floor(top), (int)MathF.Ceiling(2 * radius), (int)MathF.Ceiling(cut - top));
+            Circle(c, radius, color);
+            Raylib.EndScissorMode();
+            return;
+        }
+        float share = (cut - top) / (2 * radius);
+        var source = new Rectangle(WholeDisc.X, WholeDisc.Y, WholeDisc.Width, WholeDisc.Height * share);
+        Raylib.DrawTexturePro(_disc, source, new Rectangle(c.X - radius, top, 2 * radius, cut - top), Vector2.Zero, 0, color);
+    }
+
     public static void Ring(Vector2 c, float inner, float outer, float startDeg, float endDeg, RayColor color)
     {
         if (outer <= 0 || color.A == 0 || endDeg <= startDeg) return;

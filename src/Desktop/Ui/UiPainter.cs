@@ -205,9 +205,7 @@ public sealed class UiPainter : IDisposable
         switch (image.Shape)
         {
             case UiShape.Circle:
-                Raylib.BeginScissorMode((int)band.X, (int)band.Y, (int)MathF.Ceiling(band.Width), (int)MathF.Ceiling(band.Height));
-                Shapes.Circle(Center(inset), MathF.Min(inset.Width, inset.Height) * 0.5f, color);
-                Raylib.EndScissorMode();
+                Shapes.CircleTop(Center(inset), MathF.Min(inset.Width, inset.Height) * 0.5f, band.Y + band.Height, color);
                 break;
             case UiShape.Ring:
                 break;
