@@ -161,8 +161,9 @@ public sealed class GameWindow : IDisposable
         return names;
     }
 
-    /// <summary>Runs one whole frame: input, simulation, audio, showing the previous frame, drawing this one and
-    /// handing it to the driver (it is shown at the start of the next frame's drawing; the very first frame at once).
+    /// <summary>Runs one whole frame: input, simulation, audio, preparing this frame's drawing, showing the previous
+    /// frame, drawing this one and handing it to the driver (it is shown once the next frame is prepared; the very first
+    /// frame at once).
     /// Returns true when the window asked to close (the frame that saw the request has run, so the game saw it too).</summary>
     internal bool RunFrame(float seconds)
     {

@@ -27,11 +27,7 @@ internal sealed class DrawingBenchmark(GameWindow window, GameplayBenchScenario?
         }
         var scene = new double[frames];
         var empty = new double[frames];
-        var simulate = new double[frames];
-        var sceneSubmit = new double[frames];
-        var sceneBuild = new double[frames];
-        var uiSubmit = new double[frames];
-        var showPrevious = new double[frames];
+        var phases = new FramePhases[frames];
         long allocated = 0;
         int gen0Before = GC.CollectionCount(0);
         for (int done = 0; done < frames; done += Block)
@@ -45,12 +41,7 @@ internal sealed class DrawingBenchmark(GameWindow window, GameplayBenchScenario?
                 window.RunFrame(FrameSeconds);
                 scene[done + i] = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
                 allocated += GC.GetAllocatedBytesForCurrentThread() - bytes;
-                var phases = window.LastPhases;
-                simulate[done + i] = Milliseconds(phases.Simulate);
-                sceneSubmit[done + i] = Milliseconds(phases.SceneSubmit);
-                sceneBuild[done + i] = Milliseconds(phases.ScenePrepare);
-                uiSubmit[done + i] = Milliseconds(phases.UiSubmit);
-                showPrevious[done + i] = Milliseconds(phases.ShowPrevious);
+                phases[done + i] = window.LastPhases;
             }
             // The last scene frame is still to be shown: not on the empty frames' time.
             window.ShowPendingFrame();
@@ -72,23 +63,23 @@ internal sealed class DrawingBenchmark(GameWindow window, GameplayBenchScenario?
         Print("median-vs-empty", sceneMedian / Math.Max(emptyMedian, 1e-6));
         Print("worst-vs-median", scene.Max() / Math.Max(sceneMedian, 1e-6));
         Print("fps-at-median", 1000.0 / Math.Max(sceneMedian, 1e-6));
-        Print("simulate-median-ms", Median(simulate));
-        Print("scene-submit-median-ms", Median(sceneSubmit));
-        Print("scene-build-median-ms", Median(sceneBuild));
-        Print("ui-submit-median-ms", Median(uiSubmit));
-        Print("show-previous-median-ms", Median(showPrevious));
-        // Where the slowest frame's time went, to tell a drawing hitch from a game one.
+        // Each phase's median, then where the slowest frame's time went, to tell a drawing hitch from a game one.
         int worst = Array.IndexOf(scene, scene.Max());
-        Print("worst-simulate-ms", simulate[worst]);
-        Print("worst-scene-submit-ms", sceneSubmit[worst]);
-        Print("worst-scene-build-ms", sceneBuild[worst]);
-        Print("worst-show-previous-ms", showPrevious[worst]);
+        foreach (var (name, phase) in Phases)
+            Print(name + "-median-ms", Median(Array.ConvertAll(phases, p => Milliseconds(phase(p)))));
+        foreach (var (name, phase) in Phases) Print("worst-" + name + "-ms", Milliseconds(phase(phases[worst])));
         Print("worst-frame-index", worst);
         Print("bytes-per-frame", allocated / (double)frames);
         Print("gen0-collections", collections);
         Print("peak-memory-kib", PeakMemory.ReadKiB());
         return 0;
     }
+
+    private static readonly (string Name, Func<FramePhases, long> Ticks)[] Phases =
+    [
+        ("simulate", p => p.Simulate), ("scene-prepare", p => p.ScenePrepare), ("show-previous", p => p.ShowPrevious),
+        ("scene-submit", p => p.SceneSubmit), ("ui-submit", p => p.UiSubmit),
+    ];
 
     private static double Milliseconds(long ticks) => ticks * 1000.0 / Stopwatch.Frequency;
 

@@ -1,9 +1,10 @@
 using System.Runtime.InteropServices;
+using Raylib_cs;
 
 namespace KittenRescue.Desktop.Rendering;
 
 /// <summary>The GL calls Raylib does not offer: clearing depth alone (overlay cameras) and a flush that starts the
-/// driver on what it has been given. Without a GL library they do nothing. Main thread, with the window open.</summary>
+/// driver on what it has been given (with Raylib's own batch first, <see cref="FlushAll"/>). Without a GL library they do nothing. Main thread, with the window open.</summary>
 internal static class NativeGl
 {
     private const uint DepthBufferBit = 0x00000100;
@@ -14,6 +15,14 @@ internal static class NativeGl
 
     [DllImport("libGL.so.1", EntryPoint = "glFlush")]
     private static extern void GlFlush();
+
+    /// <summary>Hands Raylib's pending batch to the driver and starts the driver on everything given so far, without
+    /// waiting for it.</summary>
+    public static void FlushAll()
+    {
+        Rlgl.DrawRenderBatchActive();
+        Flush();
+    }
 
     /// <summary>Starts the driver on the commands given so far, without waiting for them.</summary>
     public static void Flush()

@@ -106,7 +106,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         _screenScale = new Vector2(1f / Math.Max(width, 1), 1f / Math.Max(height, 1));
         for (int i = 0; i < _cameraCount; i++) DrawCamera(_cameras[i]!, _lists[i], active, settings, width, height);
         // The scene is rasterised while the UI is being prepared.
-        Flush();
+        NativeGl.FlushAll();
     }
 
     private int _cameraCount;
@@ -116,12 +116,6 @@ public sealed unsafe class SceneRenderer : IDisposable
     /// <summary>Triangles from which a batch is worth starting the rasteriser early for.</summary>
     private const int EarlyFlushTriangles = 1000;
     private bool _flushedEarly;
-
-    private static void Flush()
-    {
-        Rlgl.DrawRenderBatchActive();
-        NativeGl.Flush();
-    }
 
     private int GatherCameras(RenderWorld active, RenderWorld persistent)
     {
@@ -205,7 +199,7 @@ public sealed unsafe class SceneRenderer : IDisposable
             if (!_flushedEarly && item.Mesh.TriangleCount >= EarlyFlushTriangles)
             {
                 _flushedEarly = true;
-                Flush();
+                NativeGl.FlushAll();
             }
             LastTriangleCount += item.Mesh.TriangleCount;
         }

@@ -199,8 +199,9 @@ public sealed class Mesh
     internal void MarkStatic() => IsStatic = true;
 
     /// <summary>Starts a bulk rewrite of the whole mesh with this many vertices and indices (vertex colours on); the
-    /// caller fills <see cref="WritablePositions"/>, <see cref="WritableNormals"/>, <see cref="WritableColors"/> and
-    /// <see cref="WritableIndices"/> and finishes with <see cref="EndWrite"/>. Indices are not checked: the caller keeps
+    /// caller fills <see cref="WritablePositions"/>, <see cref="WritableNormals"/>, <see cref="WritableColors"/>,
+    /// <see cref="WritableIndices"/> and, for textured drawing, <see cref="WritableTexCoords"/>, and finishes with
+    /// <see cref="EndWrite"/>. Indices are not checked: the caller keeps
     /// them below the vertex count. For merging meshes every frame without the per-vertex checks.</summary>
     internal void BeginWrite(int vertexCount, int indexCount)
     {
@@ -215,6 +216,7 @@ public sealed class Mesh
     internal Span<Vector3> WritablePositions => _positions.AsSpan(0, VertexCount);
     internal Span<Vector3> WritableNormals => _normals.AsSpan(0, VertexCount);
     internal Span<Rgba32> WritableColors => _colors.AsSpan(0, VertexCount);
+    internal Span<Vector2> WritableTexCoords => _uvs.AsSpan(0, VertexCount);
     internal Span<ushort> WritableIndices => _indices.AsSpan(0, IndexCount);
 
     /// <summary>Ends a bulk rewrite with the bounds of the written positions, keeping the first

@@ -1,3 +1,5 @@
+using System.Numerics;
+
 namespace KittenRescue.Platform.Rendering;
 
 /// <summary>
@@ -17,17 +19,16 @@ internal sealed class ParticleRunMerger
         int write = 0, used = 0;
         for (int i = 0; i < count;)
         {
-            int end = RunEnd(items, count, i);
+            int end = RunEnd(items, count, i, out int vertices, out int indices);
             if (end - i < 2)
             {
                 items[write++] = items[i++];
                 continue;
             }
             // Room for a crowd's hearts from the start: growing in play would allocate.
-            if (used == _meshes.Count) _meshes.Add(new Mesh("Particles (merged)", 2048, 3072) { HasVertexColors = true });
+            if (used == _meshes.Count) _meshes.Add(new Mesh("Particles (merged)", 2048, 3072));
             var merged = _meshes[used++];
-            merged.Clear();
-            for (int k = i; k < end; k++) Append(merged, items[k].Mesh);
+            Write(merged, items, i, end, vertices, indices);
             var first = items[i];
             first.Mesh = merged;
             items[write++] = first;
@@ -36,33 +37,51 @@ internal sealed class ParticleRunMerger
         return write;
     }
 
-    /// <summary>Where the run of like particle items that starts at <paramref name="start"/> ends (exclusive).</summary>
-    private static int RunEnd(DrawItem[] items, int count, int start)
+    /// <summary>Where the run of like particle items that starts at <paramref name="start"/> ends (exclusive), with the
+    /// run's vertex and index counts.</summary>
+    private static int RunEnd(DrawItem[] items, int count, int start, out int vertices, out int indices)
     {
         ref readonly var head = ref items[start];
+        vertices = head.Mesh.VertexCount;
+        indices = head.Mesh.IndexCount;
         if (head.Renderer is not ParticleSystem) return start + 1;
-        int end = start + 1, vertices = head.Mesh.VertexCount;
+        int end = start + 1;
         while (end < count)
         {
             ref readonly var next = ref items[end];
-            if (next.Renderer is not ParticleSystem || next.Queue != head.Queue || !next.Material.DrawsLike(head.Material)) break;
+            if (next.Renderer is not ParticleSystem || !next.Material.DrawsLike(head.Material)) break;
             if (vertices + next.Mesh.VertexCount > Mesh.MaxVertices) break;
             vertices += next.Mesh.VertexCount;
+            indices += next.Mesh.IndexCount;
             end++;
         }
         return end;
     }
 
-    private static void Append(Mesh into, Mesh part)
+    private static void Write(Mesh into, DrawItem[] items, int start, int end, int vertexCount, int indexCount)
     {
-        int offset = into.VertexCount;
-        var positions = part.Positions;
-        var normals = part.Normals;
-        var uvs = part.TexCoords;
-        var colors = part.Colors;
-        for (int v = 0; v < positions.Length; v++) into.AddVertex(positions[v], normals[v], uvs[v], colors[v]);
-        var indices = part.Indices;
-        for (int t = 0; t + 2 < indices.Length; t += 3)
-            into.AddTriangle(offset + indices[t], offset + indices[t + 1], offset + indices[t + 2]);
+        into.BeginWrite(vertexCount, indexCount);
+        var positions = into.WritablePositions;
+        var normals = into.WritableNormals;
+        var uvs = into.WritableTexCoords;
+        var colors = into.WritableColors;
+        var indices = into.WritableIndices;
+        int v = 0, x = 0;
+        var min = new Vector3(float.MaxValue);
+        var max = new Vector3(float.MinValue);
+        for (int k = start; k < end; k++)
+        {
+            var part = items[k].Mesh;
+            int n = part.VertexCount;
+            part.Positions.CopyTo(positions.Slice(v, n));
+            part.Normals.CopyTo(normals.Slice(v, n));
+            part.TexCoords.CopyTo(uvs.Slice(v, n));
+            part.Colors.CopyTo(colors.Slice(v, n));
+            foreach (var index in part.Indices) indices[x++] = (ushort)(v + index);
+            min = Vector3.Min(min, part.BoundsMin);
+            max = Vector3.Max(max, part.BoundsMax);
+            v += n;
+        }
+        into.EndWrite(min, max, x);
     }
 }

@@ -24,9 +24,10 @@ public static class ModelBuilder
         for (int i = 0; i < parts.Count; i++)
         {
             var part = parts[i];
-            var renderer = MeshRenderer.CreatePrimitive(root.Runtime, "Part", part.Shape, palette.Get(part.Color), root);
-            renderer.Mesh = MeshFor(part, seenFromAfar);
-            var child = renderer.Object;
+            var child = new SceneObject(root.Runtime, "Part", root);
+            var mesh = MeshFor(part, seenFromAfar);
+            var material = palette.Get(part.Color);
+            child.AddComponent<MeshRenderer>(r => { r.Mesh = mesh; r.SharedMaterial = material; });
             child.LocalPosition = part.Center;
             if (part.Pitch != 0 || part.Yaw != 0 || part.Roll != 0)
                 child.LocalEulerAngles = new Vector3(part.Pitch, part.Yaw, part.Roll);
