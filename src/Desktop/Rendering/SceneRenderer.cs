@@ -105,8 +105,9 @@ public sealed unsafe class SceneRenderer : IDisposable
         LastTriangleCount = 0;
         _screenScale = new Vector2(1f / Math.Max(width, 1), 1f / Math.Max(height, 1));
         for (int i = 0; i < _cameraCount; i++) DrawCamera(_cameras[i]!, _lists[i], active, settings, width, height);
-        // The scene is rasterised while the UI is being prepared.
-        NativeGl.FlushAll();
+        // Not flushed here: the rest of the scene goes to the rasteriser with the UI, as one batch of work whose
+        // parts (figures, UI) lie on different tiles and are filled side by side; a batch of its own would be
+        // filled to the end before the UI could start.
     }
 
     private int _cameraCount;
@@ -248,7 +249,9 @@ public sealed unsafe class SceneRenderer : IDisposable
         // Compiling a program (and the driver's first use of it) is most of the first frame's work: show when it happens.
         if (_shaders[index] is null && KittenRescue.Desktop.Bench.StartupTrace.Enabled)
             KittenRescue.Desktop.Bench.StartupTrace.Mark($"program-compiled shading {shading} textured {textured} fog {fog} vertex-lit {vertexLit}");
-        return _shaders[index] ??= new SceneShader(ShaderSources.SceneVertex(vertexLit), ShaderSources.SceneFragment(shading, textured, fog, vertexLit));
+        bool cornerColor = vertexLit && !textured && !fog;
+        return _shaders[index] ??= new SceneShader(ShaderSources.SceneVertex(vertexLit, cornerColor),
+            ShaderSources.SceneFragment(shading, textured, fog, vertexLit, cornerColor));
     }
 
     /// <summary>The programs scenes use most, in the order they are usually first needed (fogged first: the splash).</summary>

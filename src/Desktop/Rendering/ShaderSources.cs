@@ -5,8 +5,13 @@ internal static class ShaderSources
 {
     /// <summary>The scene's vertex program; with <paramref name="vertexLit"/> it also works out the sunlight and sky
     /// light per corner, which is exact for flat faces and indistinguishable on the round ones, and spares every pixel
-    /// the lighting (only for one-sided lit materials: a face seen from behind would need its normal turned).</summary>
-    public static string SceneVertex(bool vertexLit) => "#version 330\n" + (vertexLit ? "#define VERTEX_LIT\n" : "") + SceneVertexBody;
+    /// the lighting (only for one-sided lit materials: a face seen from behind would need its normal turned). With
+    /// <paramref name="cornerColor"/> as well (lit, untextured and without fog) it works out the whole colour per
+    /// corner, material colour, emission and screen tint included: a pixel then interpolates one colour instead of a
+    /// colour and a light, and only clamps it and applies the vignette. The colours of a part's corners are alike, so
+    /// interpolating the product matches the product of the interpolations.</summary>
+    public static string SceneVertex(bool vertexLit, bool cornerColor) => "#version 330\n" + (vertexLit ? "#define VERTEX_LIT\n" : "")
+        + (vertexLit && cornerColor ? "#define CORNER_COLOR\n" : "") + SceneVertexBody;
 
     private const string SceneVertexBody = """
         in vec3 vertexPosition;
@@ -23,7 +28,14 @@ internal static class ShaderSources
         uniform vec3 lightDir;
         uniform vec3 lightColor;
         uniform vec3 ambient;
+        #ifdef CORNER_COLOR
+        uniform vec4 colDiffuse;
+        uniform vec3 emission;
+        uniform vec3 screenTint;
+        out vec4 fragLit;
+        #else
         out vec3 fragLight;
+        #endif
         #else
         out vec3 fragNormal;
         #endif
@@ -36,7 +48,14 @@ internal static class ShaderSources
         #ifdef VERTEX_LIT
             float facing = dot(n, -lightDir);
             float diffuse = max(facing, 0.0) * 0.85 + (facing * 0.5 + 0.5) * 0.15;
-            fragLight = ambient * mix(0.75, 1.1, n.y * 0.5 + 0.5) + lightColor * diffuse;
+            vec3 light = ambient * mix(0.75, 1.1, n.y * 0.5 + 0.5) + lightColor * diffuse;
+        #ifdef CORNER_COLOR
+            vec4 base = colDiffuse * vertexColor;
+            // Not clamped here: a bright corner clamped before interpolating would darken the pixels between.
+            fragLit = vec4((base.rgb * light + emission) * screenTint, base.a);
+        #else
+            fragLight = light;
+        #endif
         #else
             fragNormal = n;
         #endif
@@ -48,15 +67,17 @@ internal static class ShaderSources
     /// a texture and distance fog. Each kind is its own small program because a software rasteriser runs every branch
     /// of a shared one for every pixel; the variants are compiled on first use.
     /// Front faces wind clockwise in this world, which OpenGL calls back faces: the normal is flipped on its "front".</summary>
-    public static string SceneFragment(int shading, bool textured, bool fog, bool vertexLit) =>
+    public static string SceneFragment(int shading, bool textured, bool fog, bool vertexLit, bool cornerColor) =>
         "#version 330\n#define SHADING " + shading + "\n" + (textured ? "#define TEXTURED\n" : "") + (fog ? "#define FOG\n" : "")
-        + (vertexLit ? "#define VERTEX_LIT\n" : "") + SceneFragmentBody;
+        + (vertexLit ? "#define VERTEX_LIT\n" : "") + (vertexLit && cornerColor ? "#define CORNER_COLOR\n" : "") + SceneFragmentBody;
 
     private const string SceneFragmentBody = """
         in vec3 fragPosition;
         in vec2 fragTexCoord;
         in vec4 fragColor;
-        #ifdef VERTEX_LIT
+        #ifdef CORNER_COLOR
+        in vec4 fragLit;
+        #elif defined(VERTEX_LIT)
         in vec3 fragLight;
         #else
         in vec3 fragNormal;
@@ -101,6 +122,9 @@ internal static class ShaderSources
 
         void main()
         {
+        #ifdef CORNER_COLOR
+            finalColor = vec4(min(fragLit.rgb, 1.0) * vignetteShade(), fragLit.a);
+        #else
             vec4 base = colDiffuse * fragColor;
         #ifdef TEXTURED
             base *= texture(texture0, fragTexCoord * texScale);
@@ -133,6 +157,7 @@ internal static class ShaderSources
         #endif
             // Clamped first, as the window would clamp it, so bright surfaces darken like the rest.
             finalColor.rgb = min(finalColor.rgb * screenTint, 1.0) * vignetteShade();
+        #endif
         }
         """;
 }
