@@ -1,59 +1,50 @@
 using System.Diagnostics;
 using System.Globalization;
+using System.Runtime.CompilerServices;
 
 namespace KittenRescue.Desktop.Bench;
 
 /// <summary>
 /// Times frames of the open scene against empty frames (clear and show only) in the same window, alternating blocks
-/// of each so the machine's drift hits both alike, after a warm-up. Prints median and worst frame of each, their
-/// ratio, frames per second and managed bytes allocated per scene frame (main thread), one "name value" per line.
+/// of each so the machine's drift hits both alike, after a warm-up (see <see cref="MinWarmUpFrames"/>). Prints median
+/// and worst frame of each, their ratio, frames per second and managed bytes allocated per scene frame (main thread),
+/// one "name value" per line.
 /// </summary>
 internal sealed class DrawingBenchmark(GameWindow window, GameplayBenchScenario? scenario)
 {
-    // Ten seconds of play: a level's first seconds still grow buffers to its size (merged meshes, fade records).
-    private const int WarmUpFrames = 600;
+    // Warm-up: at least ten seconds of play (a level's first seconds still grow buffers to its size: merged meshes,
+    // fade records) and two laps of the scenario, so every moment measured has been played before and the runtime's
+    // compiler has tiered up what the laps run (each batch it compiles in the background shows as a slow frame, which
+    // belongs to the start of a game, not to its steady state). How many methods it still compiles while measuring is
+    // printed beside the figures.
+    private const int MinWarmUpFrames = 600;
+    private const int WarmUpLaps = 2;
     private const int Block = 60;
     private const float FrameSeconds = 1f / 60f;
 
+    // The warm-up runs the measuring code itself, and that code is compiled fully at once, so nothing of the
+    // benchmark's own is compiled while it counts.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public int Run(int frames)
     {
         frames = Math.Max(frames, Block);
         scenario?.Prepare(window);
-        for (int i = 0; i < WarmUpFrames; i++)
-        {
-            scenario?.BeforeFrame();
-            window.RunFrame(FrameSeconds);
-            window.RunEmptyFrame();
-        }
         var scene = new double[frames];
         var empty = new double[frames];
         var phases = new FramePhases[frames];
+        int warmUp = Math.Max(MinWarmUpFrames, WarmUpLaps * (scenario?.LapFrames ?? 0));
+        warmUp = (warmUp + Block - 1) / Block * Block;
+        for (int done = 0; done < warmUp; done += Block) MeasureBlock(0, Block, scene, empty, phases);
+        long compiled = System.Runtime.JitInfo.GetCompiledMethodCount();
         long allocated = 0;
         int gen0Before = GC.CollectionCount(0);
         for (int done = 0; done < frames; done += Block)
-        {
-            int n = Math.Min(Block, frames - done);
-            for (int i = 0; i < n; i++)
-            {
-                scenario?.BeforeFrame();
-                long bytes = GC.GetAllocatedBytesForCurrentThread();
-                long t0 = Stopwatch.GetTimestamp();
-                window.RunFrame(FrameSeconds);
-                scene[done + i] = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
-                allocated += GC.GetAllocatedBytesForCurrentThread() - bytes;
-                phases[done + i] = window.LastPhases;
-            }
-            // The last scene frame is still to be shown: not on the empty frames' time.
-            window.ShowPendingFrame();
-            for (int i = 0; i < n; i++)
-            {
-                long t0 = Stopwatch.GetTimestamp();
-                window.RunEmptyFrame();
-                empty[done + i] = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
-            }
-        }
+            allocated += MeasureBlock(done, Math.Min(Block, frames - done), scene, empty, phases);
         int collections = GC.CollectionCount(0) - gen0Before;
+        long compiledWhileMeasuring = System.Runtime.JitInfo.GetCompiledMethodCount() - compiled;
         double sceneMedian = Median(scene), emptyMedian = Median(empty);
+        Print("warm-up-frames", warmUp);
+        Print("methods-compiled-while-measuring", compiledWhileMeasuring);
         Print("frames", frames);
         Print("draw-items", window.LastDrawCount);
         Print("triangles", window.LastTriangleCount);
@@ -73,6 +64,33 @@ internal sealed class DrawingBenchmark(GameWindow window, GameplayBenchScenario?
         Print("gen0-collections", collections);
         Print("peak-memory-kib", PeakMemory.ReadKiB());
         return 0;
+    }
+
+    /// <summary>Times <paramref name="n"/> scene frames, then as many empty ones, into the arrays from
+    /// <paramref name="at"/>; returns the managed bytes the scene frames allocated.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private long MeasureBlock(int at, int n, double[] scene, double[] empty, FramePhases[] phases)
+    {
+        long allocated = 0;
+        for (int i = 0; i < n; i++)
+        {
+            scenario?.BeforeFrame();
+            long bytes = GC.GetAllocatedBytesForCurrentThread();
+            long t0 = Stopwatch.GetTimestamp();
+            window.RunFrame(FrameSeconds);
+            scene[at + i] = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+            allocated += GC.GetAllocatedBytesForCurrentThread() - bytes;
+            phases[at + i] = window.LastPhases;
+        }
+        // The last scene frame is still to be shown: not on the empty frames' time.
+        window.ShowPendingFrame();
+        for (int i = 0; i < n; i++)
+        {
+            long t0 = Stopwatch.GetTimestamp();
+            window.RunEmptyFrame();
+            empty[at + i] = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+        }
+        return allocated;
     }
 
     private static readonly (string Name, Func<FramePhases, long> Ticks)[] Phases =

@@ -17,6 +17,12 @@ internal sealed class GameplayBenchScenario
     private const float FrameSeconds = 1f / 60f;
     private static readonly Vector3 LoopCentre = new(23f, 0f, 4.5f);
 
+    // How fast the cat goes round its loop, in radians per second.
+    private const float LapSpeed = 0.6f;
+
+    /// <summary>Frames of one lap of the cat's loop.</summary>
+    public int LapFrames => (int)MathF.Ceiling(2f * MathF.PI / LapSpeed / FrameSeconds);
+
     private RigidBody? _cat;
     private float _t;
 
@@ -44,6 +50,6 @@ internal sealed class GameplayBenchScenario
     {
         if (_cat is null) return;
         _t += FrameSeconds;
-        _cat.MovePosition(LoopCentre + new Vector3(MathF.Cos(_t * 0.6f) * 4f, 0f, MathF.Sin(_t * 0.6f) * 2.5f));
+        _cat.MovePosition(LoopCentre + new Vector3(MathF.Cos(_t * LapSpeed) * 4f, 0f, MathF.Sin(_t * LapSpeed) * 2.5f));
     }
 }

@@ -33,7 +33,7 @@ public sealed partial class TopDownCamera
     private readonly List<Renderer> _destroyedScratch = new();
 
     /// <summary>Spare copies made at start for objects that appear later: enough for a level's following of kittens,
-    /// six renderers each.</summary>
+    /// <see cref="RenderersPerKitten"/> renderers each.</summary>
     private const int SpareFadeCopies = 320;
 
     /// <summary>Makes the fade copy of every renderer under a collider a view ray can hit, so no fade in play has to.
@@ -55,7 +55,13 @@ public sealed partial class TopDownCamera
         }
         for (int i = 0; i < SpareFadeCopies; i++) _spareCopies.Push(new Material("Fade copy"));
         _fadeCopies.EnsureCapacity(_fadeCopies.Count + SpareFadeCopies);
+        // Records for as many objects as one view ray can hit, with a kitten's six renderers each, so the first
+        // crowd that comes between the camera and the cat fades without allocating either.
+        for (int i = 0; i < MaxRayHits; i++) _freeRecords.Push(new ObstructionObj());
+        for (int i = 0; i < MaxRayHits * RenderersPerKitten; i++) _freeMaterials.Push(new ObstructionMat());
     }
+
+    private const int RenderersPerKitten = 6;
 
     /// <summary>A copy of <paramref name="source"/> for a renderer fading for the first time: a spare when there is one.</summary>
     private Material FadeCopyOf(Material source)

@@ -102,6 +102,29 @@ public sealed class ObstructionFadingTests
         Assert.True(CameraFixture.RendererOf(last).SharedMaterial!.Color.A < 1f);
     }
 
+    [Fact]
+    public void AFirstCrowdBetweenCameraAndCat_FadesWithoutAllocating()
+    {
+        using var f = new CameraFixture();
+        f.MoveWallAway();
+        var crowd = new SceneObject[5];
+        for (int i = 0; i < crowd.Length; i++)
+        {
+            crowd[i] = MeshRenderer.CreatePrimitive(f.Host.Runtime, "Kitten " + i, PrimitiveShape.Sphere, new Material("Coat", Color.White)).Object;
+            crowd[i].Position = new Vector3(6f + i, 1.5f, 6f);
+            crowd[i].AddComponent<SphereCollider>(c => c.Radius = 0.5f);
+        }
+        f.Host.StepSeconds(0.2f);
+        Assert.Empty(f.TopDown.obstructiveObjects);
+
+        for (int i = 0; i < crowd.Length; i++) crowd[i].Position = new Vector3(0.1f * i, 1.5f, -1f);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        f.Host.StepSeconds(0.5f);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(crowd.Length, f.TopDown.obstructiveObjects.Count);
+        Assert.All(crowd, k => Assert.Equal(0.1f, CameraFixture.RendererOf(k).DrawMaterialAlpha(), 4));
+    }
+
     [Theory]
     [InlineData("panning")]
     [InlineData("ray meets nothing")]
