@@ -171,7 +171,23 @@ public sealed class UiPainter : IDisposable
             _icons.Draw(image.Icon, r, image.IconRotation, image.Color, tint);
             return;
         }
-        FillShape(image, r, ppu, tint.Apply(image.Color));
+        var fill = tint.Apply(image.Color);
+        if (image.Shape == UiShape.Circle && image.BorderWidth > 0 && fill.A == 255)
+        {
+            // An opaque disc with a border: the border is a disc under the fill drawn smaller, in the colour the border
+            // makes over the fill, so the disc texture smooths both edges (a drawn ring's edges are stepped).
+            // Translucent discs keep the ring: a disc under them would show through.
+            var over = tint.Apply(image.BorderColor);
+            float k = over.A / 255f;
+            var border = new Raylib_cs.Color((byte)(fill.R + (over.R - fill.R) * k + 0.5f), (byte)(fill.G + (over.G - fill.G) * k + 0.5f),
+                (byte)(fill.B + (over.B - fill.B) * k + 0.5f), (byte)255);
+            float outer = MathF.Min(r.Width, r.Height) * 0.5f;
+            Shapes.Circle(Center(r), outer, border);
+            Shapes.Circle(Center(r), outer - image.BorderWidth * ppu, fill);
+            if (image.Gloss) DrawGloss(image, r, ppu, tint);
+            return;
+        }
+        FillShape(image, r, ppu, fill);
         if (image.Gloss) DrawGloss(image, r, ppu, tint);
         if (image.BorderWidth > 0) DrawBorder(image, r, ppu, tint);
     }
