@@ -13,6 +13,9 @@ internal sealed class ParticleRunMerger
 {
     private readonly List<Mesh> _meshes = new();
 
+    /// <summary>Merged meshes made when the first run merges: about 80 KB each, made only for the lists that merge.</summary>
+    internal const int MeshesMadeAtFirstMerge = 16;
+
     /// <summary>Rewrites <paramref name="items"/>[0..count) with each run merged; returns the new count.</summary>
     public int Merge(DrawItem[] items, int count)
     {
@@ -25,8 +28,11 @@ internal sealed class ParticleRunMerger
                 items[write++] = items[i++];
                 continue;
             }
-            // Room for a crowd's hearts from the start: growing in play would allocate.
-            if (used == _meshes.Count) _meshes.Add(new Mesh("Particles (merged)", 2048, 3072));
+            // Room for a crowd's hearts from the start, and meshes for many runs made together at the first merge:
+            // growing one, or making the next when more runs show than before (a kitten walks between two others),
+            // would allocate in play.
+            if (used == _meshes.Count)
+                for (int k = used == 0 ? MeshesMadeAtFirstMerge : 1; k > 0; k--) _meshes.Add(new Mesh("Particles (merged)", 2048, 3072));
             var merged = _meshes[used++];
             Write(merged, items, i, end, vertices, indices);
             var first = items[i];

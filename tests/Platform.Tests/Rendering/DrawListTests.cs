@@ -158,6 +158,33 @@ public sealed class DrawListTests
     }
 
     [Fact]
+    public void MoreParticleRunsThanBefore_AllocateNothing()
+    {
+        Camera? camera = null;
+        var glass = new List<MeshRenderer>();
+        using var host = RenderingFixture.Host(r =>
+        {
+            camera = LookAlongZ(r);
+            // Five pairs of clouds; four glass boxes, out of sight at first, that will stand between the pairs.
+            for (int pair = 0; pair < 5; pair++)
+                foreach (float z in new[] { 5f + pair * 5f, 6f + pair * 5f })
+                    new SceneObject(r, "smoke " + z) { Position = new Vector3(0, 0, z) }.AddComponent<ParticleSystem>(p => ParticlePresets.Smoke(p));
+            for (int i = 0; i < 4; i++) glass.Add(Put(r, "glass " + i, new Vector3(0, 0, -50f), new Material("glass", Color.White.WithAlpha(0.5f))));
+        });
+        host.Step(10);
+        var list = new DrawList { MergeSolids = false };
+        var world = RenderWorld.Of(host.Runtime.Scenes.ActiveScene);
+        list.Build(camera!, 16f / 9f, world);
+        Assert.Equal(1, list.Items.ToArray().Count(item => item.Renderer is ParticleSystem));
+
+        for (int i = 0; i < glass.Count; i++) glass[i].Object.Position = new Vector3(0, 0, 8f + i * 5f);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        list.Build(camera!, 16f / 9f, world);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(5, list.Items.ToArray().Count(item => item.Renderer is ParticleSystem));
+    }
+
+    [Fact]
     public void FarMeshes_ReplaceNearOnesWhenSmallOnScreen_AndAFiguresPartsSwitchTogether()
     {
         Camera? camera = null;
