@@ -4,7 +4,8 @@ using Raylib_cs;
 namespace KittenRescue.Desktop.Rendering;
 
 /// <summary>The GL calls Raylib does not offer: clearing depth alone (overlay cameras) and a flush that starts the
-/// driver on what it has been given (with Raylib's own batch first, <see cref="FlushAll"/>). Without a GL library they do nothing. Main thread, with the window open.</summary>
+/// driver on what it has been given (with Raylib's own batch first, <see cref="FlushAll"/>). Without a GL library
+/// they do nothing. Main thread, with the window open.</summary>
 internal static class NativeGl
 {
     private const uint DepthBufferBit = 0x00000100;

@@ -249,9 +249,8 @@ public sealed unsafe class SceneRenderer : IDisposable
         // Compiling a program (and the driver's first use of it) is most of the first frame's work: show when it happens.
         if (_shaders[index] is null && KittenRescue.Desktop.Bench.StartupTrace.Enabled)
             KittenRescue.Desktop.Bench.StartupTrace.Mark($"program-compiled shading {shading} textured {textured} fog {fog} vertex-lit {vertexLit}");
-        bool cornerColor = vertexLit && !textured && !fog;
-        return _shaders[index] ??= new SceneShader(ShaderSources.SceneVertex(vertexLit, cornerColor),
-            ShaderSources.SceneFragment(shading, textured, fog, vertexLit, cornerColor));
+        return _shaders[index] ??= new SceneShader(ShaderSources.SceneVertex(vertexLit, ShaderSources.CornerColor(vertexLit, textured, fog)),
+            ShaderSources.SceneFragment(shading, textured, fog, vertexLit));
     }
 
     /// <summary>The programs scenes use most, in the order they are usually first needed (fogged first: the splash).</summary>

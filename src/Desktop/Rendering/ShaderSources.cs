@@ -11,7 +11,11 @@ internal static class ShaderSources
     /// colour and a light, and only clamps it and applies the vignette. The colours of a part's corners are alike, so
     /// interpolating the product matches the product of the interpolations.</summary>
     public static string SceneVertex(bool vertexLit, bool cornerColor) => "#version 330\n" + (vertexLit ? "#define VERTEX_LIT\n" : "")
-        + (vertexLit && cornerColor ? "#define CORNER_COLOR\n" : "") + SceneVertexBody;
+        + (cornerColor ? "#define CORNER_COLOR\n" : "") + SceneVertexBody;
+
+    /// <summary>Whether a material's colour is worked out per corner (see <see cref="SceneVertex"/>): lit per corner,
+    /// untextured and without fog.</summary>
+    public static bool CornerColor(bool vertexLit, bool textured, bool fog) => vertexLit && !textured && !fog;
 
     private const string SceneVertexBody = """
         in vec3 vertexPosition;
@@ -67,9 +71,10 @@ internal static class ShaderSources
     /// a texture and distance fog. Each kind is its own small program because a software rasteriser runs every branch
     /// of a shared one for every pixel; the variants are compiled on first use.
     /// Front faces wind clockwise in this world, which OpenGL calls back faces: the normal is flipped on its "front".</summary>
-    public static string SceneFragment(int shading, bool textured, bool fog, bool vertexLit, bool cornerColor) =>
+    public static string SceneFragment(int shading, bool textured, bool fog, bool vertexLit) =>
         "#version 330\n#define SHADING " + shading + "\n" + (textured ? "#define TEXTURED\n" : "") + (fog ? "#define FOG\n" : "")
-        + (vertexLit ? "#define VERTEX_LIT\n" : "") + (vertexLit && cornerColor ? "#define CORNER_COLOR\n" : "") + SceneFragmentBody;
+        + (vertexLit ? "#define VERTEX_LIT\n" : "") + (CornerColor(vertexLit, textured, fog) ? "#define CORNER_COLOR\n" : "")
+        + SceneFragmentBody;
 
     private const string SceneFragmentBody = """
         in vec3 fragPosition;

@@ -178,9 +178,7 @@ public sealed class UiPainter : IDisposable
             // makes over the fill, so the disc texture smooths both edges (a drawn ring's edges are stepped).
             // Translucent discs keep the ring: a disc under them would show through.
             var over = tint.Apply(image.BorderColor);
-            float k = over.A / 255f;
-            var border = new Raylib_cs.Color((byte)(fill.R + (over.R - fill.R) * k + 0.5f), (byte)(fill.G + (over.G - fill.G) * k + 0.5f),
-                (byte)(fill.B + (over.B - fill.B) * k + 0.5f), (byte)255);
+            var border = Raylib.ColorLerp(fill, over with { A = 255 }, over.A / 255f);
             float outer = MathF.Min(r.Width, r.Height) * 0.5f;
             Shapes.Circle(Center(r), outer, border);
             Shapes.Circle(Center(r), outer - image.BorderWidth * ppu, fill);

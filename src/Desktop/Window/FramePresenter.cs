@@ -7,8 +7,8 @@ namespace KittenRescue.Desktop.Window;
 /// <summary>
 /// Ends frames in place of Raylib's EndDrawing, for two reasons. A drawn frame is handed to the driver at once but
 /// shown only after the next frame's input, simulation and drawing preparation have run, so a software rasteriser
-/// fills its pixels while the game steps; the picture appears a fraction of a millisecond later and the game runs at the speed of the
-/// slower of the two instead of their sum. And Raylib's EndDrawing has keys of its own: F12 saves
+/// fills its pixels while the game steps; the picture appears a fraction of a millisecond later and the game runs at
+/// the speed of the slower of the two instead of their sum. And Raylib's EndDrawing has keys of its own: F12 saves
 /// "screenshotNNN.png" into the working directory (overwriting earlier runs' pictures) and Ctrl+F12 records a GIF
 /// there, beside the game's own timestamped screenshots. Input is polled once per frame, by <see cref="PollInput"/>.
 /// Main thread, with the window open.

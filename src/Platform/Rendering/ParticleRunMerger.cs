@@ -14,7 +14,7 @@ internal sealed class ParticleRunMerger
     private readonly List<Mesh> _meshes = new();
 
     /// <summary>Merged meshes made when the first run merges: about 80 KB each, made only for the lists that merge.</summary>
-    internal const int MeshesMadeAtFirstMerge = 16;
+    private const int MeshesMadeAtFirstMerge = 16;
 
     /// <summary>Rewrites <paramref name="items"/>[0..count) with each run merged; returns the new count.</summary>
     public int Merge(DrawItem[] items, int count)
