@@ -13,12 +13,14 @@ namespace KittenRescue.Desktop.Bench;
 internal sealed class DrawingBenchmark(GameWindow window, GameplayBenchScenario? scenario)
 {
     // Warm-up: at least ten seconds of play (a level's first seconds still grow buffers to its size: merged meshes,
-    // fade records) and two laps of the scenario, so every moment measured has been played before and the runtime's
-    // compiler has tiered up what the laps run (each batch it compiles in the background shows as a slow frame, which
-    // belongs to the start of a game, not to its steady state). How many methods it still compiles while measuring is
-    // printed beside the figures.
+    // fade records) and two laps of the scenario, so every moment measured has been played before; then on until the
+    // runtime's compiler has been quiet for a lap. Each batch it tiers up in the background shows as one slow frame,
+    // and rarer code gets there late: the camera's turn in the CCTV room reaches its thirtieth run about 34 s into the
+    // level. Those batches belong to the start of a game, not to its steady state. How many methods it still compiles
+    // while measuring is printed beside the figures.
     private const int MinWarmUpFrames = 600;
     private const int WarmUpLaps = 2;
+    private const int MaxWarmUpFrames = 6000;
     private const int Block = 60;
     private const float FrameSeconds = 1f / 60f;
 
@@ -32,10 +34,17 @@ internal sealed class DrawingBenchmark(GameWindow window, GameplayBenchScenario?
         var scene = new double[frames];
         var empty = new double[frames];
         var phases = new FramePhases[frames];
-        int warmUp = Math.Max(MinWarmUpFrames, WarmUpLaps * (scenario?.LapFrames ?? 0));
-        warmUp = (warmUp + Block - 1) / Block * Block;
+        int lap = RoundUpToBlocks(Math.Max(MinWarmUpFrames, scenario?.LapFrames ?? 0));
+        int warmUp = RoundUpToBlocks(Math.Max(MinWarmUpFrames, WarmUpLaps * (scenario?.LapFrames ?? 0)));
         for (int done = 0; done < warmUp; done += Block) MeasureBlock(0, Block, scene, empty, phases);
         long compiled = System.Runtime.JitInfo.GetCompiledMethodCount();
+        for (int quiet = 0; quiet < lap && warmUp < MaxWarmUpFrames; warmUp += Block)
+        {
+            MeasureBlock(0, Block, scene, empty, phases);
+            long now = System.Runtime.JitInfo.GetCompiledMethodCount();
+            quiet = now == compiled ? quiet + Block : 0;
+            compiled = now;
+        }
         long allocated = 0;
         int gen0Before = GC.CollectionCount(0);
         for (int done = 0; done < frames; done += Block)
@@ -98,6 +107,8 @@ internal sealed class DrawingBenchmark(GameWindow window, GameplayBenchScenario?
         ("simulate", p => p.Simulate), ("scene-prepare", p => p.ScenePrepare), ("show-previous", p => p.ShowPrevious),
         ("scene-submit", p => p.SceneSubmit), ("ui-submit", p => p.UiSubmit),
     ];
+
+    private static int RoundUpToBlocks(int frames) => (frames + Block - 1) / Block * Block;
 
     private static double Milliseconds(long ticks) => ticks * 1000.0 / Stopwatch.Frequency;
 
