@@ -63,6 +63,25 @@ public sealed class SynthesiserTests
         Assert.All(once.Data.AsSpan(0, 200).ToArray(), v => Assert.Equal(0f, v));
     }
 
+    [Theory]
+    [InlineData(false, 1000, 1441)]
+    [InlineData(true, 4410 - 200, 241)] // a click near the loop's end echoes at its start
+    public void Echo_RepeatsAClickOneDelayLater_EachTimeQuieter(bool loop, int click, int echo)
+    {
+        const int delay = 441; // 10 ms at 44.1 kHz
+        var buffer = new SynthBuffer(44100, 4410, loop);
+        buffer.Data[click] = 1f;
+        Filters.Echo(buffer, delay / 44100f, feedback: 0.5f, mix: 1f);
+
+        float Energy(int from) { float e = 0; for (int i = from; i < from + 40; i++) e += buffer.Data[i % buffer.Length] * buffer.Data[i % buffer.Length]; return e; }
+        Assert.Equal(1f, buffer.Data[click], 0.001f); // the dry click stays (a loop's tenth echo adds a trace)
+        Assert.InRange(Energy(echo), 0.05f, 1f);
+        Assert.Equal(0f, Energy(echo - 60)); // nothing arrives early
+        float second = Energy(echo + delay);
+        // Each echo has half the amplitude (a quarter of the energy), and is softened once more on the way.
+        Assert.InRange(second / Energy(echo), 0.05f, 0.25f);
+    }
+
     [Fact]
     public void Normalise_BringsQuietAndLoudSoundsToTheSameLoudness_WithoutClipping()
     {

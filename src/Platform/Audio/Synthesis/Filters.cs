@@ -44,23 +44,28 @@ public static class Filters
         var d = buffer.Data;
         int n = d.Length;
         int lag = Math.Max(1, buffer.IndexOf(delay));
-        var wet = new float[n];
+        if (lag > n) return; // the echo would come after the end (and never round a loop)
+        // What reaches the echo at a sample is what left it one delay earlier: the dry sample plus the fed-back
+        // echo. A ring of one delay's length holds that, instead of a second buffer as long as the piece (music is
+        // tens of seconds; the delay under one). A loop goes round four times so the echo of its end reaches its
+        // start; its first time round hears the dry end of the loop. The dry samples are changed only on the last
+        // time round, each after it has entered the ring.
+        var ring = new float[lag];
+        if (buffer.Loop) Array.Copy(d, n - lag, ring, 0, lag);
         float a = Synth.OnePole(3500f, buffer.SampleRate);
         int passes = buffer.Loop ? 4 : 1;
         float soft = 0f;
-        for (int p = 0; p < passes; p++)
+        for (int p = 0, slot = 0; p < passes; p++)
         {
+            bool last = p == passes - 1;
             for (int i = 0; i < n; i++)
             {
-                int j = i - lag;
-                float src = 0f;
-                if (j < 0 && buffer.Loop) j += n;
-                if (j >= 0) src = d[j] + feedback * wet[j];
-                soft += a * (src - soft);
-                wet[i] = soft;
+                soft += a * (ring[slot] - soft);
+                ring[slot] = d[i] + feedback * soft;
+                if (last) d[i] += mix * soft;
+                if (++slot == lag) slot = 0;
             }
         }
-        for (int i = 0; i < n; i++) d[i] += mix * wet[i];
     }
 }
 

@@ -21,6 +21,21 @@ public sealed class Score
         _noise = new NoiseSource(seed);
     }
 
+    private Score(Score sheet, uint seed)
+    {
+        SampleRate = sheet.SampleRate;
+        SamplesPerBeat = sheet.SamplesPerBeat;
+        BeatsPerBar = sheet.BeatsPerBar;
+        Bars = sheet.Bars;
+        Buffer = sheet.Buffer;
+        _noise = new NoiseSource(seed);
+    }
+
+    /// <summary>Another part written on this score's buffer, with its own humanising. An effect run over the buffer
+    /// (a tune's echo) takes in the parts written so far and none written after it, so a piece needs no second
+    /// buffer as long as itself for them.</summary>
+    public Score Part(uint seed) => new(this, seed);
+
     public int SampleRate { get; }
     public int SamplesPerBeat { get; }
     public int BeatsPerBar { get; }

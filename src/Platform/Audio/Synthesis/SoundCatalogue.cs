@@ -28,7 +28,11 @@ public sealed class SoundCatalogue
 
     private SoundCatalogue(int sampleRate) => SampleRate = sampleRate;
 
-    private readonly record struct Recipe(string Name, Func<int, SynthBuffer> Build, float Rms);
+    private readonly record struct Recipe(string Name, Func<int, SynthBuffer> Build, float Rms, bool Music = false);
+
+    // A piece of music needs a few buffers as long as itself (megabytes each) while it is written; one at a time
+    // keeps that scratch from piling up across the workers at start-up, while they go on with the short effects.
+    private readonly Lock _oneMusicPieceAtATime = new();
 
     /// <summary>Every clip name, in build order.</summary>
     public static IReadOnlyList<string> ClipNames { get; } = Recipes.Select(r => r.Name).ToArray();
@@ -104,10 +108,12 @@ public sealed class SoundCatalogue
             var recipe = Recipes[i];
             try
             {
-                var buffer = recipe.Build(SampleRate);
-                buffer.Normalise(recipe.Rms);
-                if (!buffer.Loop) buffer.FadeEdges();
-                Volatile.Write(ref _clips[i], buffer.ToClip(recipe.Name));
+                AudioClip clip;
+                if (recipe.Music)
+                    lock (_oneMusicPieceAtATime) clip = Build(recipe);
+                else
+                    clip = Build(recipe);
+                Volatile.Write(ref _clips[i], clip);
             }
             catch (Exception ex)
             {
@@ -115,6 +121,14 @@ public sealed class SoundCatalogue
             }
             Interlocked.Increment(ref _readyCount);
         }
+    }
+
+    private AudioClip Build(Recipe recipe)
+    {
+        var buffer = recipe.Build(SampleRate);
+        buffer.Normalise(recipe.Rms);
+        if (!buffer.Loop) buffer.FadeEdges();
+        return buffer.ToClip(recipe.Name);
     }
 
     private static Recipe[] BuildRecipes()
@@ -135,7 +149,7 @@ public sealed class SoundCatalogue
             new(SoundNames.CoinEffect, InterfaceSounds.CoinBurst, fx),
             new(SoundNames.CompletionChime, InterfaceSounds.CompletionChime, fx),
             new(SoundNames.CompletionFanfare, InterfaceSounds.CompletionFanfare, fx),
-            new(SoundNames.MainMenuBG, sr => MusicPieces.MainMenu(sr).Buffer, MusicRms),
+            new(SoundNames.MainMenuBG, sr => MusicPieces.MainMenu(sr).Buffer, MusicRms, Music: true),
 
             // The level.
             new(SoundNames.RedPin, InterfaceSounds.RedPin, fx),
@@ -176,10 +190,10 @@ public sealed class SoundCatalogue
             new(SoundNames.CameraMotor, GameSounds.CameraMotor, LoopRms),
 
             // The rest of the music, in the order a first level meets it.
-            new(SoundNames.DefaultBG, sr => MusicPieces.House(sr).Buffer, MusicRms),
-            new(SoundNames.DangerBG, sr => MusicPieces.Danger(sr).Buffer, MusicRms),
-            new(SoundNames.ChaseClip, sr => MusicPieces.Chase(sr).Buffer, MusicRms),
-            new(SoundNames.SadBG, sr => MusicPieces.Sad(sr).Buffer, MusicRms),
+            new(SoundNames.DefaultBG, sr => MusicPieces.House(sr).Buffer, MusicRms, Music: true),
+            new(SoundNames.DangerBG, sr => MusicPieces.Danger(sr).Buffer, MusicRms, Music: true),
+            new(SoundNames.ChaseClip, sr => MusicPieces.Chase(sr).Buffer, MusicRms, Music: true),
+            new(SoundNames.SadBG, sr => MusicPieces.Sad(sr).Buffer, MusicRms, Music: true),
         ];
     }
 }
