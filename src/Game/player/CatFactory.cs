@@ -2,7 +2,6 @@ using System.Numerics;
 using KittenRescue.Game.Scenes.House;
 using KittenRescue.Platform.Animation;
 using KittenRescue.Platform.Audio;
-using KittenRescue.Platform.Audio.Synthesis;
 using KittenRescue.Platform.Core;
 using KittenRescue.Platform.Mathematics;
 using KittenRescue.Platform.Physics;
@@ -58,11 +57,8 @@ public static class CatFactory
         var body = BuildModel(runtime, player);
         var parameters = body.GetComponent<AnimationParameters>()!;
 
-        var footsteps = player.AddComponent<AudioSource>(s =>
-        {
-            s.Loop = true;
-            s.Clip = SoundCatalogue.Shared.Get(SoundNames.Footsteps);
-        });
+        // The clip is taken when the cat first walks (synthesis starts after the first frame).
+        var footsteps = player.AddComponent<AudioSource>(s => s.Loop = true);
         var animation = player.AddComponent<PlayerAnimationController>(a =>
         {
             a.Catanims = [parameters];

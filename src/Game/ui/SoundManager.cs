@@ -66,7 +66,8 @@ public sealed partial class SoundManager : Component
         }
         Instance = this;
         Object.KeepAcrossScenes();
-        _catalogue = Runtime.Services.Get<SoundCatalogue>() ?? SoundCatalogue.Shared;
+        // The shared catalogue is taken on first use: touching it starts synthesis, which waits for the first frame.
+        _catalogue = Runtime.Services.Get<SoundCatalogue>();
     }
 
     protected override void OnDestroyed()
