@@ -30,8 +30,8 @@ public sealed class SoundCatalogue
 
     private readonly record struct Recipe(string Name, Func<int, SynthBuffer> Build, float Rms, bool Music = false);
 
-    // A piece of music needs a few buffers as long as itself (megabytes each) while it is written; one at a time
-    // keeps that scratch from piling up across the workers at start-up, while they go on with the short effects.
+    // Writing a piece of music takes a float buffer as long as the piece (megabytes); one piece at a time keeps that
+    // scratch from piling up across the workers at start-up, while they go on with the short effects.
     private readonly Lock _oneMusicPieceAtATime = new();
 
     /// <summary>Every clip name, in build order.</summary>
