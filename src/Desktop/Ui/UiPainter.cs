@@ -172,22 +172,21 @@ public sealed class UiPainter : IDisposable
             return;
         }
         var fill = tint.Apply(image.Color);
-        if (image.Shape == UiShape.Circle && image.BorderWidth > 0 && fill.A == 255)
+        // An opaque disc with a border: the border is a disc under the fill drawn smaller, in the colour the border
+        // makes over the fill, so the disc texture smooths both edges (a drawn ring's edges are stepped).
+        // Translucent discs keep the ring: a disc under them would show through.
+        bool borderUnder = image.Shape == UiShape.Circle && image.BorderWidth > 0 && fill.A == 255;
+        if (borderUnder)
         {
-            // An opaque disc with a border: the border is a disc under the fill drawn smaller, in the colour the border
-            // makes over the fill, so the disc texture smooths both edges (a drawn ring's edges are stepped).
-            // Translucent discs keep the ring: a disc under them would show through.
             var over = tint.Apply(image.BorderColor);
             var border = Raylib.ColorLerp(fill, over with { A = 255 }, over.A / 255f);
             float outer = MathF.Min(r.Width, r.Height) * 0.5f;
             Shapes.Circle(Center(r), outer, border);
             Shapes.Circle(Center(r), outer - image.BorderWidth * ppu, fill);
-            if (image.Gloss) DrawGloss(image, r, ppu, tint);
-            return;
         }
-        FillShape(image, r, ppu, fill);
+        else FillShape(image, r, ppu, fill);
         if (image.Gloss) DrawGloss(image, r, ppu, tint);
-        if (image.BorderWidth > 0) DrawBorder(image, r, ppu, tint);
+        if (image.BorderWidth > 0 && !borderUnder) DrawBorder(image, r, ppu, tint);
     }
 
     private static void FillShape(UiImage image, Rectangle r, float ppu, Raylib_cs.Color color)
