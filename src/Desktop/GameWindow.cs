@@ -95,6 +95,7 @@ public sealed class GameWindow : IDisposable
             return 1;
         }
         Raylib.SetExitKey(KeyboardKey.Null);
+        GlfwMouseButtons.Install();
         Raylib.SetWindowMinSize(ProgramOptions.MinimumSide, ProgramOptions.MinimumSide);
         // Frames end through the presenter, not EndDrawing, so Raylib's own frame cap never applies.
         _presenter = new FramePresenter(benchmarking ? 0 : 60);
@@ -227,13 +228,13 @@ public sealed class GameWindow : IDisposable
 
     private void HandleWindowKeys()
     {
-        if (WindowModes.ToggleRequested())
+        if (_input.FullscreenToggleRequested)
         {
             // The pending frame was drawn for the old size: show it before the window changes.
             _presenter!.ShowPending();
             _modes.Toggle();
         }
-        if (Raylib.IsKeyPressed(KeyboardKey.F12)) _screenshotRequested = true;
+        if (_input.ScreenshotRequested) _screenshotRequested = true;
     }
 
     private void TakeScreenshots()

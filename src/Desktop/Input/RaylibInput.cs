@@ -9,7 +9,10 @@ namespace KittenRescue.Desktop.Input;
 /// <summary>
 /// Copies the window's input into the runtime's <see cref="InputState"/> at the start of each frame: keys, the mouse
 /// (its left button is the finger), the wheel, the first gamepad (left stick plus d-pad, right stick, buttons), typed
-/// text, the window size, focus and a close request. Allocates only when text was typed. Main thread, window open.
+/// text, the window size, focus and a close request; and the program's own window keys. Besides what is held when the
+/// frame reads it, every key and mouse button press and release since the last frame is passed on, so a key tapped or
+/// a button clicked between two frames still counts once. Allocates only when text was typed. Main thread, after the
+/// window's events were polled.
 /// </summary>
 public sealed class RaylibInput
 {
@@ -36,34 +39,88 @@ public sealed class RaylibInput
         (GamepadButton.LeftTrigger1, PadButton.LeftShoulder), (GamepadButton.RightTrigger1, PadButton.RightShoulder),
     ];
 
+    private static readonly (Raylib_cs.MouseButton From, PlatformMouse To)[] MouseButtons =
+    [
+        (Raylib_cs.MouseButton.Left, PlatformMouse.Left), (Raylib_cs.MouseButton.Right, PlatformMouse.Right),
+        (Raylib_cs.MouseButton.Middle, PlatformMouse.Middle),
+    ];
+
+    private readonly IWindowInputSource _source;
     private readonly StringBuilder _typed = new(16);
+    private readonly bool[] _heldBefore = new bool[(int)Key.F3 + 1];
+    private readonly bool[] _pressedSincePoll = new bool[(int)Key.F3 + 1];
+
+    public RaylibInput() : this(new RaylibWindowInput()) { }
+
+    public RaylibInput(IWindowInputSource source) => _source = source;
+
+    /// <summary>F11, or Enter with either Alt held, went down before this frame's read.</summary>
+    public bool FullscreenToggleRequested { get; private set; }
+
+    /// <summary>F12 went down before this frame's read.</summary>
+    public bool ScreenshotRequested { get; private set; }
 
     public void Read(InputState input)
     {
-        // Keys held by two codes (both Enters, both Shifts) count as down when either is.
-        for (int i = 0; i < Keys.Length; i++) input.SetKey(Keys[i].To, false);
-        for (int i = 0; i < Keys.Length; i++)
-            if (Raylib.IsKeyDown(Keys[i].From)) input.SetKey(Keys[i].To, true);
-
-        input.MousePosition = Raylib.GetMousePosition();
-        input.SetMouseButton(PlatformMouse.Left, Raylib.IsMouseButtonDown(Raylib_cs.MouseButton.Left));
-        input.SetMouseButton(PlatformMouse.Right, Raylib.IsMouseButtonDown(Raylib_cs.MouseButton.Right));
-        input.SetMouseButton(PlatformMouse.Middle, Raylib.IsMouseButtonDown(Raylib_cs.MouseButton.Middle));
-        input.MouseWheel = Raylib.GetMouseWheelMove();
-
+        ReadKeys(input);
+        ReadMouse(input);
         ReadGamepad(input);
         ReadTypedText(input);
 
-        input.ScreenWidth = Math.Max(Raylib.GetScreenWidth(), 1);
-        input.ScreenHeight = Math.Max(Raylib.GetScreenHeight(), 1);
-        input.WindowFocused = Raylib.IsWindowFocused();
-        if (Raylib.WindowShouldClose()) input.QuitRequested = true;
+        input.ScreenWidth = Math.Max(_source.ScreenWidth, 1);
+        input.ScreenHeight = Math.Max(_source.ScreenHeight, 1);
+        input.WindowFocused = _source.IsFocused;
+        if (_source.CloseRequested) input.QuitRequested = true;
     }
 
-    private static void ReadGamepad(InputState input)
+    private void ReadKeys(InputState input)
+    {
+        for (int i = 0; i < _heldBefore.Length; i++) _heldBefore[i] = input.IsKeyDown((Key)i);
+        Array.Clear(_pressedSincePoll);
+        FullscreenToggleRequested = false;
+        ScreenshotRequested = false;
+        bool alt = _source.IsKeyDown(KeyboardKey.LeftAlt) || _source.IsKeyDown(KeyboardKey.RightAlt);
+        for (var code = _source.TakeKeyPressed(); code != KeyboardKey.Null; code = _source.TakeKeyPressed())
+        {
+            if (code == KeyboardKey.F11 || (alt && code is KeyboardKey.Enter or KeyboardKey.KpEnter)) FullscreenToggleRequested = true;
+            if (code == KeyboardKey.F12) ScreenshotRequested = true;
+            for (int i = 0; i < Keys.Length; i++)
+                if (Keys[i].From == code) _pressedSincePoll[(int)Keys[i].To] = true;
+        }
+
+        // Keys held by two codes (both Enters, both Shifts) count as down when either is.
+        for (int i = 0; i < Keys.Length; i++) input.SetKey(Keys[i].To, false);
+        for (int i = 0; i < Keys.Length; i++)
+            if (_source.IsKeyDown(Keys[i].From)) input.SetKey(Keys[i].To, true);
+
+        for (int i = 0; i < _pressedSincePoll.Length; i++)
+        {
+            if (!_pressedSincePoll[i]) continue;
+            var key = (Key)i;
+            input.NoteKeyPressed(key);
+            // Up again by now, or already down last frame: it was let go too, in between.
+            if (!input.IsKeyDown(key) || _heldBefore[i]) input.NoteKeyReleased(key);
+        }
+    }
+
+    private void ReadMouse(InputState input)
+    {
+        input.MousePosition = _source.MousePosition;
+        for (int i = 0; i < MouseButtons.Length; i++)
+        {
+            var (from, to) = MouseButtons[i];
+            input.SetMouseButton(to, _source.IsMouseButtonDown(from));
+            var events = _source.TakeMouseButtonEvents(from);
+            if (events.Pressed) input.NoteMousePressed(to, events.PressPosition);
+            if (events.Released) input.NoteMouseReleased(to);
+        }
+        input.MouseWheel = _source.MouseWheel;
+    }
+
+    private void ReadGamepad(InputState input)
     {
         const int pad = 0;
-        bool connected = Raylib.IsGamepadAvailable(pad);
+        bool connected = _source.IsGamepadAvailable(pad);
         input.GamepadConnected = connected;
         if (!connected)
         {
@@ -73,15 +130,15 @@ public sealed class RaylibInput
             return;
         }
         // Raylib's stick y grows downward; the game's grows upward.
-        var left = DeadZone(new Vector2(Raylib.GetGamepadAxisMovement(pad, GamepadAxis.LeftX), -Raylib.GetGamepadAxisMovement(pad, GamepadAxis.LeftY)));
+        var left = DeadZone(new Vector2(_source.GamepadAxis(pad, GamepadAxis.LeftX), -_source.GamepadAxis(pad, GamepadAxis.LeftY)));
         var dpad = new Vector2(
-            (Raylib.IsGamepadButtonDown(pad, GamepadButton.LeftFaceRight) ? 1 : 0) - (Raylib.IsGamepadButtonDown(pad, GamepadButton.LeftFaceLeft) ? 1 : 0),
-            (Raylib.IsGamepadButtonDown(pad, GamepadButton.LeftFaceUp) ? 1 : 0) - (Raylib.IsGamepadButtonDown(pad, GamepadButton.LeftFaceDown) ? 1 : 0));
+            (_source.IsGamepadButtonDown(pad, GamepadButton.LeftFaceRight) ? 1 : 0) - (_source.IsGamepadButtonDown(pad, GamepadButton.LeftFaceLeft) ? 1 : 0),
+            (_source.IsGamepadButtonDown(pad, GamepadButton.LeftFaceUp) ? 1 : 0) - (_source.IsGamepadButtonDown(pad, GamepadButton.LeftFaceDown) ? 1 : 0));
         var stick = left + dpad;
         if (stick.LengthSquared() > 1f) stick = Vector2.Normalize(stick);
         input.GamepadStick = stick;
-        input.GamepadRightStick = DeadZone(new Vector2(Raylib.GetGamepadAxisMovement(pad, GamepadAxis.RightX), -Raylib.GetGamepadAxisMovement(pad, GamepadAxis.RightY)));
-        for (int i = 0; i < PadButtons.Length; i++) input.SetPadButton(PadButtons[i].To, Raylib.IsGamepadButtonDown(pad, PadButtons[i].From));
+        input.GamepadRightStick = DeadZone(new Vector2(_source.GamepadAxis(pad, GamepadAxis.RightX), -_source.GamepadAxis(pad, GamepadAxis.RightY)));
+        for (int i = 0; i < PadButtons.Length; i++) input.SetPadButton(PadButtons[i].To, _source.IsGamepadButtonDown(pad, PadButtons[i].From));
     }
 
     /// <summary>Zero inside the dead zone, then rescaled so the edge of the zone is 0 and full tilt is 1.</summary>
@@ -96,7 +153,7 @@ public sealed class RaylibInput
     private void ReadTypedText(InputState input)
     {
         _typed.Clear();
-        for (int c = Raylib.GetCharPressed(); c > 0; c = Raylib.GetCharPressed())
+        for (int c = _source.TakeCharPressed(); c > 0; c = _source.TakeCharPressed())
             if (c < 0x110000 && !char.IsControl((char)Math.Min(c, 0xFFFF))) _typed.Append(char.ConvertFromUtf32(c));
         if (_typed.Length > 0) input.TypedText = _typed.ToString();
     }

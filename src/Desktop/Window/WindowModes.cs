@@ -35,10 +35,4 @@ public sealed class WindowModes
             }
         }
     }
-
-    /// <summary>F11, or Enter with either Alt held, pressed this frame.</summary>
-    public static bool ToggleRequested() =>
-        Raylib.IsKeyPressed(KeyboardKey.F11)
-        || ((Raylib.IsKeyPressed(KeyboardKey.Enter) || Raylib.IsKeyPressed(KeyboardKey.KpEnter))
-            && (Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt)));
 }

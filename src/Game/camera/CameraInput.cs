@@ -22,8 +22,8 @@ public static class CameraInput
     /// <summary>"Mouse Y": upward mouse movement this frame, in axis units (screen pixels grow downward).</summary>
     public static float MouseY(InputState input) => -input.MouseDelta.Y * AxisUnitsPerPixel;
 
-    /// <summary>The first finger went down this frame.</summary>
-    public static bool TouchBegan(InputState input) => input.WasMousePressed(MouseButton.Left);
+    /// <summary>The first finger went down this frame and is still down (a tap already lifted again begins no drag).</summary>
+    public static bool TouchBegan(InputState input) => input.WasMousePressed(MouseButton.Left) && input.IsMouseDown(MouseButton.Left);
 
     /// <summary>The first finger is down and moved this frame.</summary>
     public static bool TouchMoved(InputState input) => input.IsMouseDown(MouseButton.Left) && input.MouseDelta != Vector2.Zero;

@@ -28,8 +28,15 @@ public sealed class InputState
     private const int KeyCount = (int)Key.F3 + 1;
     private readonly bool[] _keys = new bool[KeyCount];
     private readonly bool[] _keysBefore = new bool[KeyCount];
+    // Presses and releases the host saw between two frames, even when the held state ended where it began (a key
+    // or button pressed and let go again before the frame read it). Cleared when the frame ends.
+    private readonly bool[] _keyPressedInFrame = new bool[KeyCount];
+    private readonly bool[] _keyReleasedInFrame = new bool[KeyCount];
     private readonly bool[] _mouse = new bool[3];
     private readonly bool[] _mouseBefore = new bool[3];
+    private readonly bool[] _mousePressedInFrame = new bool[3];
+    private readonly bool[] _mouseReleasedInFrame = new bool[3];
+    private readonly Vector2[] _mousePressPosition = new Vector2[3];
     private readonly bool[] _pad = new bool[8];
     private readonly bool[] _padBefore = new bool[8];
 
@@ -59,15 +66,38 @@ public sealed class InputState
 
     public bool IsPortrait => ScreenHeight > ScreenWidth;
 
+    /// <summary>Held at the end of the frame's input (a key tapped within one frame is not down, but was pressed and released).</summary>
     public bool IsKeyDown(Key key) => _keys[(int)key];
-    public bool WasKeyPressed(Key key) => _keys[(int)key] && !_keysBefore[(int)key];
-    public bool WasKeyReleased(Key key) => !_keys[(int)key] && _keysBefore[(int)key];
+    public bool WasKeyPressed(Key key) => _keyPressedInFrame[(int)key] || (_keys[(int)key] && !_keysBefore[(int)key]);
+    public bool WasKeyReleased(Key key) => _keyReleasedInFrame[(int)key] || (!_keys[(int)key] && _keysBefore[(int)key]);
     public void SetKey(Key key, bool down) => _keys[(int)key] = down;
 
+    /// <summary>The host saw the key go down since the last frame, whatever it holds now (the held state is set apart,
+    /// with <see cref="SetKey"/>).</summary>
+    public void NoteKeyPressed(Key key) => _keyPressedInFrame[(int)key] = true;
+
+    /// <summary>The host saw the key come up since the last frame.</summary>
+    public void NoteKeyReleased(Key key) => _keyReleasedInFrame[(int)key] = true;
+
     public bool IsMouseDown(MouseButton b) => _mouse[(int)b];
-    public bool WasMousePressed(MouseButton b) => _mouse[(int)b] && !_mouseBefore[(int)b];
-    public bool WasMouseReleased(MouseButton b) => !_mouse[(int)b] && _mouseBefore[(int)b];
+    public bool WasMousePressed(MouseButton b) => _mousePressedInFrame[(int)b] || (_mouse[(int)b] && !_mouseBefore[(int)b]);
+    public bool WasMouseReleased(MouseButton b) => _mouseReleasedInFrame[(int)b] || (!_mouse[(int)b] && _mouseBefore[(int)b]);
     public void SetMouseButton(MouseButton b, bool down) => _mouse[(int)b] = down;
+
+    /// <summary>Where the button last went down this frame: the position the host noted with the press, else the
+    /// current <see cref="MousePosition"/>. A press and release within one frame is a click at this position.</summary>
+    public Vector2 MousePressPosition(MouseButton b) => _mousePressedInFrame[(int)b] ? _mousePressPosition[(int)b] : MousePosition;
+
+    /// <summary>The host saw the button go down at <paramref name="position"/> since the last frame, whatever it holds
+    /// now (the held state is set apart, with <see cref="SetMouseButton"/>).</summary>
+    public void NoteMousePressed(MouseButton b, Vector2 position)
+    {
+        _mousePressedInFrame[(int)b] = true;
+        _mousePressPosition[(int)b] = position;
+    }
+
+    /// <summary>The host saw the button come up since the last frame.</summary>
+    public void NoteMouseReleased(MouseButton b) => _mouseReleasedInFrame[(int)b] = true;
 
     public bool IsPadDown(PadButton b) => _pad[(int)b];
     public bool WasPadPressed(PadButton b) => _pad[(int)b] && !_padBefore[(int)b];
@@ -100,6 +130,10 @@ public sealed class InputState
         Array.Copy(_keys, _keysBefore, KeyCount);
         Array.Copy(_mouse, _mouseBefore, _mouse.Length);
         Array.Copy(_pad, _padBefore, _pad.Length);
+        Array.Clear(_keyPressedInFrame);
+        Array.Clear(_keyReleasedInFrame);
+        Array.Clear(_mousePressedInFrame);
+        Array.Clear(_mouseReleasedInFrame);
         _mouseBeforePosition = MousePosition;
         MouseWheel = 0;
         TypedText = "";

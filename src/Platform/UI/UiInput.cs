@@ -150,43 +150,66 @@ public sealed class UiInput : IFrameSystem
         var input = runtime.Input;
         bool down = input.IsMouseDown(MouseButton.Left);
         var position = input.MousePosition;
-        PointerPhase phase;
-        if (down && !_wasDown) { phase = PointerPhase.Began; _pressPosition = position; }
-        else if (down) phase = position != _lastPosition ? PointerPhase.Moved : PointerPhase.Stationary;
-        else if (_wasDown) phase = PointerPhase.Ended;
-        else phase = PointerPhase.None;
-        var pointer = new UiPointer(phase, position, _wasDown || down ? position - _lastPosition : Vector2.Zero, _pressPosition);
-        Pointer = pointer;
-        _wasDown = down;
+        var last = _lastPosition;
         _lastPosition = position;
-
-        switch (phase)
+        if (_wasDown)
         {
-            case PointerPhase.Began:
-                var target = HitTest(position, out _);
-                if (target is null) break;
-                _pressed = target;
-                target.IsPressed = true;
-                target.IsPointerInside = true;
-                target.OnPress(pointer);
-                break;
-            case PointerPhase.Moved:
-            case PointerPhase.Stationary:
-                if (_pressed is null) break;
-                _pressed.IsPointerInside = _pressed.Rect.ScreenRect.Contains(position);
-                _pressed.OnHold(pointer);
-                break;
-            case PointerPhase.Ended:
-                var pressed = _pressed;
-                if (pressed is null) break;
-                _pressed = null;
-                bool sameControl = HitTest(position, out _) == pressed;
-                pressed.IsPressed = false;
-                pressed.IsPointerInside = false;
-                pressed.OnRelease(pointer, cancelled: false);
-                if (sameControl && pressed.Interactable && pressed.IsActiveAndEnabled) pressed.OnClick(pointer);
-                break;
+            // Let go, or let go and pressed again between two frames: the held touch ends before any new one begins.
+            if (!down || input.WasMouseReleased(MouseButton.Left))
+            {
+                End(new UiPointer(PointerPhase.Ended, position, position - last, _pressPosition));
+                if (down) Begin(input.MousePressPosition(MouseButton.Left), position);
+            }
+            else
+            {
+                var phase = position != last ? PointerPhase.Moved : PointerPhase.Stationary;
+                Hold(new UiPointer(phase, position, position - last, _pressPosition));
+            }
         }
+        else if (down || input.WasMousePressed(MouseButton.Left))
+        {
+            var pressedAt = input.MousePressPosition(MouseButton.Left);
+            Begin(pressedAt, last);
+            // Pressed and let go between two frames (a quick click, a touchpad tap): the touch both begins and ends
+            // in this frame, and it clicks when it went up over the control it went down on.
+            if (!down) End(new UiPointer(PointerPhase.Ended, position, position - pressedAt, pressedAt));
+        }
+        else Pointer = new UiPointer(PointerPhase.None, position, Vector2.Zero, _pressPosition);
+        _wasDown = down;
+    }
+
+    private void Begin(Vector2 position, Vector2 last)
+    {
+        _pressPosition = position;
+        var pointer = new UiPointer(PointerPhase.Began, position, position - last, position);
+        Pointer = pointer;
+        var target = HitTest(position, out _);
+        if (target is null) return;
+        _pressed = target;
+        target.IsPressed = true;
+        target.IsPointerInside = true;
+        target.OnPress(pointer);
+    }
+
+    private void Hold(in UiPointer pointer)
+    {
+        Pointer = pointer;
+        if (_pressed is null) return;
+        _pressed.IsPointerInside = _pressed.Rect.ScreenRect.Contains(pointer.Position);
+        _pressed.OnHold(pointer);
+    }
+
+    private void End(in UiPointer pointer)
+    {
+        Pointer = pointer;
+        var pressed = _pressed;
+        if (pressed is null) return;
+        _pressed = null;
+        bool sameControl = HitTest(pointer.Position, out _) == pressed;
+        pressed.IsPressed = false;
+        pressed.IsPointerInside = false;
+        pressed.OnRelease(pointer, cancelled: false);
+        if (sameControl && pressed.Interactable && pressed.IsActiveAndEnabled) pressed.OnClick(pointer);
     }
 
     private void SortCanvases()

@@ -85,6 +85,20 @@ public sealed class CameraParentTests
     }
 
     [Fact]
+    public void QuickTap_BetweenTwoFrames_BeginsNoDrag_AndLeavesTheCursorShown()
+    {
+        using var f = new CameraFixture(c => { c.touchSupported = true; c.enableUserRotation = true; });
+        f.Host.Step();
+        f.Host.Input.MousePosition = new Vector2(400, 360);
+        f.Host.Input.NoteMousePressed(MouseButton.Left, new Vector2(400, 360));
+        f.Host.Input.NoteMouseReleased(MouseButton.Left);
+        f.Host.Step();
+        f.Host.Step();
+        Assert.False(f.Rig.isDragging);
+        Assert.True(Game.Cameras.CameraInput.CursorVisible);
+    }
+
+    [Fact]
     public void TemporaryTarget_BlocksRotationAndPanning_UntilItEnds()
     {
         using var f = new CameraFixture(c => { c.touchSupported = true; c.enableUserRotation = true; });
