@@ -39,12 +39,12 @@ public sealed class ContentMutationTests : IDisposable
     private static object[] Steps(string at)
     {
         var steps = new List<object>();
-        foreach (var part in at["$.".Length..].Split('.'))
+        foreach (var segment in at["$.".Length..].Split('.'))
         {
-            int bracket = part.IndexOf('[');
-            steps.Add(bracket < 0 ? part : part[..bracket]);
+            int bracket = segment.IndexOf('[');
+            steps.Add(bracket < 0 ? segment : segment[..bracket]);
             if (bracket >= 0)
-                foreach (var index in part[(bracket + 1)..^1].Split("]["))
+                foreach (var index in segment[(bracket + 1)..^1].Split("]["))
                     steps.Add(int.Parse(index, System.Globalization.CultureInfo.InvariantCulture));
         }
         return [.. steps];
