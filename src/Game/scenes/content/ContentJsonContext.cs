@@ -9,6 +9,8 @@ namespace KittenRescue.Game.Scenes.Content;
     UnmappedMemberHandling = JsonUnmappedMemberHandling.Disallow,
     ReadCommentHandling = System.Text.Json.JsonCommentHandling.Skip,
     AllowTrailingCommas = true,
+    RespectNullableAnnotations = true,
+    AllowDuplicateProperties = false,
     WriteIndented = true)]
 [JsonSerializable(typeof(HouseData))]
 [JsonSerializable(typeof(LevelsFile))]

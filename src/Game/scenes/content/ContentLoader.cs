@@ -42,8 +42,27 @@ public static class ContentLoader
         {
             string where = ex.Path ?? "$";
             string line = ex.LineNumber is long l ? $" (line {l + 1})" : "";
-            throw new ContentException(file, where, $"invalid JSON{line}: {FirstSentence(ex.Message)}", ex);
+            throw new ContentException(file, where, Reason(ex, where, line), ex);
         }
+    }
+
+    /// <summary>The reader's complaint in a designer's words where it is one of the faults data is prone to: a null
+    /// for a value that must be there, or a key given twice in one object (the reader would otherwise keep the last).
+    /// The reader's own sentence is kept for the rest (a misspelt key, a string for a number, broken syntax).</summary>
+    private static string Reason(JsonException ex, string where, string line)
+    {
+        string message = FirstSentence(ex.Message);
+        if (message.Contains("doesn't allow setting null values", StringComparison.Ordinal))
+            return $"{ContentNullEntries.Reason}{line}";
+        if (message.StartsWith("Duplicate propert", StringComparison.Ordinal))
+            return $"the key '{LastKey(where)}' is given twice in the same object{line}";
+        return $"invalid JSON{line}: {message}";
+    }
+
+    private static string LastKey(string path)
+    {
+        int dot = path.LastIndexOf('.');
+        return dot < 0 ? path : path[(dot + 1)..];
     }
 
     private static string FirstSentence(string message)

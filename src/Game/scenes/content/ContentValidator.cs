@@ -4,22 +4,39 @@ using KittenRescue.Platform.Mathematics;
 namespace KittenRescue.Game.Scenes.Content;
 
 /// <summary>
-/// The rules the content must keep, checked once at load. The house: known room names, sane rectangles, doorways on
-/// a wall two rooms share, unique object names, boxes with at least three spawn points. The levels: more than ten
-/// records (later levels are drawn from index 10 on), every named object exists and is of the right kind, box types
-/// at least as long as the boxes. The tuning: every box type, room type and enemy mode that is used has its record, and
-/// every box type has three meter values.
+/// The rules the content must keep, checked once at load. Nothing is null that must have a value
+/// (<see cref="ContentNullEntries"/>), and every number lies in a range a designer would call sane
+/// (<see cref="ContentRange"/>). The house: known room names, sane rectangles, doorways on a wall two rooms share,
+/// unique object names, boxes with at least three spawn points, and everything that stands or walks in the house
+/// (the cat's start, boxes and their spawn points, adversaries and their routes, props) inside one of its rooms, where
+/// there is a floor. The levels: more than ten records (later levels are drawn from index 10 on), every named object
+/// exists and is of the right kind, no box named twice, box types at least as long as the boxes, and a target the
+/// boxes can reach (<see cref="LevelWinCheck"/>). The tuning: every box type, room type and enemy mode that is used has
+/// its record, every box type has three meter values, and the open tables use only known keys (<see cref="TuningKeys"/>).
 /// </summary>
 public static class ContentValidator
 {
     /// <summary>Levels needed: the replay draw picks from index 10 on, so there must be more than ten.</summary>
     public const int MinimumLevelCount = 11;
 
+    private static readonly ContentRange Target = new(1, 1000, "kittens");
+    private static readonly ContentRange Coins = new(0, 10000, "coins");
+    private static readonly ContentRange WallHeight = new(0.5f, 10, "m");
+    private static readonly ContentRange WallThickness = new(0.05f, 2, "m");
+    private static readonly ContentRange DoorwayWidth = new(0.5f, 10, "m", AboveMin: true);
+    private static readonly ContentRange DoorWidth = new(0.5f, 10, "m");
+    private static readonly ContentRange FurnitureHeight = new(0.01f, 10, "m");
+    private static readonly ContentRange CameraSweep = new(0, 180, "degrees");
+    private static readonly ContentRange DoorTravel = new(-10, 10, "m");
+    private static readonly ContentRange HidingRadius = new(0.3f, 5, "m");
+
     public static void Validate(GameContent content)
     {
+        ContentNullEntries.Check(content);
         var names = ValidateHouse(content.House);
         ValidateLevels(content.Levels, names);
         ValidateTuning(content, names);
+        LevelWinCheck.Check(content);
     }
 
     /// <summary>Object names of the house by kind ("box", "cctv", ...), including the generated room-lock groups.</summary>
@@ -72,7 +89,9 @@ public static class ContentValidator
         }
         foreach (var light in Enum.GetNames<RoomLightType>())
             if (!lights.Contains(light)) throw new ContentException(House, "$.rooms", $"the house has no room '{light}'");
-        if (h.WallHeight <= 0 || h.WallThickness <= 0) throw new ContentException(House, "$.wallHeight", "wall height and thickness must be positive");
+        WallHeight.Require(House, "$.wallHeight", h.WallHeight);
+        WallThickness.Require(House, "$.wallThickness", h.WallThickness);
+        var floor = new Floor(h.Rooms);
 
         for (int i = 0; i < h.Doorways.Count; i++)
         {
@@ -81,7 +100,8 @@ public static class ContentValidator
             if (d.Rooms.Length != 2) throw new ContentException(House, p + ".rooms", "a doorway joins exactly two rooms");
             var a = h.Rooms.Find(r => r.Light == d.Rooms[0]) ?? throw new ContentException(House, p + ".rooms[0]", $"unknown room '{d.Rooms[0]}'");
             var b = h.Rooms.Find(r => r.Light == d.Rooms[1]) ?? throw new ContentException(House, p + ".rooms[1]", $"unknown room '{d.Rooms[1]}'");
-            if (d.Width <= 0.5f) throw new ContentException(House, p + ".width", "a doorway must be wider than 0.5 m");
+            if (!float.IsFinite(d.At)) throw new ContentException(House, p + ".at", "must be a finite number");
+            DoorwayWidth.Require(House, p + ".width", d.Width);
             if (!HouseGeometry.TryFindSharedWall(a.Rect, b.Rect, out var wall))
                 throw new ContentException(House, p + ".rooms", $"'{d.Rooms[0]}' and '{d.Rooms[1]}' share no wall");
             if (d.At - d.Width / 2 < wall.From - 1e-3f || d.At + d.Width / 2 > wall.To + 1e-3f)
@@ -93,9 +113,10 @@ public static class ContentValidator
             var f = h.Furniture[i];
             string p = $"$.furniture[{i}]";
             if (!FurnitureKinds.IsKnown(f.Kind)) throw new ContentException(House, p + ".kind", $"unknown furniture kind '{f.Kind}'");
-            RequirePoint(House, p + ".pos", f.Pos);
-            if (f.Size.Length != 2 || f.Size[0] <= 0 || f.Size[1] <= 0) throw new ContentException(House, p + ".size", "size must be [width, depth], both positive");
-            if (f.Height <= 0) throw new ContentException(House, p + ".height", "height must be positive");
+            floor.Require(p + ".pos", f.Pos);
+            RequireSize(p + ".size", f.Size, "size must be [width, depth]");
+            FurnitureHeight.Require(House, p + ".height", f.Height);
+            ContentRange.Yaw.Require(House, p + ".yaw", f.Yaw);
             RequireColor(House, p + ".color", f.Color);
             if (f.Name is not null) names.Add(House, p + ".name", f.Name, "prop");
         }
@@ -105,34 +126,44 @@ public static class ContentValidator
             var b = h.KittenBoxes[i];
             string p = $"$.kittenBoxes[{i}]";
             names.Add(House, p + ".name", b.Name, "kitten box");
-            RequirePoint(House, p + ".pos", b.Pos);
+            floor.Require(p + ".pos", b.Pos);
+            ContentRange.Yaw.Require(House, p + ".yaw", b.Yaw);
             if (b.SpawnPoints.Count < 3) throw new ContentException(House, p + ".spawnPoints", "a kitten box needs at least three spawn points");
-            for (int s = 0; s < b.SpawnPoints.Count; s++) RequirePoint(House, $"{p}.spawnPoints[{s}]", b.SpawnPoints[s]);
+            for (int s = 0; s < b.SpawnPoints.Count; s++) floor.Require($"{p}.spawnPoints[{s}]", b.SpawnPoints[s]);
         }
-        Placed(h.Cctvs, "cctvs", "camera", names);
-        Placed(h.SlidingDoors, "slidingDoors", "sliding door", names);
-        for (int i = 0; i < h.SlidingDoors.Count; i++) RequirePoint(House, $"$.slidingDoors[{i}].travel", h.SlidingDoors[i].Travel);
-        Placed(h.LockedDoors, "lockedDoors", "locked door", names);
-        Placed(h.Blockades, "blockades", "blockade", names);
-        Placed(h.HidingSpots, "hidingSpots", "hiding spot", names);
-        Placed(h.WindowJumps, "windowJumps", "window", names);
-        for (int i = 0; i < h.WindowJumps.Count; i++) RequirePoint(House, $"$.windowJumps[{i}].landing", h.WindowJumps[i].Landing);
-        Placed(h.EnemyStarts, "enemyStarts", "enemy start", names);
-        Placed(h.RoamingPoints, "roamingPoints", "roaming point", names);
-        Placed(h.Monkeys, "monkeys", "monkey", names);
-        Placed(h.UnlockEffects, "unlockEffects", "unlock effect", names);
+        Placed(h.Cctvs, "cctvs", "camera", names, floor);
+        for (int i = 0; i < h.Cctvs.Count; i++) CameraSweep.Require(House, $"$.cctvs[{i}].sweep", h.Cctvs[i].Sweep);
+        Placed(h.SlidingDoors, "slidingDoors", "sliding door", names, floor);
+        for (int i = 0; i < h.SlidingDoors.Count; i++)
+        {
+            var d = h.SlidingDoors[i];
+            DoorWidth.Require(House, $"$.slidingDoors[{i}].width", d.Width);
+            RequirePoint(House, $"$.slidingDoors[{i}].travel", d.Travel);
+            for (int k = 0; k < 2; k++) DoorTravel.Require(House, $"$.slidingDoors[{i}].travel", d.Travel[k]);
+        }
+        Placed(h.LockedDoors, "lockedDoors", "locked door", names, floor);
+        Placed(h.Blockades, "blockades", "blockade", names, floor);
+        for (int i = 0; i < h.Blockades.Count; i++) RequireSize($"$.blockades[{i}].size", h.Blockades[i].Size, "size must be [width, depth]");
+        Placed(h.HidingSpots, "hidingSpots", "hiding spot", names, floor);
+        for (int i = 0; i < h.HidingSpots.Count; i++) HidingRadius.Require(House, $"$.hidingSpots[{i}].radius", h.HidingSpots[i].Radius);
+        Placed(h.WindowJumps, "windowJumps", "window", names, floor);
+        for (int i = 0; i < h.WindowJumps.Count; i++) floor.Require($"$.windowJumps[{i}].landing", h.WindowJumps[i].Landing);
+        Placed(h.EnemyStarts, "enemyStarts", "enemy start", names, floor);
+        Placed(h.RoamingPoints, "roamingPoints", "roaming point", names, floor);
+        Placed(h.Monkeys, "monkeys", "monkey", names, floor);
+        Placed(h.UnlockEffects, "unlockEffects", "unlock effect", names, floor);
         for (int i = 0; i < h.UnlockEffects.Count; i++) RequireEnum<RoomTypes>(House, $"$.unlockEffects[{i}].room", h.UnlockEffects[i].Room);
         for (int i = 0; i < h.Monkeys.Count; i++)
         {
             if (h.Monkeys[i].Loop.Count < 2) throw new ContentException(House, $"$.monkeys[{i}].loop", "a monkey's loop needs at least two points");
-            for (int s = 0; s < h.Monkeys[i].Loop.Count; s++) RequirePoint(House, $"$.monkeys[{i}].loop[{s}]", h.Monkeys[i].Loop[s]);
+            for (int s = 0; s < h.Monkeys[i].Loop.Count; s++) floor.Require($"$.monkeys[{i}].loop[{s}]", h.Monkeys[i].Loop[s]);
         }
-        for (int i = 0; i < h.EnemyWaypoints.Count; i++) RequirePoint(House, $"$.enemyWaypoints[{i}]", h.EnemyWaypoints[i]);
+        for (int i = 0; i < h.EnemyWaypoints.Count; i++) floor.Require($"$.enemyWaypoints[{i}]", h.EnemyWaypoints[i]);
         if (h.Vacuum is { } v)
         {
-            RequirePoint(House, "$.vacuum.start", v.Start);
+            floor.Require("$.vacuum.start", v.Start);
             if (v.Waypoints.Count == 0) throw new ContentException(House, "$.vacuum.waypoints", "the robot vacuum needs waypoints");
-            for (int s = 0; s < v.Waypoints.Count; s++) RequirePoint(House, $"$.vacuum.waypoints[{s}]", v.Waypoints[s]);
+            for (int s = 0; s < v.Waypoints.Count; s++) floor.Require($"$.vacuum.waypoints[{s}]", v.Waypoints[s]);
         }
         for (int i = 0; i < h.ZoomZones.Count; i++)
         {
@@ -144,7 +175,8 @@ public static class ContentValidator
             if (h.BasementZones[i].Type is not ("Basement" or "Corridor1")) throw new ContentException(House, $"$.basementZones[{i}].type", $"a basement zone is 'Basement' or 'Corridor1', not '{h.BasementZones[i].Type}'");
             RequireRect(House, $"$.basementZones[{i}].rect", h.BasementZones[i].Rect);
         }
-        RequirePoint(House, "$.playerStart.pos", h.PlayerStart.Pos);
+        floor.Require("$.playerStart.pos", h.PlayerStart.Pos);
+        ContentRange.Yaw.Require(House, "$.playerStart.yaw", h.PlayerStart.Yaw);
         // A zone round the save area marks the cat as out in the open every physics step, which would end any
         // hiding at once: a hiding spot must keep clear of those zones.
         for (int i = 0; i < h.HidingSpots.Count; i++)
@@ -158,13 +190,35 @@ public static class ContentValidator
         return names;
     }
 
-    private static void Placed<T>(List<T> items, string list, string kind, NameTable names) where T : PlacedData
+    private static void Placed<T>(List<T> items, string list, string kind, NameTable names, Floor floor) where T : PlacedData
     {
         for (int i = 0; i < items.Count; i++)
         {
             names.Add(House, $"$.{list}[{i}].name", items[i].Name, kind);
-            RequirePoint(House, $"$.{list}[{i}].pos", items[i].Pos);
+            floor.Require($"$.{list}[{i}].pos", items[i].Pos);
+            ContentRange.Yaw.Require(House, $"$.{list}[{i}].yaw", items[i].Yaw);
         }
+    }
+
+    /// <summary>The floor of the house: the union of its room rectangles. Outside them there is nothing to stand on,
+    /// so a cat or a kitten placed there falls through the world.</summary>
+    private sealed class Floor(List<RoomData> rooms)
+    {
+        public void Require(string path, float[] p)
+        {
+            RequirePoint(House, path, p);
+            foreach (var r in rooms)
+                if (p[0] >= r.Rect[0] && p[0] <= r.Rect[2] && p[1] >= r.Rect[1] && p[1] <= r.Rect[3]) return;
+            throw new ContentException(House, path, $"[{p[0]}, {p[1]}] is outside the house: no room's floor is there");
+        }
+    }
+
+    /// <summary>A footprint [width, depth], each side a sane length.</summary>
+    private static void RequireSize(string path, float[] size, string shape)
+    {
+        if (size.Length != 2) throw new ContentException(House, path, shape);
+        ContentRange.Side.Require(House, path, size[0]);
+        ContentRange.Side.Require(House, path, size[1]);
     }
 
     private const string LevelsFile = GameContent.LevelsFileName;
@@ -177,14 +231,15 @@ public static class ContentValidator
         {
             var l = file.Levels[i];
             string p = $"$.levels[{i}]";
-            if (l.TargetChiks <= 0) throw new ContentException(LevelsFile, p + ".targetChiks", "the target must be at least one kitten");
-            if (l.RewardCoins < 0) throw new ContentException(LevelsFile, p + ".rewardCoins", "the reward cannot be negative");
+            Target.Require(LevelsFile, p + ".targetChiks", l.TargetChiks);
+            Coins.Require(LevelsFile, p + ".rewardCoins", l.RewardCoins);
             RequireEnum<EnemyModeTypes>(LevelsFile, p + ".enemyMode", l.EnemyMode);
             if (i > 0) names.Require(LevelsFile, p + ".enemyStart", l.EnemyStart, "enemy start");
             else if (l.EnemyStart is not null) names.Require(LevelsFile, p + ".enemyStart", l.EnemyStart, "enemy start");
             Names(l.RoamingPoints, p + ".roamingPoints", "roaming point", names);
             if (l.Boxes.Count == 0) throw new ContentException(LevelsFile, p + ".boxes", "a level needs at least one kitten box");
             Names(l.Boxes, p + ".boxes", "kitten box", names);
+            RequireDistinct(l.Boxes, p + ".boxes", "a box named twice stays counted as usable once the cat has opened it, so the boxes never refill");
             if (l.BoxTypes.Count < l.Boxes.Count)
                 throw new ContentException(LevelsFile, p + ".boxTypes", $"{l.BoxTypes.Count} box types for {l.Boxes.Count} boxes; there must be one per box");
             for (int b = 0; b < l.BoxTypes.Count; b++) RequireEnum<BoxTypes>(LevelsFile, $"{p}.boxTypes[{b}]", l.BoxTypes[b]);
@@ -210,6 +265,15 @@ public static class ContentValidator
         for (int i = 0; i < list.Count; i++) names.Require(LevelsFile, $"{path}[{i}]", list[i], kind);
     }
 
+    private static void RequireDistinct(List<string> list, string path, string why)
+    {
+        for (int i = 0; i < list.Count; i++)
+        {
+            int first = list.IndexOf(list[i]);
+            if (first < i) throw new ContentException(LevelsFile, $"{path}[{i}]", $"'{list[i]}' is named twice (also at [{first}]): {why}");
+        }
+    }
+
     private const string TuningFile = GameContent.TuningFile;
 
     private static void ValidateTuning(GameContent content, NameTable names)
@@ -219,7 +283,7 @@ public static class ContentValidator
         {
             RequireEnum<BoxTypes>(TuningFile, $"$.boxProperties.{type}", type);
             if (values.Length < 3) throw new ContentException(TuningFile, $"$.boxProperties.{type}", "a box type needs three values: green, yellow, red");
-            if (Array.Exists(values, v => v < 0)) throw new ContentException(TuningFile, $"$.boxProperties.{type}", "kitten counts cannot be negative");
+            for (int i = 0; i < values.Length; i++) ContentRange.KittensPerZone.Require(TuningFile, $"$.boxProperties.{type}[{i}]", values[i]);
         }
         foreach (var (type, room) in t.RoomProperties)
         {
@@ -232,8 +296,9 @@ public static class ContentValidator
         foreach (var (mode, e) in t.EnemyProperties)
         {
             RequireEnum<EnemyModeTypes>(TuningFile, $"$.enemyProperties.{mode}", mode);
-            if (e.FovRadius <= 0 || e.WalkSpeed <= 0 || e.RunSpeed <= 0)
-                throw new ContentException(TuningFile, $"$.enemyProperties.{mode}", "radius and speeds must be positive");
+            ContentRange.Reach.Require(TuningFile, $"$.enemyProperties.{mode}.fovRadius", e.FovRadius);
+            ContentRange.Speed.Require(TuningFile, $"$.enemyProperties.{mode}.walkSpeed", e.WalkSpeed);
+            ContentRange.Speed.Require(TuningFile, $"$.enemyProperties.{mode}.runSpeed", e.RunSpeed);
         }
 
         var levels = content.Levels;
@@ -251,8 +316,41 @@ public static class ContentValidator
         foreach (var mode in levels.AllEnemyModes)
             if (!t.EnemyProperties.ContainsKey(mode)) throw new ContentException(TuningFile, "$.enemyProperties", $"enemy mode '{mode}' of the pool has no record");
         foreach (var (key, v) in t.Values)
-            if (!float.IsFinite(v)) throw new ContentException(TuningFile, $"$.values.{key}", "must be a finite number");
+        {
+            if (!TuningKeys.Values.TryGetValue(key, out var range))
+                throw new ContentException(TuningFile, $"$.values.{key}", $"unknown value '{key}' (known: {string.Join(", ", TuningKeys.Values.Keys)})");
+            range.Require(TuningFile, $"$.values.{key}", v);
+        }
+        ValidateCamera(t.Camera);
     }
+
+    private static void ValidateCamera(CameraTuningData c)
+    {
+        TuningKeys.CameraOffset.Require(TuningFile, "$.camera.height", c.Height);
+        TuningKeys.CameraOffset.Require(TuningFile, "$.camera.depth", c.Depth);
+        foreach (var (key, size) in c.Sizes)
+        {
+            if (!TuningKeys.CameraSizes.Contains(key))
+                throw new ContentException(TuningFile, $"$.camera.sizes.{key}", $"unknown camera size '{key}' (known: {string.Join(", ", TuningKeys.CameraSizes)})");
+            TuningKeys.CameraSize.Require(TuningFile, $"$.camera.sizes.{key}", size);
+        }
+        foreach (var (key, fallback) in TuningKeys.RequiredCameraSizes)
+            if (!c.Sizes.ContainsKey(key) && !c.Sizes.ContainsKey(fallback))
+                throw new ContentException(TuningFile, "$.camera.sizes", $"the camera needs '{key}' or '{fallback}'");
+        foreach (var (key, point) in c.Clamps)
+        {
+            bool known = (key.EndsWith("Min", StringComparison.Ordinal) || key.EndsWith("Max", StringComparison.Ordinal))
+                && TuningKeys.ClampBoxes.Contains(key[..^3]);
+            if (!known)
+                throw new ContentException(TuningFile, $"$.camera.clamps.{key}", $"unknown clamp '{key}' (a box name from {string.Join(", ", TuningKeys.ClampBoxes)} followed by Min or Max)");
+            RequirePoint(TuningFile, $"$.camera.clamps.{key}", point);
+        }
+        foreach (var (box, fallback) in TuningKeys.RequiredClampBoxes)
+            if (!HasBox(c, box) && (fallback is null || !HasBox(c, fallback)))
+                throw new ContentException(TuningFile, "$.camera.clamps", $"the camera needs '{box}Min' and '{box}Max'" + (fallback is null ? "" : $" (or '{fallback}Min' and '{fallback}Max')"));
+    }
+
+    private static bool HasBox(CameraTuningData c, string box) => c.Clamps.ContainsKey(box + "Min") && c.Clamps.ContainsKey(box + "Max");
 
     private static void RequireTuningName(NameTable names, string path, string name)
     {
@@ -269,13 +367,13 @@ public static class ContentValidator
     private static void RequirePoint(string file, string path, float[] p)
     {
         if (p.Length != 2 || !float.IsFinite(p[0]) || !float.IsFinite(p[1]))
-            throw new ContentException(file, path, "a position is [x, z]");
+            throw new ContentException(file, path, "a position is [x, z], two finite numbers");
     }
 
     private static void RequireRect(string file, string path, float[] r)
     {
-        if (r.Length != 4 || !(r[0] < r[2]) || !(r[1] < r[3]))
-            throw new ContentException(file, path, "a rectangle is [x0, z0, x1, z1] with x0 < x1 and z0 < z1");
+        if (r.Length != 4 || !Array.TrueForAll(r, float.IsFinite) || !(r[0] < r[2]) || !(r[1] < r[3]))
+            throw new ContentException(file, path, "a rectangle is [x0, z0, x1, z1] of finite numbers with x0 < x1 and z0 < z1");
     }
 
     private static void RequireColor(string file, string path, string color)
