@@ -135,17 +135,16 @@ public sealed partial class GameplayHandler
 
     /// <summary>
     /// Called as the complete panel opens. From the sixth level on, the first win before any upgrade is where the upgrade
-    /// tutorial begins: its first step shows here, the stored <see cref="PreferenceManager.IsUpgradeStarted"/> tells the
-    /// main menu and the upgrade shop to carry it on, and a shop purchase while it is set counts as the tutorial's
-    /// upgrade. The game has no tutorial handler and no shop yet, so both the start and the flag are held back: a flag
-    /// stored with nothing shown would make a later build show the upgrade button early, start the tutorial half-way in
-    /// the main menu and hold back the challenge pop-ups for a tutorial the player never began. When the tutorial
-    /// exists, this becomes: on a won level index above 4 (<see cref="CurrentLevel"/>, the level just won) with neither
-    /// <see cref="PreferenceManager.IsUpgradeTutorialDone"/> nor <see cref="PreferenceManager.AlreadyUpgraded"/> set,
-    /// set <see cref="PreferenceManager.IsUpgradeStarted"/> and start the upgrade tutorial.
-    /// Until then the only writer of the flag clears what earlier builds stored: a flag set while the tutorial is not
-    /// completed was never followed by any tutorial step, so it is forgotten, and the player meets the tutorial from
-    /// its start at the next such win once it exists. A flag beside a completed tutorial is kept.
+    /// tutorial begins: its first step shows here, and the stored <see cref="PreferenceManager.IsUpgradeStarted"/> has
+    /// the main menu and the upgrade shop carry it on. The game has no tutorial handler and no shop yet, so the start
+    /// and the flag are both held back: a flag stored with nothing shown would make a later build show the upgrade
+    /// button early, start the tutorial half-way in the main menu and hold back the challenge pop-ups for a tutorial
+    /// the player never began. Once the tutorial exists this becomes: when the level just won (<see cref="CurrentLevel"/>)
+    /// is above index 4 and neither <see cref="PreferenceManager.IsUpgradeTutorialDone"/> nor
+    /// <see cref="PreferenceManager.AlreadyUpgraded"/> is set, set the flag and start the upgrade tutorial.
+    /// Until then this, the flag's only writer, clears what earlier builds stored: a flag set while the tutorial is not
+    /// completed was never followed by a tutorial step, so it is forgotten, and the tutorial will start from its
+    /// beginning at the next such win. A flag beside a completed tutorial is kept.
     /// </summary>
     public void StartUpgradeTutorial()
     {

@@ -18,8 +18,9 @@ public sealed class LevelWinSavingTests : IDisposable
     // A player on the fourth level with a few kittens already in the room and two banked from an earlier level.
     private static readonly Saved BeforeTheWin = new(Coins: 40, Level: 3, Unlocked: 3, FirstWins: 3, Banked: 2, InRoom: 10, Fill: 0.1f);
 
-    // Frames of 50 ms: the whole ending (about ten seconds with the room) is some two hundred kill points.
-    private const float FrameTime = 0.05f;
+    // Frames of 100 ms: the whole ending (about eleven seconds with the room) is a hundred-odd kill points, and every
+    // step of the ending that waits still falls in a frame of its own.
+    private const float FrameTime = 0.1f;
 
     private readonly string _directory = Path.Combine(Path.GetTempPath(), "kitten-rescue-win-" + Guid.NewGuid().ToString("N"));
 
@@ -83,7 +84,8 @@ public sealed class LevelWinSavingTests : IDisposable
             });
             _store = store!;
             Host.LoadScene(GameplaySceneBuilder.SceneName);
-            Host.StepSeconds(1f);
+            // The level's first frame: it starts and spawns its boxes.
+            Host.Step();
         }
 
         public HeadlessHost Host { get; }
@@ -113,17 +115,25 @@ public sealed class LevelWinSavingTests : IDisposable
         }
 
         /// <summary>Plays the ending to the complete panel; the number of frames it took.</summary>
-        public int PlayToTheCompletePanel()
+        public int PlayToTheCompletePanel(Action? afterEachFrame = null)
         {
             int frames = 0;
             while (!CompletePanelShown)
             {
                 Assert.True(frames < 20 / FrameTime, "the complete panel never opened");
                 StepTheEnding();
+                afterEachFrame?.Invoke();
                 frames++;
             }
             return frames;
         }
+
+        /// <summary>The security room's banked count and fill as the panel shows them, or null while it is hidden.</summary>
+        public (string Banked, string Fill)? RoomFigures =>
+            Ui.SecurityRoomPanel is { ActiveInHierarchy: true } room
+                ? (room.Find("Card")!.Find("Banked")!.GetComponent<UiText>()!.Text,
+                    room.Find("Card")!.Find("Bar")!.Find("Percent")!.GetComponent<UiText>()!.Text)
+                : null;
 
         public void Dispose()
         {
@@ -154,7 +164,19 @@ public sealed class LevelWinSavingTests : IDisposable
         using (var reference = new GameRun(_directory))
         {
             win = reference.RescueTheLastKitten();
-            endingFrames = reference.PlayToTheCompletePanel();
+            (string, string)? roomAtFirst = null;
+            int roomFrames = 0;
+            // The panel reads the store in its first frame, the one after it is switched on.
+            endingFrames = reference.PlayToTheCompletePanel(() =>
+            {
+                if (reference.RoomFigures is { } shown && ++roomFrames == 2) roomAtFirst = shown;
+            });
+            // What the player sees is unchanged: the room opens with every banked kitten and its old fill, and the
+            // complete panel counts up the level's coins and kittens.
+            Assert.Equal(((BeforeTheWin.Banked + win.Kittens).ToString(), "10%"), roomAtFirst);
+            reference.Host.StepSeconds(3.6f);
+            Assert.Equal(win.Coins.ToString(), reference.Ui.CoinsText!.Text);
+            Assert.Equal(win.Kittens.ToString(), reference.Ui.LevelEndChicks!.Text);
         }
         Saved won = ReadFile();
         // The uninterrupted game reaches the complete panel with the whole win saved and every kitten moved.
