@@ -81,10 +81,7 @@ public sealed partial class GameplayHandler
         if (ui is not null)
         {
             ui.RewardCoins = CurrentRecord.RewardCoins;
-            // The security room's panel opens when the scene has one that can move the kittens; otherwise the
-            // complete panel opens in its place (the banked kittens stay stored for the room).
-            if (RecordSecurityRoomProgress() && ui.SecurityRoomPanel?.GetComponentInChildren<SecurityRoomToProgress>(includeInactive: true) is not null)
-                ui.OpenSecurityRoomProgressPanel();
+            if (RecordLevelWin(ui)) ui.OpenSecurityRoomProgressPanel();
             else ui.OpenCompletePanel();
         }
         yield return Wait.UnscaledSeconds(1f);
@@ -136,12 +133,41 @@ public sealed partial class GameplayHandler
         Player.SetActive(false);
     }
 
-    /// <summary>From the sixth level on, the first win before any upgrade starts the upgrade tutorial.</summary>
+    /// <summary>
+    /// Called as the complete panel opens. From the sixth level on, the first win before any upgrade is where the upgrade
+    /// tutorial begins: its first step shows here, and the stored <see cref="PreferenceManager.IsUpgradeStarted"/> has
+    /// the main menu and the upgrade shop carry it on. The game has no tutorial handler and no shop yet, so the start
+    /// and the flag are both held back: a flag stored with nothing shown would make a later build show the upgrade
+    /// button early, start the tutorial half-way in the main menu and hold back the challenge pop-ups for a tutorial
+    /// the player never began. Once the tutorial exists this becomes: when the level just won (<see cref="CurrentLevel"/>)
+    /// is above index 4 and neither <see cref="PreferenceManager.IsUpgradeTutorialDone"/> nor
+    /// <see cref="PreferenceManager.AlreadyUpgraded"/> is set, set the flag and start the upgrade tutorial.
+    /// Until then this, the flag's only writer, clears what earlier builds stored: a flag set while the tutorial is not
+    /// completed was never followed by a tutorial step, so it is forgotten, and the tutorial will start from its
+    /// beginning at the next such win. A flag beside a completed tutorial is kept.
+    /// </summary>
     public void StartUpgradeTutorial()
     {
-        int level = GameManager.instance?.CurrentLevel ?? CurrentLevel;
-        if (level > 4 && !PreferenceManager.IsUpgradeTutorialDone && !PreferenceManager.AlreadyUpgraded)
-            PreferenceManager.IsUpgradeStarted = true;
+        if (PreferenceManager.IsUpgradeStarted && !PreferenceManager.IsUpgradeTutorialDone)
+            PreferenceManager.IsUpgradeStarted = false;
+    }
+
+    /// <summary>
+    /// Stores the won level as one unit: the rescued kittens banked for the security room, the coins and the next level,
+    /// all written in this frame so the store's end-of-frame commit saves them together (a game stopped before the
+    /// frame ends keeps none of them, and the level is simply won again). The security-room and complete panels that
+    /// follow only show what is stored; the room's own moves of banked kittens are later units of their own. True when
+    /// the security room's panel is to open: a scene with one that can move the kittens, past the first level, with the
+    /// room not full; otherwise the complete panel opens in its place (the banked kittens stay stored for the room).
+    /// Nothing is stored when this scene's win is stored already or the fail panel is open.
+    /// </summary>
+    private bool RecordLevelWin(UiManager ui)
+    {
+        if (ui.LevelWinStored || ui.AlreadyFailOrComplete) return false;
+        bool offerRoom = RecordSecurityRoomProgress()
+            && ui.SecurityRoomPanel?.GetComponentInChildren<SecurityRoomToProgress>(includeInactive: true) is not null;
+        ui.StoreLevelWin();
+        return offerRoom;
     }
 
     /// <summary>Banks the level's rescued kittens for the security room; true when its panel should open (not on the

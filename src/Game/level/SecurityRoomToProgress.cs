@@ -13,7 +13,8 @@ namespace KittenRescue.Game.Level;
 /// <summary>
 /// The security-room panel after a won level: while the player holds its button, one banked kitten flies into the
 /// room every half second and the room fills by a hundredth; when nothing is left to move, or the room is full, the
-/// panel closes and the level-complete panel follows. The stored banked count is cleared at the first moved kitten.
+/// panel closes and the level-complete panel follows. Every tick stores the room and the kittens still banked together,
+/// so a visit cut short leaves the unmoved kittens banked for the next one; a room that becomes full drops the rest.
 /// </summary>
 public sealed class SecurityRoomToProgress : Component
 {
@@ -75,9 +76,10 @@ public sealed class SecurityRoomToProgress : Component
             PlayWinningEffects();
         }
         else ClosePanel(1.5f);
+        // One frame's writes, saved together: a kitten is either still banked or in the room, whenever the game stops.
         PreferenceManager.CurrentSecurityRoomProgress = _progress;
         PreferenceManager.AlreadyCollectedChicksSaved = _alreadyCollectedChicks;
-        PreferenceManager.CurrentPresentChicksSaved = 0;
+        PreferenceManager.CurrentPresentChicksSaved = _progressCompleted ? 0 : _newChicks;
     }
 
     private void MoveOneKitten()

@@ -8,9 +8,16 @@ namespace KittenRescue.Game.UI;
 // The level-complete panel: the coins paid, the progress advanced, the count-up and the doubled reward.
 public sealed partial class UiManager
 {
+    /// <summary>True once this level's win (its coins and its progress) is stored; set by <see cref="StoreLevelWin"/>
+    /// and valid for the life of the gameplay scene.</summary>
+    public bool LevelWinStored { get; private set; }
+
     public void OpenCompletePanel()
     {
         if (AlreadyFailOrComplete) return;
+        // The win sequence has stored the win already, in the frame that banked the kittens; a panel opened without it
+        // (developer controls) stores it here.
+        StoreLevelWin();
         IsLvlWin = true;
         DetectedPanel?.SetActive(false);
         AlreadyFailOrComplete = true;
@@ -18,10 +25,22 @@ public sealed partial class UiManager
         level?.StartUpgradeTutorial();
         level?.ConrolsUi?.SetActive(false);
         CompletePanel?.SetActive(true);
-        AddCoins(RewardCoins);
         LevelEndAnimation(RewardCoins, level?.CurrentRescuedChiks ?? 0, 2f, false);
+        CallLater(nameof(DelayTime), 1f);
+    }
 
-        // Only the newest level advances the progress; a replayed older level pays its coins and nothing more.
+    /// <summary>
+    /// Stores what a won level earns: <see cref="RewardCoins"/> into the balance and, when the level just won is the
+    /// newest one, the next level (a replayed older level pays its coins and nothing more). The win sequence calls it in
+    /// the same frame as it banks the rescued kittens, so the store's end-of-frame commit saves the whole win or, if the
+    /// game is stopped before that frame ends, none of it; the panels that follow only show it. Once per scene; nothing
+    /// once the fail or complete panel is open. Main thread.
+    /// </summary>
+    public void StoreLevelWin()
+    {
+        if (LevelWinStored || AlreadyFailOrComplete) return;
+        LevelWinStored = true;
+        AddCoins(RewardCoins);
         if (PreferenceManager.UnlockedLevels == PreferenceManager.CurrentLevel)
         {
             PreferenceManager.CurrentLevelNo += 1;
@@ -29,7 +48,6 @@ public sealed partial class UiManager
             if (GameManager.instance is { } gm) gm.CurrentLevel = PreferenceManager.CurrentLevel;
             PreferenceManager.UnlockedLevels += 1;
         }
-        CallLater(nameof(DelayTime), 1f);
     }
 
     /// <summary>Counts the coins (and the kittens) up from 0 over 1.5 s of unscaled time after <paramref name="delay"/>

@@ -51,12 +51,16 @@ public sealed class SecurityRoomTests : IDisposable
         _host.PointerDown(hold.Rect.ScreenRect.Center);
         _host.StepSeconds(0.55f);
         Assert.Equal(0.99f, PreferenceManager.CurrentSecurityRoomProgress, 3);
-        Assert.Equal(0, PreferenceManager.CurrentPresentChicksSaved);
+        // The kittens not yet moved stay banked with every move, so a visit cut short keeps them for the next one.
+        Assert.Equal(4, PreferenceManager.CurrentPresentChicksSaved);
         _host.StepSeconds(0.5f);
         Assert.Equal(1f, PreferenceManager.CurrentSecurityRoomProgress, 3);
         Assert.Equal(100, PreferenceManager.AlreadyCollectedChicksSaved);
+        Assert.Equal(3, PreferenceManager.CurrentPresentChicksSaved);
         _host.StepSeconds(0.5f);
         Assert.True(room.winningEffects!.ActiveSelf);
+        // The full room takes no more: the three left over are dropped.
+        Assert.Equal(0, PreferenceManager.CurrentPresentChicksSaved);
         _host.PointerUp();
         _host.StepSeconds(5.1f);
         Assert.False(ui.SecurityRoomPanel.ActiveSelf);

@@ -42,6 +42,27 @@ public sealed class LevelEndPanelTests : IDisposable
         Assert.Equal(currentAfter, GameManager.instance!.CurrentLevel);
     }
 
+    [Theory]
+    [InlineData(5, false, false, false)] // the sixth level won before any upgrade: nothing to carry on yet
+    [InlineData(7, true, false, false)]  // an earlier build's flag with no tutorial ever shown is forgotten
+    [InlineData(2, true, false, false)]
+    [InlineData(7, true, true, true)]    // beside a completed tutorial the flag is left alone
+    public void WonLevel_LeavesNoUpgradeTutorialStartedWhileThereIsNoTutorial(int level, bool storedStarted, bool tutorialDone, bool startedAfter)
+    {
+        var ui = _hud.Start(level, level, beforeLoad: () =>
+        {
+            // A full room: the ending goes straight to the complete panel.
+            _hud.Runtime.Preferences.SetFloat("SecurityRoomProgress", 1f);
+            _hud.Runtime.Preferences.SetInt("UpgradeTutorialStarted", storedStarted ? 1 : 0);
+            _hud.Runtime.Preferences.SetInt("UpgradeTutorialCompleted", tutorialDone ? 1 : 0);
+        });
+        _hud.Level.WinGame();
+        Assert.True(_hud.Host.StepUntil(() => ui.CompletePanel!.ActiveSelf, 10f));
+        Assert.Equal(startedAfter, PreferenceManager.IsUpgradeStarted);
+        Assert.Equal(tutorialDone, PreferenceManager.IsUpgradeTutorialDone);
+        Assert.Equal(level + 1, PreferenceManager.CurrentLevel);
+    }
+
     [Fact]
     public void CompletePanel_FreezesAfterASecond_AndCountsUpOnUnscaledTime()
     {
