@@ -10,49 +10,78 @@ namespace KittenRescue.Platform.Preferences;
 /// </summary>
 internal static class ReadOnlyCopy
 {
-    /// <summary>Loads the file's rows into <paramref name="values"/>; false (values empty, the reason logged by the
-    /// caller) when even reading fails or the file is not a usable save.</summary>
+    /// <summary>Loads the file's rows, with the changes still in its write-ahead log, into <paramref name="values"/>;
+    /// false (values empty) when even reading fails or the file is not a usable save.</summary>
     public static bool TryLoad(string path, Dictionary<string, StoredPreference> values, string writeError)
     {
-        // First as an ordinary reader, which also reads the changes still in the write-ahead log. A reader of a WAL file
-        // needs its shared-memory file; when that cannot be made (the directory is read-only) the file is read as it
-        // stands on disk, without the log.
-        foreach (bool withoutLog in (ReadOnlySpan<bool>)[false, true])
+        values.Clear();
+        string? problem;
+        try
         {
+            problem = Load(path, values);
+        }
+        catch (SqliteException)
+        {
+            // A reader of a WAL file needs a shared-memory file beside it; in a read-only directory none can be made.
+            // A copy of the file and its log in the temporary directory reads the same.
             values.Clear();
             try
             {
-                using var connection = new SqliteConnection(ConnectionString(path, withoutLog));
-                connection.Open();
-                string? problem = PreferenceFileCheck.Inspect(connection);
-                if (problem is not null)
-                {
-                    Log.Error($"The preference file {path} cannot be written ({writeError}) and cannot be used ({problem}); this run's preferences are kept in memory only and will not be saved.");
-                    return false;
-                }
-                if (!PreferenceFileCheck.IsBlank(connection)) PreferenceDatabase.Load(connection, values, path);
+                problem = LoadCopy(path, values);
             }
-            catch (SqliteException)
+            catch (Exception ex) when (ex is SqliteException or IOException or UnauthorizedAccessException)
             {
-                continue;
+                values.Clear();
+                Log.Error($"The preference file {path} cannot be written ({Trimmed(writeError)}) nor read ({Trimmed(ex.Message)}); this run's preferences are kept in memory only and will not be saved.");
+                return false;
             }
-            bool logSkipped = withoutLog && new FileInfo(path + "-wal") is { Exists: true, Length: > 0 };
-            LogLoaded(path, writeError + (logSkipped ? "; the changes in its write-ahead log could not be read" : ""));
-            return true;
         }
-        values.Clear();
-        return false;
+        if (problem is not null)
+        {
+            values.Clear();
+            Log.Error($"The preference file {path} cannot be written ({Trimmed(writeError)}) and cannot be used ({problem}); this run's preferences are kept in memory only and will not be saved.");
+            return false;
+        }
+        LogLoaded(path, writeError);
+        return true;
     }
 
     public static void LogLoaded(string path, string reason) =>
-        Log.Warning($"The preference file {path} is read-only ({reason}); its values were read, but this run's changes will not be saved.");
+        Log.Warning($"The preference file {path} is read-only ({Trimmed(reason)}); its values were read, but this run's changes will not be saved.");
 
-    private static string ConnectionString(string path, bool withoutLog) => new SqliteConnectionStringBuilder
+    /// <summary>Null once the rows are loaded, otherwise why the file is not a usable save.</summary>
+    private static string? Load(string file, Dictionary<string, StoredPreference> values, string? logPath = null)
     {
-        // "immutable" tells SQLite nothing can change the file, so it neither locks it nor needs the log's files.
-        DataSource = withoutLog ? new Uri(path).AbsoluteUri + "?immutable=1" : path,
-        Mode = SqliteOpenMode.ReadOnly,
-        Pooling = false,
-        DefaultTimeout = 1,
-    }.ToString();
+        using var connection = new SqliteConnection(new SqliteConnectionStringBuilder
+        {
+            DataSource = file,
+            Mode = SqliteOpenMode.ReadOnly,
+            Pooling = false,
+            DefaultTimeout = 1,
+        }.ToString());
+        connection.Open();
+        string? problem = PreferenceFileCheck.Inspect(connection);
+        if (problem is null && !PreferenceFileCheck.IsBlank(connection)) PreferenceDatabase.Load(connection, values, logPath ?? file);
+        return problem;
+    }
+
+    private static string? LoadCopy(string path, Dictionary<string, StoredPreference> values)
+    {
+        string directory = Path.Combine(Path.GetTempPath(), "kitten-rescue-read-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(directory);
+        try
+        {
+            string copy = Path.Combine(directory, Path.GetFileName(path));
+            File.Copy(path, copy);
+            if (File.Exists(path + "-wal")) File.Copy(path + "-wal", copy + "-wal");
+            return Load(copy, values, path);
+        }
+        finally
+        {
+            try { Directory.Delete(directory, recursive: true); }
+            catch (IOException) { }
+        }
+    }
+
+    private static string Trimmed(string message) => message.TrimEnd('.', ' ');
 }

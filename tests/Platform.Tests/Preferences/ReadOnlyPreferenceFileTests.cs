@@ -24,6 +24,7 @@ public sealed class ReadOnlyPreferenceFileTests : IDisposable
         { "directory", false },
         { "file", false },
         { "file", true },
+        { "directory", true },
     };
 
     [Theory]
@@ -78,23 +79,18 @@ public sealed class ReadOnlyPreferenceFileTests : IDisposable
             store.SetInt("currentCoins", 250);
             return;
         }
-        var connection = _folder.Connect();
-        PreferenceFolder.Execute(connection, "PRAGMA wal_autocheckpoint = 0; UPDATE preferences SET value = 250 WHERE key = 'currentCoins'");
-        // Closing would checkpoint the log into the file and delete it; a killed process never closes.
-        Assert.True(new FileInfo(_folder.FilePath + "-wal").Length > 0);
-        GC.KeepAlive(connection);
-        TestLeaks.Keep(connection);
-    }
-}
-
-/// <summary>Connections a test leaves open on purpose, as a killed process would: never closed, so their files stay.</summary>
-internal static class TestLeaks
-{
-    private static readonly List<object> Kept = [];
-
-    public static void Keep(object o)
-    {
-        lock (Kept) Kept.Add(o);
+        // A killed game leaves its last transaction in the write-ahead log: the files are copied as they stand before
+        // closing the connection moves the log into the file, and put back afterwards.
+        string path = _folder.FilePath;
+        using (var connection = _folder.Connect())
+        {
+            PreferenceFolder.Execute(connection, "PRAGMA wal_autocheckpoint = 0; UPDATE preferences SET value = 250 WHERE key = 'currentCoins'");
+            Assert.True(new FileInfo(path + "-wal").Length > 0);
+            File.Copy(path, path + ".killed");
+            File.Copy(path + "-wal", path + ".killed-wal");
+        }
+        File.Move(path + ".killed", path, overwrite: true);
+        File.Move(path + ".killed-wal", path + "-wal", overwrite: true);
     }
 }
 
