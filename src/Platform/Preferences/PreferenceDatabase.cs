@@ -68,10 +68,11 @@ internal sealed class PreferenceDatabase : IDisposable
             catch (Exception ex) when (ex is SqliteException or IOException or UnauthorizedAccessException)
             {
                 values.Clear();
-                // Writing refused (a read-only file or directory): the save is still there to be read.
-                if (File.Exists(path) && ReadOnlyCopy.TryLoad(path, values, ex.Message))
+                // Writing refused (a read-only file or directory): the save is still there to be read. The reader logs
+                // what it found either way.
+                if (File.Exists(path))
                 {
-                    readOnly = true;
+                    readOnly = ReadOnlyCopy.TryLoad(path, values, ex.Message);
                     return null;
                 }
                 Log.Error($"The preference file {path} cannot be opened ({ex.Message}); this run's preferences are kept in memory only and will not be saved.");
@@ -105,7 +106,7 @@ internal sealed class PreferenceDatabase : IDisposable
             if (damage is null && IsReadOnly(connection))
             {
                 // A write-protected file is opened for reading only, without an error; nothing could be saved to it.
-                Load(connection, values, path);
+                if (!PreferenceFileCheck.IsBlank(connection)) Load(connection, values, path);
                 readOnly = true;
                 ReadOnlyCopy.LogLoaded(path, "the file is write-protected");
             }

@@ -56,6 +56,16 @@ public sealed class ReadOnlyPreferenceFileTests : IDisposable
     }
 
     [Fact]
+    public void ReadOnlyDirectoryWithoutASave_StartsEmpty_AndCannotSave()
+    {
+        WriteProtection.Apply(_folder.Directory);
+        using var store = _folder.Open();
+        Assert.True(store.CannotSave);
+        Assert.Equal(0, store.Count);
+        Assert.Single(_folder.Lines(LogLevel.Error), l => l.Contains("will not be saved", StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void WritableSave_CanSave()
     {
         using var store = _folder.Open();
