@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using KittenRescue.Platform.Logging;
 using Raylib_cs;
 
@@ -120,23 +119,7 @@ internal sealed class UiFonts : IDisposable
     {
         foreach (var path in KnownFiles)
             if (File.Exists(path)) return path;
-        try
-        {
-            using var process = Process.Start(new ProcessStartInfo("fc-match", ["-f", "%{file}", "sans-serif:bold"])
-            {
-                RedirectStandardOutput = true,
-                UseShellExecute = false,
-            });
-            if (process is null) return null;
-            string file = process.StandardOutput.ReadToEnd().Trim();
-            process.WaitForExit(2000);
-            bool trueType = file.EndsWith(".ttf", StringComparison.OrdinalIgnoreCase) || file.EndsWith(".otf", StringComparison.OrdinalIgnoreCase);
-            return trueType && File.Exists(file) ? file : null;
-        }
-        catch (System.ComponentModel.Win32Exception)
-        {
-            return null; // no fontconfig on this system
-        }
+        return FontConfigProbe.FindBoldSans();
     }
 
     private static int[] BuildCodepoints()

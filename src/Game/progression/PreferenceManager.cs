@@ -10,6 +10,9 @@ namespace KittenRescue.Game.Progression;
 /// Booleans are stored as 1 and 0 and read as true only when the stored value is exactly 1.
 /// Two keys are swapped on purpose and must stay so, since installed saves rely on them: the level index to play lives
 /// under "unlockedLevels" and the unlocked-level count under "currentLevel".
+/// Numbers are read through the ranges the game can reach (<see cref="StoredRanges"/>): a save edited by hand or damaged
+/// in a way the store cannot see never hands the game a negative balance, a negative life count or a level number that
+/// overflows. Writes store what they are given; the next read brings it back into range.
 /// Main thread only; the store is the one of <see cref="Runtime.Current"/>.
 /// </summary>
 public static class PreferenceManager
@@ -52,18 +55,26 @@ public static class PreferenceManager
         Runtime.Current?.Preferences ?? throw new InvalidOperationException("No game runtime is running; preferences are unavailable.");
 
     private static bool GetBool(string key) => Store.GetInt(key, 0) == 1;
+
+    /// <summary>The stored integer (0 when absent) brought into [<paramref name="min"/>, <paramref name="max"/>].</summary>
+    private static int GetInt(string key, int min, int max) => Math.Clamp(Store.GetInt(key, 0), min, max);
+
+    /// <summary>A stored count: 0 to <see cref="StoredRanges.MaxCount"/>, so one more never overflows.</summary>
+    private static int GetCount(string key) => GetInt(key, 0, StoredRanges.MaxCount);
+
+    private static int GetUpgradeValue(string key) => GetInt(key, 0, StoredRanges.MaxUpgradeValue);
     private static void SetBool(string key, bool value) => Store.SetInt(key, value ? 1 : 0);
 
     // ---- level progress -----------------------------------------------------------------------------
 
     /// <summary>0-based index of the level to play (shown to the player as this value plus 1). Stored under "unlockedLevels".</summary>
-    public static int CurrentLevel { get => Store.GetInt(unlockedLevels, 0); set => Store.SetInt(unlockedLevels, value); }
+    public static int CurrentLevel { get => GetInt(unlockedLevels, 0, StoredRanges.MaxLevelIndex); set => Store.SetInt(unlockedLevels, value); }
 
     /// <summary>Number of levels unlocked; moves in step with <see cref="CurrentLevel"/>. Stored under "currentLevel".</summary>
-    public static int UnlockedLevels { get => Store.GetInt(currentLevel, 0); set => Store.SetInt(currentLevel, value); }
+    public static int UnlockedLevels { get => GetInt(currentLevel, 0, StoredRanges.MaxLevelIndex); set => Store.SetInt(currentLevel, value); }
 
     /// <summary>Count of first-time level wins.</summary>
-    public static int CurrentLevelNo { get => Store.GetInt(currentLevelNo, 0); set => Store.SetInt(currentLevelNo, value); }
+    public static int CurrentLevelNo { get => GetInt(currentLevelNo, 0, StoredRanges.MaxLevelIndex); set => Store.SetInt(currentLevelNo, value); }
 
     // ---- consent, settings --------------------------------------------------------------------------
 
@@ -92,15 +103,24 @@ public static class PreferenceManager
 
     // ---- economy and power-ups ----------------------------------------------------------------------
 
-    public static int CurrentCoins { get => Store.GetInt(currentCoins, 0); set => Store.SetInt(currentCoins, value); }
+    public static int CurrentCoins { get => GetInt(currentCoins, 0, int.MaxValue); set => Store.SetInt(currentCoins, value); }
 
-    /// <summary>Remaining dash uses. Stored as given, negative values included.</summary>
-    public static int CurrentDashTries { get => Store.GetInt(DashTries, 0); set => Store.SetInt(DashTries, value); }
+    /// <summary>Adds <paramref name="amount"/> coins to the stored balance (a negative amount takes them away) and returns
+    /// the new balance. The balance saturates: it stops at <see cref="int.MaxValue"/> and at 0, never wrapping round.</summary>
+    public static int AddCoins(int amount)
+    {
+        int balance = (int)Math.Clamp((long)CurrentCoins + amount, 0L, int.MaxValue);
+        CurrentCoins = balance;
+        return balance;
+    }
+
+    /// <summary>Remaining dash uses. Stored as given, negative values included; read as 0 or more.</summary>
+    public static int CurrentDashTries { get => GetCount(DashTries); set => Store.SetInt(DashTries, value); }
 
     /// <summary>Remaining smoke-bomb uses. A negative value is corrected to 0 after it is written, so the key never stays negative.</summary>
     public static int CurrentSmokeBombTries
     {
-        get => Store.GetInt(SmokeBombTries, 0);
+        get => GetCount(SmokeBombTries);
         set
         {
             Store.SetInt(SmokeBombTries, value);
@@ -110,43 +130,46 @@ public static class PreferenceManager
 
     // ---- security room ------------------------------------------------------------------------------
 
-    /// <summary>Fill fraction of the security room, 0 to 1.</summary>
-    public static float CurrentSecurityRoomProgress { get => Store.GetFloat(SecurityRoomProgress, 0f); set => Store.SetFloat(SecurityRoomProgress, value); }
-    public static int AlreadyCollectedChicksSaved { get => Store.GetInt(AlreadyCollectedChicks, 0); set => Store.SetInt(AlreadyCollectedChicks, value); }
-    public static int CurrentPresentChicksSaved { get => Store.GetInt(CurrentPresentChicks, 0); set => Store.SetInt(CurrentPresentChicks, value); }
+    /// <summary>Fill fraction of the security room, read as 0 to 1.</summary>
+    public static float CurrentSecurityRoomProgress { get => Fraction(Store.GetFloat(SecurityRoomProgress, 0f)); set => Store.SetFloat(SecurityRoomProgress, value); }
+    public static int AlreadyCollectedChicksSaved { get => GetCount(AlreadyCollectedChicks); set => Store.SetInt(AlreadyCollectedChicks, value); }
+    public static int CurrentPresentChicksSaved { get => GetCount(CurrentPresentChicks); set => Store.SetInt(CurrentPresentChicks, value); }
 
     // ---- upgrade values -----------------------------------------------------------------------------
 
-    public static int PlayerSpeedUpgradationValue { get => Store.GetInt(playerSpeedUpgradation, 0); set => Store.SetInt(playerSpeedUpgradation, value); }
-    public static int PlayerLifeUpgradationValue { get => Store.GetInt(playerLifeUpgradationValue, 0); set => Store.SetInt(playerLifeUpgradationValue, value); }
-    public static int PlayerDashUpgradationValue { get => Store.GetInt(playerDashUpgradation, 0); set => Store.SetInt(playerDashUpgradation, value); }
-    public static int SmokeBombUpgradationValue { get => Store.GetInt(smokeBombUpgradationValue, 0); set => Store.SetInt(smokeBombUpgradationValue, value); }
+    public static int PlayerSpeedUpgradationValue { get => GetUpgradeValue(playerSpeedUpgradation); set => Store.SetInt(playerSpeedUpgradation, value); }
+    public static int PlayerLifeUpgradationValue { get => GetInt(playerLifeUpgradationValue, 0, StoredRanges.MaxLifeUpgrade); set => Store.SetInt(playerLifeUpgradationValue, value); }
+    public static int PlayerDashUpgradationValue { get => GetUpgradeValue(playerDashUpgradation); set => Store.SetInt(playerDashUpgradation, value); }
+    public static int SmokeBombUpgradationValue { get => GetUpgradeValue(smokeBombUpgradationValue); set => Store.SetInt(smokeBombUpgradationValue, value); }
 
     /// <summary>Value of the kittens-amount upgrade: extra kittens let out when the release meter stops.</summary>
-    public static int BoxUpgradationValue { get => Store.GetInt(boxUpgradationValue, 0); set => Store.SetInt(boxUpgradationValue, value); }
-    public static int KittenSpeedUpgradationValue { get => Store.GetInt(kittenSpeedUpgradation, 0); set => Store.SetInt(kittenSpeedUpgradation, value); }
+    public static int BoxUpgradationValue { get => GetUpgradeValue(boxUpgradationValue); set => Store.SetInt(boxUpgradationValue, value); }
+    public static int KittenSpeedUpgradationValue { get => GetUpgradeValue(kittenSpeedUpgradation); set => Store.SetInt(kittenSpeedUpgradation, value); }
 
     /// <summary>Offered for completeness; the kittens-amount upgrade writes <see cref="BoxUpgradationValue"/> instead.</summary>
-    public static int KittenAmountUpgradation { get => Store.GetInt(kittenAmountUpgradation, 0); set => Store.SetInt(kittenAmountUpgradation, value); }
+    public static int KittenAmountUpgradation { get => GetUpgradeValue(kittenAmountUpgradation); set => Store.SetInt(kittenAmountUpgradation, value); }
 
     /// <summary>Offered for completeness; no challenge reads it yet.</summary>
     public static bool Challenge_FirstTimeLaunch { get => GetBool(ChallengeFirstTimeLaunchKey); set => SetBool(ChallengeFirstTimeLaunchKey, value); }
 
+    /// <summary>A stored fraction brought into 0..1; anything not a number reads as 0.</summary>
+    private static float Fraction(float stored) => float.IsNaN(stored) ? 0f : Math.Clamp(stored, 0f, 1f);
+
     // ---- keyed operations ---------------------------------------------------------------------------
 
     /// <summary>Levels bought for one upgrade; <paramref name="upgrade"/> is the upgrade type's member name.</summary>
-    public static int GetUpgradesCount(string upgrade) => Store.GetInt(upgrade + "_Progress", 0);
+    public static int GetUpgradesCount(string upgrade) => GetInt(upgrade + "_Progress", 0, StoredRanges.MaxUpgradeLevels);
 
     /// <summary>Adds one bought level to the upgrade (the first call stores 1).</summary>
     public static void SetUpgradesCount(string upgrade) => Store.SetInt(upgrade + "_Progress", GetUpgradesCount(upgrade) + 1);
 
     /// <summary>How often the room unlock effect of that scene-object name was shown; above 0 means it is not shown again.</summary>
-    public static int GetUnlockEffect(string EffectName) => Store.GetInt(EffectName + "AleadyShowd", 0);
+    public static int GetUnlockEffect(string EffectName) => GetCount(EffectName + "AleadyShowd");
 
     public static void SetUnlockEffect(string EffectName) => Store.SetInt(EffectName + "AleadyShowd", GetUnlockEffect(EffectName) + 1);
 
     /// <summary>Actions counted for one challenge step, keyed by its preference name such as "RescueKittens_20".</summary>
-    public static int GetChallengeProgress(string challenge) => Store.GetInt(challenge + "_Progress", 0);
+    public static int GetChallengeProgress(string challenge) => GetCount(challenge + "_Progress");
 
     public static void SetChallengeProgress(string challenge, int amount) => Store.SetInt(challenge + "_Progress", amount);
 
@@ -156,15 +179,16 @@ public static class PreferenceManager
         Store.SetInt(challenge + "_Progress", GetChallengeProgress(challenge) + Increment);
 
     /// <summary>The step's state as stored: 0 None, 1 Claimable, 2 Claimed.</summary>
-    public static int GetChallengeState(string challenge) => Store.GetInt(challenge + "_State", 0);
+    public static int GetChallengeState(string challenge) =>
+        Store.GetInt(challenge + "_State", 0) is var state && Enum.IsDefined((ChallengeState)state) ? state : (int)ChallengeState.None;
 
     public static void SetChallengeState(string challenge, ChallengeState State) => Store.SetInt(challenge + "_State", (int)State);
 
-    public static int GetChallengeCounter(string ChallengeName) => Store.GetInt(ChallengeName, 0);
+    public static int GetChallengeCounter(string ChallengeName) => GetCount(ChallengeName);
 
     public static void SetChallengeCounter(string ChallengeName, int Index) => Store.SetInt(ChallengeName, Index);
 
-    public static int GetChallengeCurrentTaskNo(string ChallengeTaskName) => Store.GetInt(ChallengeTaskName + "_CurrentTaskNo", 0);
+    public static int GetChallengeCurrentTaskNo(string ChallengeTaskName) => GetCount(ChallengeTaskName + "_CurrentTaskNo");
 
     public static void SetChallengeCurrentTaskNo(string ChallengeTaskName, int Index) => Store.SetInt(ChallengeTaskName + "_CurrentTaskNo", Index);
 

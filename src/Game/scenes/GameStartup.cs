@@ -3,7 +3,7 @@ using KittenRescue.Platform.Core;
 namespace KittenRescue.Game.Scenes;
 
 /// <summary>What the program and the test host do with a fresh runtime before the first frame: register the game's
-/// scenes and services. The first scene loaded is "Splash".</summary>
+/// scenes and services, and tell the player when the save cannot be written. The first scene loaded is "Splash".</summary>
 public static class GameStartup
 {
     public const string FirstScene = "Splash";
@@ -14,5 +14,6 @@ public static class GameStartup
         runtime.Scenes.Register(FirstScene, SplashSceneBuilder.Build);
         runtime.Scenes.Register(MainMenuSceneBuilder.SceneName, MainMenuSceneBuilder.Build);
         runtime.Scenes.Register(GameplaySceneBuilder.SceneName, GameplaySceneBuilder.Build);
+        Progression.ReadOnlySaveNotice.ShowIfSavingRefused(runtime);
     }
 }

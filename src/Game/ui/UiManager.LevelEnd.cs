@@ -86,5 +86,5 @@ public sealed partial class UiManager
     public void ResetAgain() => ClickOnce = false;
 
     /// <summary>Pays coins into the stored balance (the coin manager takes this over when it exists).</summary>
-    private static void AddCoins(int amount) => PreferenceManager.CurrentCoins += amount;
+    private static void AddCoins(int amount) => PreferenceManager.AddCoins(amount);
 }

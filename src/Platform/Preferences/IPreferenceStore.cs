@@ -18,4 +18,9 @@ public interface IPreferenceStore : IDisposable
 
     /// <summary>Makes this frame's writes durable as one unit. Costs nothing when nothing was written.</summary>
     void CommitFrame();
+
+    /// <summary>True when this run's changes will not be saved although they were meant to be: the save file is
+    /// read-only, or could not be opened at all. The game tells the player. False for a store that lives in memory on
+    /// purpose (tests, benchmarks).</summary>
+    bool CannotSave => false;
 }

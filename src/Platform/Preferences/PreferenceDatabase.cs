@@ -45,18 +45,21 @@ internal sealed class PreferenceDatabase : IDisposable
     /// <summary>
     /// Opens (or creates) the database at <paramref name="path"/> and loads every valid row into
     /// <paramref name="values"/>. A damaged or foreign file is renamed aside and a fresh one is created in its place.
-    /// Null when the file cannot be used at all (no permission, locked, disk error): the caller then keeps its values in
-    /// memory only; the reason has been logged as an error.
+    /// Null when the file cannot be written: with <paramref name="readOnly"/> set its values were still read (a
+    /// read-only file or data directory), otherwise it could not be used at all (no permission, locked, disk error) and
+    /// <paramref name="values"/> is empty. Either way the caller keeps this run's values in memory only; the reason has
+    /// been logged.
     /// </summary>
-    public static PreferenceDatabase? Open(string path, Dictionary<string, StoredPreference> values)
+    public static PreferenceDatabase? Open(string path, Dictionary<string, StoredPreference> values, out bool readOnly)
     {
+        readOnly = false;
         for (int attempt = 0; ; attempt++)
         {
             string? damage;
             try
             {
-                var database = TryOpen(path, values, out damage);
-                if (database is not null) return database;
+                var database = TryOpen(path, values, out damage, out readOnly);
+                if (database is not null || readOnly) return database;
             }
             catch (SqliteException ex) when (MeansDamagedFile(ex))
             {
@@ -65,6 +68,13 @@ internal sealed class PreferenceDatabase : IDisposable
             catch (Exception ex) when (ex is SqliteException or IOException or UnauthorizedAccessException)
             {
                 values.Clear();
+                // Writing refused (a read-only file or directory): the save is still there to be read. The reader logs
+                // what it found either way.
+                if (File.Exists(path))
+                {
+                    readOnly = ReadOnlyCopy.TryLoad(path, values, ex.Message);
+                    return null;
+                }
                 Log.Error($"The preference file {path} cannot be opened ({ex.Message}); this run's preferences are kept in memory only and will not be saved.");
                 return null;
             }
@@ -79,10 +89,12 @@ internal sealed class PreferenceDatabase : IDisposable
         }
     }
 
-    /// <summary>One attempt: null with <paramref name="damage"/> set when the file's content is unusable.</summary>
-    private static PreferenceDatabase? TryOpen(string path, Dictionary<string, StoredPreference> values, out string? damage)
+    /// <summary>One attempt: null with <paramref name="damage"/> set when the file's content is unusable, or with
+    /// <paramref name="readOnly"/> set when SQLite could open the file for reading only (the values are loaded).</summary>
+    private static PreferenceDatabase? TryOpen(string path, Dictionary<string, StoredPreference> values, out string? damage, out bool readOnly)
     {
         values.Clear();
+        readOnly = false;
         damage = PreferenceFileCheck.ProblemBeforeOpening(path);
         if (damage is not null) return null;
 
@@ -91,7 +103,14 @@ internal sealed class PreferenceDatabase : IDisposable
         {
             connection.Open();
             damage = PreferenceFileCheck.Inspect(connection);
-            if (damage is null)
+            if (damage is null && IsReadOnly(connection))
+            {
+                // A write-protected file is opened for reading only, without an error; nothing could be saved to it.
+                if (!PreferenceFileCheck.IsBlank(connection)) Load(connection, values, path);
+                readOnly = true;
+                ReadOnlyCopy.LogLoaded(path, "the file is write-protected");
+            }
+            else if (damage is null)
             {
                 UseDurableJournal(connection, path);
                 if (PreferenceFileCheck.IsBlank(connection)) Execute(connection, CreateSchemaSql);
@@ -162,6 +181,9 @@ internal sealed class PreferenceDatabase : IDisposable
         DefaultTimeout = 1,
     }.ToString();
 
+    internal static bool IsReadOnly(SqliteConnection connection) =>
+        SQLitePCL.raw.sqlite3_db_readonly(connection.Handle, "main") == 1;
+
     /// <summary>Errors that mean the file's content is not a usable database, as opposed to a disk, lock or permission
     /// problem that says nothing about the content (such a file is never set aside).</summary>
     private static bool MeansDamagedFile(SqliteException ex) => ex.SqliteErrorCode is
@@ -180,7 +202,7 @@ internal sealed class PreferenceDatabase : IDisposable
 
     /// <summary>Loads every row (the layout has been checked). A row the store could not have written (wrong type, out
     /// of range) is skipped with one warning and overwritten by the next write of its key.</summary>
-    private static void Load(SqliteConnection connection, Dictionary<string, StoredPreference> values, string path)
+    internal static void Load(SqliteConnection connection, Dictionary<string, StoredPreference> values, string path)
     {
         int skipped = 0;
         using (var command = connection.CreateCommand())

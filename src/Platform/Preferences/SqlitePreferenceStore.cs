@@ -23,6 +23,9 @@ public sealed class SqlitePreferenceStore : IPreferenceStore
     /// <summary>The file name used in the data directory.</summary>
     public const string DefaultFileName = "preferences.db";
 
+    /// <summary>How many unsaved keys a log line names before it only counts the rest.</summary>
+    private const int KeysNamedInLog = 20;
+
     private readonly Dictionary<string, StoredPreference> _values = new(StringComparer.Ordinal);
     // Keys set or deleted since the last successful commit; memory holds what each must become.
     private readonly HashSet<string> _changedKeys = new(StringComparer.Ordinal);
@@ -49,7 +52,8 @@ public sealed class SqlitePreferenceStore : IPreferenceStore
             Log.Error($"The preference directory of {FilePath} cannot be created ({ex.Message}); this run's preferences are kept in memory only and will not be saved.");
             return;
         }
-        _database = PreferenceDatabase.Open(FilePath, _values);
+        _database = PreferenceDatabase.Open(FilePath, _values, out bool readOnly);
+        IsReadOnly = readOnly;
     }
 
     /// <summary>The database file.</summary>
@@ -57,6 +61,13 @@ public sealed class SqlitePreferenceStore : IPreferenceStore
 
     /// <summary>False when the file could not be opened or replaced: values then live in memory for this run only.</summary>
     public bool IsPersistent => _database is not null;
+
+    /// <summary>The file could be read but not written (a write-protected file or data directory): its values are
+    /// loaded and this run's changes stay in memory.</summary>
+    public bool IsReadOnly { get; }
+
+    /// <summary>True when the file could not be opened for writing; false again once the store is closed.</summary>
+    public bool CannotSave => _database is null && !_disposed;
 
     /// <summary>Number of keys held.</summary>
     public int Count => _values.Count;
@@ -104,7 +115,9 @@ public sealed class SqlitePreferenceStore : IPreferenceStore
         }
         if (_database is null)
         {
-            if (_disposed) Log.Warning($"{_changedKeys.Count} preference change(s) made after {FilePath} was closed are not saved.");
+            // Without a file the changed keys are kept (not their values' history), so closing can name what is lost.
+            if (!_disposed) return;
+            Log.Warning($"{_changedKeys.Count} preference change(s) made after {FilePath} was closed are not saved: {UnsavedKeyNames()}.");
             _changedKeys.Clear();
             return;
         }
@@ -139,9 +152,26 @@ public sealed class SqlitePreferenceStore : IPreferenceStore
     {
         if (_disposed) return;
         Commit(force: true);
+        if (_changedKeys.Count > 0)
+        {
+            // The last word on this run's unsaved changes. Key names only: values stay out of the log.
+            string message = $"{_changedKeys.Count} preference change(s) of this run could not be saved to {FilePath} and are lost: {UnsavedKeyNames()}.";
+            if (_database is null) Log.Warning(message); // read-only or unopenable: said at start, expected now
+            else Log.Error(message);
+            _changedKeys.Clear();
+        }
         _disposed = true;
         _database?.Dispose();
         _database = null;
+    }
+
+    /// <summary>The changed keys in ordinal order, the first <see cref="KeysNamedInLog"/> of them by name.</summary>
+    private string UnsavedKeyNames()
+    {
+        var names = _changedKeys.Order(StringComparer.Ordinal).Take(KeysNamedInLog).Select(PreferenceLimits.Describe);
+        string list = string.Join(", ", names);
+        int more = _changedKeys.Count - KeysNamedInLog;
+        return more > 0 ? $"{list} and {more} more" : list;
     }
 
     private bool TryGet(string key, PreferenceKind kind, out StoredPreference value)

@@ -1,4 +1,5 @@
 using KittenRescue.Desktop;
+using KittenRescue.Desktop.Ui;
 using KittenRescue.Platform.Logging;
 using Microsoft.Extensions.Time.Testing;
 
@@ -97,5 +98,66 @@ public sealed class DesktopFilesTests : IDisposable
         Assert.Contains("Splash", text);
         Assert.Contains("1.2.3", text);
         Assert.StartsWith("crash-20260601-", Path.GetFileName(first));
+    }
+
+    public static TheoryData<string, string?> FontConfigAnswers => new()
+    {
+        // what the fake fc-match does (FONT is a TrueType file that exists), what the probe returns
+        { "printf '%s' \"$FONT\"", "FONT" },
+        { "printf '%s' /usr/share/fonts/missing/Nowhere-Bold.ttf", null },
+        { "printf '%s' /usr/share/fonts/X11/misc/6x13.pcf.gz", null },
+        { "exit 1", null },
+        // hung: never answers, and a child of its own holds the output open
+        { "sleep 30 & echo $! > \"$FONT.child\"; sleep 30", null },
+        // answers, exits, but leaves a child holding the output open
+        { "printf '%s' \"$FONT\"; sleep 3 &", null },
+    };
+
+    [Theory]
+    [MemberData(nameof(FontConfigAnswers))]
+    [System.Runtime.Versioning.UnsupportedOSPlatform("windows")]
+    public void FontProbe_ReadsFontConfigsAnswer_AndGivesUpOnAHungOneWithinItsTimeOut(string script, string? expected)
+    {
+        string font = Path.Combine(_dir, "Rounded-Bold.ttf");
+        File.WriteAllBytes(font, [0, 1, 0, 0]);
+        string fake = Path.Combine(_dir, "fc-match");
+        File.WriteAllText(fake, $"#!/bin/sh\nFONT='{font}'\n{script}\n");
+        File.SetUnixFileMode(fake, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
+        var log = new MemoryLogSink(capacity: 1000);
+        Log.AddSink(log);
+        try
+        {
+            var watch = System.Diagnostics.Stopwatch.StartNew();
+            string? found = FontConfigProbe.FindBoldSans(fake, TimeSpan.FromSeconds(2));
+            watch.Stop();
+
+            Assert.Equal(expected is null ? null : font, found);
+            Assert.True(watch.Elapsed < TimeSpan.FromSeconds(2.5), $"the probe took {watch.Elapsed.TotalSeconds:0.00} s");
+            if (File.Exists(font + ".child"))
+            {
+                // The process tree is stopped, not left running behind the game.
+                int child = int.Parse(File.ReadAllText(font + ".child").Trim(), System.Globalization.CultureInfo.InvariantCulture);
+                Assert.True(SpinWait.SpinUntil(() => !IsRunning(child), TimeSpan.FromSeconds(2)), $"process {child} still runs");
+                Assert.Contains(log.Lines, l => l.Level == LogLevel.Warning && l.Message.Contains(fake, StringComparison.Ordinal));
+            }
+        }
+        finally
+        {
+            Log.RemoveSink(log);
+        }
+    }
+
+    /// <summary>Alive and not a zombie waiting for a parent to collect it.</summary>
+    private static bool IsRunning(int pid)
+    {
+        try
+        {
+            string stat = File.ReadAllText($"/proc/{pid}/stat");
+            return stat[(stat.LastIndexOf(')') + 2)..].FirstOrDefault() != 'Z';
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return false;
+        }
     }
 }
