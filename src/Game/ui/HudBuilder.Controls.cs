@@ -69,8 +69,8 @@ public static partial class HudBuilder
         var card = Card(panel.Object, "Card", new(880, 860), "UPGRADES", Green);
         Round(card.Object, "Close", new(1, 0), new(20, -20), 100, Red, UiIcon.Cross, () =>
         {
-            SoundManager.Instance?.PlayClickSound();
             panel.Object.SetActive(false);
+            ui.ClosePanel();
         });
 
         var rows = new (string Name, string Label, UiIcon Icon, Func<int> Level, Action Press)[]

@@ -83,7 +83,11 @@ public static partial class HudBuilder
         {
             if (ui.SettingsPanel is not null) ui.OpenPanel(ui.SettingsPanel);
         }).Object;
-        var upgrades = Round(root, "UpgradesButton", new(0, 0), new(40, 175), 110, Green, UiIcon.Arrow, ui.OpenUpgradesPanel);
+        // The upgrades panel freezes the level like the settings panel; its close button lets it go on.
+        var upgrades = Round(root, "UpgradesButton", new(0, 0), new(40, 175), 110, Green, UiIcon.Arrow, () =>
+        {
+            if (ui.UpgradesPanel is not null) ui.OpenPanel(ui.UpgradesPanel);
+        });
         upgrades.Object.Find("Icon")!.GetComponent<UiImage>()!.IconRotation = -90;
 
         // The dog has seen the cat: a red pill under the counter, switched by the dog.
