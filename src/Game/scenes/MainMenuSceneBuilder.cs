@@ -118,13 +118,11 @@ public sealed class MainMenuPanel : Component
     }
 }
 
-/// <summary>Starts the menu's music once its clip has been made.</summary>
+/// <summary>Starts the menu's music (the sound manager holds it until its clip has been made).</summary>
 public sealed class MenuMusic : Component
 {
-    protected override void OnFrame()
+    protected override void OnFirstFrame()
     {
-        if (SoundManager.Instance is not { } sound || sound.MainMenuBG is null) return;
-        sound.PlayBG(sound.MainMenuBG, true);
-        Enabled = false;
+        if (SoundManager.Instance is { } sound) sound.PlayBG(sound.MainMenuBG, true);
     }
 }
