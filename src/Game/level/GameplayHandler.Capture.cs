@@ -90,6 +90,10 @@ public sealed partial class GameplayHandler
         Time.TimeScale = 1f;
         ui?.FailPanel?.SetActive(false);
         ui?.GroundedText?.SetActive(false);
+        // The revive sequence left the game-over banner up; play goes on without it.
+        ui?.GameOverPanel?.SetActive(false);
+        // A fail panel opened less than a second ago still has its freeze pending; the revived level must not stop.
+        ui?.CancelFreeze();
         SoundManager.Instance?.StopBG();
         LevelFailTimeline?.Destroy();
         UpdateLifeLines(false);

@@ -64,18 +64,23 @@ public static class MainMenuSceneBuilder
     {
         var canvas = UiFactory.CreateCanvas(ctx.Runtime, "MenuCanvas", sortOrder: 10);
         var root = canvas.Object;
+        // The title sits under the coin badge's row and is narrower than the narrowest phone, so the two never meet.
         var title = UiFactory.CreateText(root, "Title", "Kitten <color=#FF8C33>Rescue</color>", 150, HudWidgets.Cream);
-        title.Rect.AnchorMin = new(0, 0.08f);
-        title.Rect.AnchorMax = new(1, 0.08f);
-        title.Rect.SizeDelta = new(0, 200);
+        title.Rect.Anchor(new(0.5f, 0));
+        title.Rect.AnchoredPosition = new(0, 170);
+        title.Rect.SizeDelta = new(940, 200);
+        title.AutoFit = true;
         title.OutlineWidth = 8;
         title.OutlineColor = HudWidgets.Brown;
 
-        var level = UiFactory.CreateText(root, "LevelNoText", "Level 1", 64, HudWidgets.Cream);
-        level.Rect.AnchorMin = new(0, 0.63f);
-        level.Rect.AnchorMax = new(1, 0.63f);
-        level.Rect.SizeDelta = new(0, 100);
-        level.OutlineWidth = 5;
+        // The level to play, in a badge in the top-left corner matching the coin badge: the family resting in the
+        // room keeps the middle of the screen to itself in either orientation.
+        var levelBadge = UiFactory.CreateImage(root, "LevelBadge", new(0, 0), new(40, 40), new(300, 110), HudWidgets.Panel, UiShape.RoundedRectangle);
+        levelBadge.CornerRadius = 40;
+        var level = UiFactory.CreateText(levelBadge.Object, "LevelNoText", "Level 1", 58, HudWidgets.Cream);
+        level.Rect.Stretch(20, 0, 20, 0);
+        level.AutoFit = true;
+        level.OutlineWidth = 4;
         level.OutlineColor = HudWidgets.Brown;
 
         var coins = UiFactory.CreateImage(root, "Coins", new(1, 0), new(-40, 40), new(300, 110), HudWidgets.Panel, UiShape.RoundedRectangle);
@@ -118,13 +123,11 @@ public sealed class MainMenuPanel : Component
     }
 }
 
-/// <summary>Starts the menu's music once its clip has been made.</summary>
+/// <summary>Starts the menu's music (the sound manager holds it until its clip has been made).</summary>
 public sealed class MenuMusic : Component
 {
-    protected override void OnFrame()
+    protected override void OnFirstFrame()
     {
-        if (SoundManager.Instance is not { } sound || sound.MainMenuBG is null) return;
-        sound.PlayBG(sound.MainMenuBG, true);
-        Enabled = false;
+        if (SoundManager.Instance is { } sound) sound.PlayBG(sound.MainMenuBG, true);
     }
 }

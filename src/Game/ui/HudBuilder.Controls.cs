@@ -11,6 +11,9 @@ namespace KittenRescue.Game.UI;
 // The controls group down the right edge (hint, hide, power-ups) and the in-level upgrades panel.
 public static partial class HudBuilder
 {
+    /// <summary>The hint and hide buttons' scale in a tall window (150 units become 120).</summary>
+    private const float PortraitControlScale = 0.8f;
+
     private static void BuildControls(UiManager ui, SceneObject root)
     {
         var group = UiFactory.CreateStretched(root, "ControlsGroup");
@@ -25,6 +28,13 @@ public static partial class HudBuilder
             Level.GameplayHandler.instance?.DrawPathToAvailableBoxes();
         });
         hintButton = hint;
+        // In a tall window the right edge's middle is where the camera shows the boxes beside the cat: the hint and
+        // hide buttons go up under the pause and settings buttons, a little smaller.
+        hint.Object.AddComponent<OrientationPlacement>(p =>
+        {
+            p.Landscape = new Placement(new(1, 0.5f), new(-50, -30));
+            p.Portrait = new Placement(new(1, 0), new(-40, 305), PortraitControlScale);
+        });
         var glow = UiFactory.CreateImage(hint.Object, "HintGlow", new(0.5f, 0.5f), Vector2.Zero, new(196, 196), Color.White.WithAlpha(0.9f), UiShape.Ring);
         glow.RingThickness = 12;
         glow.BlocksPointer = false;
@@ -45,6 +55,11 @@ public static partial class HudBuilder
         fill.FillMethod = FillMethod.Radial360;
         fill.BlocksPointer = false;
         UiFactory.CreateIcon(hide.Object, "Icon", UiIcon.Shield, new(0.5f, 0.5f), Vector2.Zero, 84, Color.White);
+        hide.Object.AddComponent<OrientationPlacement>(p =>
+        {
+            p.Landscape = new Placement(new(1, 0.5f), new(-50, 150));
+            p.Portrait = new Placement(new(1, 0), new(-180, 305), PortraitControlScale);
+        });
         hide.Object.SetActive(false);
         ui.HideButton = hide.Object;
         ui.HideFillImage = fill;
@@ -69,8 +84,8 @@ public static partial class HudBuilder
         var card = Card(panel.Object, "Card", new(880, 860), "UPGRADES", Green);
         Round(card.Object, "Close", new(1, 0), new(20, -20), 100, Red, UiIcon.Cross, () =>
         {
-            SoundManager.Instance?.PlayClickSound();
             panel.Object.SetActive(false);
+            ui.ClosePanel();
         });
 
         var rows = new (string Name, string Label, UiIcon Icon, Func<int> Level, Action Press)[]

@@ -83,11 +83,16 @@ public static partial class HudBuilder
         {
             if (ui.SettingsPanel is not null) ui.OpenPanel(ui.SettingsPanel);
         }).Object;
-        var upgrades = Round(root, "UpgradesButton", new(0, 0), new(40, 175), 110, Green, UiIcon.Arrow, ui.OpenUpgradesPanel);
+        // The upgrades panel freezes the level like the settings panel; its close button lets it go on.
+        var upgrades = Round(root, "UpgradesButton", new(0, 0), new(40, 175), 110, Green, UiIcon.Arrow, () =>
+        {
+            if (ui.UpgradesPanel is not null) ui.OpenPanel(ui.UpgradesPanel);
+        });
         upgrades.Object.Find("Icon")!.GetComponent<UiImage>()!.IconRotation = -90;
 
         // The dog has seen the cat: a red pill under the counter, switched by the dog.
-        var detected = UiFactory.CreateImage(root, "DetectedPanel", new(0.5f, 0), new(0, 175), new(460, 96), Red, UiShape.RoundedRectangle);
+        // Narrow enough to stay clear of the upgrades and settings buttons on the narrowest phone.
+        var detected = UiFactory.CreateImage(root, "DetectedPanel", new(0.5f, 0), new(0, 175), new(360, 96), Red, UiShape.RoundedRectangle);
         detected.CornerRadius = 48;
         detected.BlocksPointer = false;
         var detectedText = UiFactory.CreateText(detected.Object, "Text", "DETECTED!", 56, Color.White);
@@ -100,7 +105,8 @@ public static partial class HudBuilder
 
     private static void BuildObjective(UiManager ui, SceneObject root)
     {
-        var objective = UiFactory.CreateImage(root, "ObjectivePanel", new(0.5f, 0.42f), Vector2.Zero, new(760, 420), Cream, UiShape.RoundedRectangle);
+        // Under the top bar and the room banner that the level's opening shows with it.
+        var objective = UiFactory.CreateImage(root, "ObjectivePanel", new(0.5f, 0), new(0, 480), new(760, 420), Cream, UiShape.RoundedRectangle);
         objective.CornerRadius = 60;
         objective.ShadowDepth = 14;
         objective.BorderWidth = 8;
@@ -127,26 +133,31 @@ public static partial class HudBuilder
 
     private static void BuildMeter(UiManager ui, SceneObject root)
     {
+        // Bottom centre; in a tall window the power-up buttons fill the bottom row, so it stands above them.
         var stopPanel = UiFactory.CreateRect(root, "MeterStopPanel", new(0.5f, 1f), new(0, -80), new(520, 200));
-        stopPanel.Pivot = new(0.5f, 1f);
+        stopPanel.Object.AddComponent<OrientationPlacement>(p =>
+        {
+            p.Landscape = new Placement(new(0.5f, 1f), new(0, -80));
+            p.Portrait = new Placement(new(0.5f, 1f), new(0, -270));
+        });
         var stop = UiFactory.CreateButton(stopPanel.Object, "StopButton", new(0.5f, 0.5f), Vector2.Zero, new(480, 170), Red, "STOP!", ui.OnMeterStops, 88);
         stop.Object.AddComponent<Pulse>();
         stopPanel.Object.SetActive(false);
         ui.MeterStopPanel = stopPanel.Object;
 
-        var feedback = Banner(root, "MeterFeedbackText", "", 0.25f, 110, Gold);
+        var feedback = TopBanner(root, "MeterFeedbackText", "", 450, 110, Gold);
         feedback.Object.SetActive(false);
         ui.MeterFeedbackText = feedback.Object;
     }
 
     private static void BuildBanners(UiManager ui, SceneObject root)
     {
-        var unlocked = Banner(root, "RoomUnlockedText", "NEW ROOM UNLOCKED!", 0.3f, 96, Gold);
+        var unlocked = TopBanner(root, "RoomUnlockedText", "NEW ROOM UNLOCKED!", 310, 96, Gold);
         unlocked.Object.SetActive(false);
         ui.RoomUnlockedText = unlocked.Object;
 
         // Caught with a life left: a heart with "-1" and the grounded line, gone by the respawn.
-        var heart = UiFactory.CreateIcon(root, "BrokenHeartImage", UiIcon.Heart, new(0.5f, 0.36f), Vector2.Zero, 230, HeartRed);
+        var heart = UiFactory.CreateIcon(root, "BrokenHeartImage", UiIcon.Heart, new(0.5f, 0), new(0, 420), 230, HeartRed);
         var minusOne = UiFactory.CreateText(heart.Object, "MinusOne", "-1", 92, Color.White);
         minusOne.OutlineWidth = 5;
         minusOne.OutlineColor = Brown;
@@ -154,14 +165,14 @@ public static partial class HudBuilder
         heart.Object.AddComponent<HideAfter>(h => h.Seconds = 2f);
         heart.Object.SetActive(false);
         ui.BrokenHeartImage = heart.Object;
-        var grounded = Banner(root, "GroundedText", "CAUGHT! BACK TO THE START", 0.5f, 84, Cream);
+        var grounded = TopBanner(root, "GroundedText", "CAUGHT! BACK TO THE START", 660, 84, Cream);
         grounded.OutlineColor = Red;
         grounded.Object.AddComponent<HideAfter>(h => h.Seconds = 2f);
         grounded.Object.SetActive(false);
         ui.GroundedText = grounded.Object;
 
         // A wall camera saw the cat.
-        var alarm = UiFactory.CreateImage(root, "AlarmImage", new(0.5f, 0), new(0, 290), new(420, 100), Gold, UiShape.RoundedRectangle);
+        var alarm = UiFactory.CreateImage(root, "AlarmImage", new(0.5f, 0), new(0, 300), new(360, 100), Gold, UiShape.RoundedRectangle);
         alarm.CornerRadius = 50;
         alarm.BorderWidth = 6;
         alarm.BorderColor = Red;
@@ -174,6 +185,20 @@ public static partial class HudBuilder
         alarm.Object.SetActive(false);
         ui.AlarmImage = alarm.Object;
     }
+
+    /// <summary>A banner in the middle column under the top bar, <paramref name="top"/> units down. It is narrower
+    /// than the narrowest phone's canvas and leaves the right edge's buttons free in a wide window; longer lines
+    /// shrink to fit.</summary>
+    private static UiText TopBanner(SceneObject root, string name, string text, float top, float fontSize, Color color)
+    {
+        var banner = Banner(root, name, text, 0f, fontSize, color);
+        banner.Rect.Anchor(new(0.5f, 0));
+        banner.Rect.SizeDelta = new(BannerWidth, fontSize * 1.5f);
+        banner.Rect.AnchoredPosition = new(0, top);
+        return banner;
+    }
+
+    private const float BannerWidth = 940;
 
     /// <summary>The developer overlay with the speed and zoom read-outs; the developer test mode switches it.</summary>
     private static void BuildDeveloperOverlay(UiManager ui, SceneObject root)

@@ -6,7 +6,7 @@ namespace KittenRescue.Game.UI;
 
 /// <summary>
 /// Desktop keys of the level: Esc (or the pad's Start) pauses a level in play, resumes it from the pause panel and
-/// closes the settings panel; losing the window's focus while playing pauses the level, so nothing happens to the
+/// closes the settings and upgrades panels; losing the window's focus while playing pauses the level, so nothing happens to the
 /// cat while the player is away. Space, Enter or the pad's A press the release meter's STOP button while it shows.
 /// Runs on unscaled input, so it works while the game is frozen.
 /// </summary>
@@ -26,11 +26,11 @@ public sealed class PauseKeys : Component
         bool back = Input.WasKeyPressed(Key.Escape) || Input.WasPadPressed(PadButton.Start);
         if (!back && !lostFocus) return;
 
-        if (Hud.SettingsPanel is { ActiveSelf: true } settings)
+        if (OpenFreezingPanel() is { } panel)
         {
             if (back)
             {
-                settings.SetActive(false);
+                panel.SetActive(false);
                 Hud.ClosePanel();
             }
             return;
@@ -41,6 +41,14 @@ public sealed class PauseKeys : Component
             return;
         }
         if (IsPlaying()) Hud.OpenPausePanel();
+    }
+
+    /// <summary>The settings or upgrades panel when one is open (both freeze the level and close the same way).</summary>
+    private SceneObject? OpenFreezingPanel()
+    {
+        if (Hud.SettingsPanel is { ActiveSelf: true } settings) return settings;
+        if (Hud.UpgradesPanel is { ActiveSelf: true } upgrades) return upgrades;
+        return null;
     }
 
     /// <summary>A level in play: controls handed over, not ended, the game clock running.</summary>

@@ -3,14 +3,15 @@ using KittenRescue.Platform.Audio;
 namespace KittenRescue.Game.UI;
 
 // The clips, by the names the game plays them under. Each reads the synthesised catalogue, so a clip is there as soon
-// as the background synthesis has made it; before that it is null and playing it does nothing.
+// as the background synthesis has made it; before that an effect is null and playing it does nothing, while a piece of
+// music keeps its name so the sound manager can start it once it is made.
 public sealed partial class SoundManager
 {
-    public AudioClip? MainMenuBG => Clip("MainMenuBG");
-    public AudioClip? DefaultBG => Clip("DefaultBG");
-    public AudioClip? DangerBG => Clip("DangerBG");
-    public AudioClip? SadBG => Clip("SadBG");
-    public AudioClip? ChaseClip => Clip("ChaseClip");
+    public MusicClip MainMenuBG => Music("MainMenuBG");
+    public MusicClip DefaultBG => Music("DefaultBG");
+    public MusicClip DangerBG => Music("DangerBG");
+    public MusicClip SadBG => Music("SadBG");
+    public MusicClip ChaseClip => Music("ChaseClip");
 
     public AudioClip? ClickSound => Clip("ClickSound");
     public AudioClip? MenuPlayBtn => Clip("MenuPlayBtn");

@@ -10,7 +10,8 @@ namespace KittenRescue.Game.UI;
 /// <summary>
 /// The game's one audio service: six sources, the clips, the stored volume settings and the cross-fades between the
 /// house music and the chase music. The first instance survives scene changes; a later one destroys its own object.
-/// Clips are synthesised in the background at start-up; until a clip is ready, playing it does nothing (no wait).
+/// Clips are synthesised in the background at start-up; until a clip is ready, a one-shot of it does nothing (no
+/// wait), while music asked for before its clip is made stays pending and starts the frame the clip is ready.
 /// Main thread only.
 /// </summary>
 public sealed partial class SoundManager : Component
@@ -39,6 +40,14 @@ public sealed partial class SoundManager : Component
     private bool isChaseMusicPlaying;
     private Tween tweener;
     private SoundCatalogue? _catalogue;
+    private ISoundClips? _clips;
+
+    // Music asked for before its clip was made: the per-frame step starts it once the clip is ready. Whatever sets
+    // the source's music again, stops it or hands it over to the chase music first drops the pending piece.
+    private string? _pendingBG;
+    private bool _pendingBGSetsLoop;
+    private bool _pendingBGLoop;
+    private string? _pendingChase;
 
     /// <summary>Builds the manager's object with its six sources (the scene builders call this once per run).</summary>
     public static SoundManager Create(Runtime runtime)
@@ -68,6 +77,7 @@ public sealed partial class SoundManager : Component
         Object.KeepAcrossScenes();
         // The shared catalogue is taken on first use: touching it starts synthesis, which waits for the first frame.
         _catalogue = Runtime.Services.Get<SoundCatalogue>();
+        _clips = Runtime.Services.Get<ISoundClips>();
     }
 
     protected override void OnDestroyed()
@@ -92,7 +102,27 @@ public sealed partial class SoundManager : Component
     }
 
     /// <summary>A clip of the catalogue by name; null while it is still being made.</summary>
-    public AudioClip? Clip(string name) => (_catalogue ?? SoundCatalogue.Shared).Get(name);
+    public AudioClip? Clip(string name) => _clips is not null ? _clips.Get(name) : (_catalogue ?? SoundCatalogue.Shared).Get(name);
+
+    private MusicClip Music(string name) => new(name, Clip(name));
+
+    /// <summary>Starts music that was asked for before its clip was made, the frame the clip is ready.</summary>
+    protected override void OnFrame()
+    {
+        if (_pendingBG is not null && Clip(_pendingBG) is { } house)
+        {
+            _pendingBG = null;
+            BG_source.Clip = house;
+            BG_source.Play();
+            if (_pendingBGSetsLoop) BG_source.Loop = _pendingBGLoop;
+        }
+        if (_pendingChase is not null && Clip(_pendingChase) is { } chase)
+        {
+            _pendingChase = null;
+            ChaseBG_Source.Clip = chase;
+            ChaseBG_Source.Play();
+        }
+    }
 
     public void PlayClickSound() => SFX_source.PlayOneShot(ClickSound);
     public void PlayUISound(AudioClip? clip) => SFX_source.PlayOneShot(clip);
@@ -145,8 +175,21 @@ public sealed partial class SoundManager : Component
         if (!BG_source.IsPlaying) BG_source.Play();
     }
 
+    /// <summary>Switches the background music to a piece of the catalogue; a piece not made yet starts as soon as it
+    /// is (the old music stops now either way).</summary>
+    public void PlayBG(MusicClip music, bool IsLoop)
+    {
+        PlayBG(music.Clip, IsLoop);
+        if (music.Clip is not null) return;
+        _pendingBG = music.Name;
+        _pendingBGSetsLoop = true;
+        _pendingBGLoop = IsLoop;
+    }
+
     public void PlayBG(AudioClip? clip, bool IsLoop)
     {
+        _pendingBG = null;
+        _pendingChase = null;
         if (tweener.IsActive) tweener.Complete();
         BG_source.Volume = Runtime.Preferences.GetFloat("MusicSettings", 0f);
         isChaseMusicPlaying = false;
@@ -159,22 +202,35 @@ public sealed partial class SoundManager : Component
         }
     }
 
-    public void StopBG() => BG_source.Stop();
+    public void StopBG()
+    {
+        _pendingBG = null;
+        BG_source.Stop();
+    }
+
     public void StopSound() => SFX_source.Stop();
-    public void StopChaseBGForcefully() => ChaseBG_Source.Stop();
+
+    public void StopChaseBGForcefully()
+    {
+        _pendingChase = null;
+        ChaseBG_Source.Stop();
+    }
 
     /// <summary>Cross-fades from the house music to the chase music, once per chase.</summary>
     public void PlayChaseBG()
     {
         if (isChaseMusicPlaying) return;
         isChaseMusicPlaying = true;
+        _pendingBG = null;
         tweener.Kill();
         var bg = BG_source;
         tweener = Tweens.To(this, () => bg.Volume, v => bg.Volume = v, 0f, blendDuration).Unscaled().OnComplete(() => bg.Stop());
         var chase = ChaseBG_Source;
-        chase.Clip = ChaseClip;
+        var piece = ChaseClip;
+        chase.Clip = piece.Clip;
         chase.Volume = 0f;
         chase.Play();
+        if (piece.Clip is null) _pendingChase = piece.Name;
         Tweens.To(this, () => chase.Volume, v => chase.Volume = v, Runtime.Preferences.GetFloat("MusicSettings", 0f), blendDuration).Unscaled();
     }
 
@@ -183,14 +239,20 @@ public sealed partial class SoundManager : Component
     {
         if (!isChaseMusicPlaying) return;
         isChaseMusicPlaying = false;
+        _pendingChase = null;
         var back = GameplayHandler.instance is { } gh && gh.InSafeZone() ? DefaultBG : DangerBG;
         tweener.Kill();
         var chase = ChaseBG_Source;
         tweener = Tweens.To(this, () => chase.Volume, v => chase.Volume = v, 0f, blendDuration).Unscaled().OnComplete(() => chase.Stop());
         var bg = BG_source;
-        bg.Clip = back;
+        bg.Clip = back.Clip;
         bg.Volume = 0f;
         bg.Play();
+        if (back.Clip is null)
+        {
+            _pendingBG = back.Name;
+            _pendingBGSetsLoop = false;
+        }
         Tweens.To(this, () => bg.Volume, v => bg.Volume = v, Runtime.Preferences.GetFloat("MusicSettings", 0f), blendDuration).Unscaled();
     }
 

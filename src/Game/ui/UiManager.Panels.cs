@@ -1,4 +1,5 @@
 using System.Globalization;
+using KittenRescue.Game.Level;
 using KittenRescue.Game.Progression;
 using KittenRescue.Platform.Core;
 using KittenRescue.Platform.Mathematics;
@@ -34,6 +35,8 @@ public sealed partial class UiManager
         SoundManager.Instance?.PlayClickSound();
     }
 
+    /// <summary>Shows the upgrades panel without freezing; the HUD's upgrades button opens it through
+    /// <see cref="OpenPanel"/> instead, so the dog waits while the player shops.</summary>
     public void OpenUpgradesPanel()
     {
         SoundManager.Instance?.PlayClickSound();
@@ -50,15 +53,20 @@ public sealed partial class UiManager
         CallLater(nameof(DelayTime), 1f);
     }
 
-    /// <summary>The revive offer; its countdown and buttons are the <see cref="UI.RevivePanel"/> component.</summary>
+    /// <summary>The revive offer; its countdown and buttons are the <see cref="UI.RevivePanel"/> component. Its line
+    /// names the kittens the level still wants (target less rescued).</summary>
     public void OpenRevivePanel()
     {
         string hex = HexOf(ReviveInfoCustomColor);
         if (ReviveInfoText is not null)
-            ReviveInfoText.Text = "Only <color=#" + hex + ">25</color> kittens left to be <color=#" + hex + ">Rescued!</color>";
+            ReviveInfoText.Text = "Only <color=#" + hex + ">" + KittensLeftToRescue().ToString(CultureInfo.InvariantCulture)
+                + "</color> kittens left to be <color=#" + hex + ">Rescued!</color>";
         RevivePanel?.SetActive(true);
         Time.TimeScale = 0f;
     }
+
+    private static int KittensLeftToRescue() =>
+        GameplayHandler.instance is { } level ? Math.Max(0, level.CurrentRecord.TargetChiks - level.CurrentRescuedChiks) : 0;
 
     /// <summary>Six upper-case hexadecimal digits of the colour's red, green and blue.</summary>
     public static string HexOf(Color color)
@@ -84,4 +92,7 @@ public sealed partial class UiManager
 
     /// <summary>A second after the fail or complete panel opened (game time): the level freezes.</summary>
     public void DelayTime() => Time.TimeScale = 0f;
+
+    /// <summary>Drops a freeze still pending from the fail panel (a revive within its first second).</summary>
+    public void CancelFreeze() => CancelCallLater(nameof(DelayTime));
 }

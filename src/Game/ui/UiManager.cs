@@ -138,9 +138,16 @@ public sealed partial class UiManager : Component
         ObjectivePanel?.SetActive(status);
     }
 
-    /// <summary>Pulses the counter icon and writes the count when the pulse ends, 0.6 s after the call.</summary>
+    /// <summary>Pulses the counter icon and writes the count when the pulse ends, 0.6 s after the call. The first call
+    /// (the level controller's, before the first frame) also writes the figures at once, so the level never opens
+    /// on the counter's placeholder.</summary>
     public void UpdateKittensText(int CurrentRescuedChiks, int TargetChiks)
     {
+        if (!_countWritten && TargetChiksText is not null)
+        {
+            TargetChiksText.Text = CountText(CurrentRescuedChiks, TargetChiks);
+            _countWritten = true;
+        }
         if (TargetChiksImage is null)
         {
             WriteCount(CurrentRescuedChiks, TargetChiks);
@@ -151,10 +158,14 @@ public sealed partial class UiManager : Component
             icon.TweenScale(1f, 0.4f).WithEase(Ease.OutBack).OnComplete(() => WriteCount(CurrentRescuedChiks, TargetChiks)));
     }
 
+    private bool _countWritten;
+
+    private static string CountText(int current, int target) =>
+        current.ToString(CultureInfo.InvariantCulture) + "/" + target.ToString(CultureInfo.InvariantCulture);
+
     private void WriteCount(int current, int target)
     {
-        if (TargetChiksText is not null)
-            TargetChiksText.Text = current.ToString(CultureInfo.InvariantCulture) + "/" + target.ToString(CultureInfo.InvariantCulture);
+        if (TargetChiksText is not null) TargetChiksText.Text = CountText(current, target);
         if (SoundManager.Instance is { } sound) sound.PlaySound(sound.Counter);
     }
 

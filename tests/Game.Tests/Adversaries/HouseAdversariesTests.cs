@@ -113,7 +113,7 @@ public sealed class HouseAdversariesTests : IDisposable
         Assert.True(_host.StepUntil(() => dog.currentState != AIState.SmokeBombed, 1f));
         Assert.Equal(before, dog.currentState);
         Assert.Equal(before == AIState.Chase, sound.IsChaseMusicPlaying);
-        if (before == AIState.Roaming) Assert.Same(sound.DangerBG, sound.BG_source.Clip);
+        if (before == AIState.Roaming) Assert.Same(sound.DangerBG.Clip, sound.BG_source.Clip);
     }
 
     [Fact]

@@ -25,6 +25,18 @@ public sealed class HudTests : IDisposable
         Assert.Equal("3/10", ui.TargetChiksText.Text);
     }
 
+    [Theory]
+    [InlineData(0, "0/3")]
+    [InlineData(1, "0/5")]
+    [InlineData(7, "0/12")]
+    public void Counter_ShowsTheLevelsTarget_FromTheFirstFrame(int level, string shown)
+    {
+        var ui = _hud.Start(currentLevel: level, unlockedLevels: level);
+        Assert.Equal(shown, ui.TargetChiksText!.Text);
+        _hud.Host.StepSeconds(0.7f);
+        Assert.Equal(shown, ui.TargetChiksText.Text);
+    }
+
     [Fact]
     public void InfiniteLives_ShowMinutesAndSeconds_HoursDropped()
     {

@@ -11,15 +11,53 @@ public sealed class RevivePanelTests : IDisposable
 
     public void Dispose() => _hud.Dispose();
 
-    [Fact]
-    public void Offer_ColoursItsLine_AndFreezesTheLevel()
+    [Theory]
+    [InlineData(1, 0, "5")] // target 5
+    [InlineData(1, 3, "2")]
+    [InlineData(0, 2, "1")] // target 3
+    [InlineData(3, 0, "8")] // target 8
+    public void Offer_NamesTheKittensStillToRescue_InItsColouredLine_AndFreezesTheLevel(int level, int rescued, string left)
     {
-        var ui = _hud.Start();
+        var ui = _hud.Start(currentLevel: level, unlockedLevels: level);
+        _hud.Level.UpdateChiksText(rescued);
         ui.ReviveInfoCustomColor = new Color(1f, 0.5f, 0f);
         ui.OpenRevivePanel();
-        Assert.Equal("Only <color=#FF8000>25</color> kittens left to be <color=#FF8000>Rescued!</color>", ui.ReviveInfoText!.Text);
+        Assert.Equal("Only <color=#FF8000>" + left + "</color> kittens left to be <color=#FF8000>Rescued!</color>", ui.ReviveInfoText!.Text);
         Assert.True(ui.RevivePanel!.ActiveSelf);
         Assert.Equal(0f, _hud.Runtime.Time.TimeScale);
+    }
+
+    [Fact]
+    public void RevivedFromTheLastCapture_PlayGoesOnWithoutTheGameOverBanner()
+    {
+        var ui = _hud.Start();
+        _hud.Host.StepSeconds(3.5f);
+        var level = _hud.Level;
+        level.CurrentLifeCount = 0;
+        level.ReSpawnPlayerAfterGrounded();
+        _hud.Host.StepSeconds(1f);
+        Assert.True(ui.GameOverPanel!.ActiveInHierarchy);
+        Assert.True(_hud.Host.StepUntil(() => ui.RevivePanel!.ActiveSelf, 3f));
+        AdRequests.Rewarded = (reward, _) => { reward(); return true; };
+        _hud.Tap(ui.RevivePanel!.FindDeep("ReviveButton")!);
+        _hud.Host.StepSeconds(1.5f);
+        Assert.True(level.Player.ActiveSelf);
+        Assert.Equal(1f, _hud.Runtime.Time.TimeScale);
+        Assert.False(ui.GameOverPanel.ActiveInHierarchy);
+    }
+
+    [Fact]
+    public void RevivedFromTheFailPanelWithinItsFirstSecond_TheLevelDoesNotFreezeAfterwards()
+    {
+        var ui = _hud.Start();
+        _hud.Host.StepSeconds(3.5f);
+        ui.OpenFailPanel();
+        _hud.Host.StepSeconds(0.3f);
+        AdRequests.Rewarded = (reward, _) => { reward(); return true; };
+        _hud.Tap(ui.FailPanel!.FindDeep("ReviveButton")!);
+        Assert.False(ui.FailPanel.ActiveSelf);
+        _hud.Host.StepSeconds(1.5f);
+        Assert.Equal(1f, _hud.Runtime.Time.TimeScale);
     }
 
     [Fact]

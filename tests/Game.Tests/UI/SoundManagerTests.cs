@@ -106,7 +106,7 @@ public sealed class SoundManagerTests : IDisposable
         Assert.False(sound.ChaseBG_Source.IsPlaying);
         Assert.False(sound.IsChaseMusicPlaying);
         Assert.True(sound.BG_source.IsPlaying);
-        Assert.Same(sound.DangerBG, sound.BG_source.Clip);
+        Assert.Same(sound.DangerBG.Clip, sound.BG_source.Clip);
         _host.StepSeconds(2f);
         Assert.Equal(0.3f, sound.BG_source.Volume, 3);
         Assert.True(sound.BG_source.IsPlaying);
@@ -125,7 +125,7 @@ public sealed class SoundManagerTests : IDisposable
         sound.StopChaseBG();
         _host.StepSeconds(2.1f);
         Assert.False(sound.ChaseBG_Source.IsPlaying);
-        Assert.Same(sound.DangerBG, sound.BG_source.Clip); // no level: not in the save area
+        Assert.Same(sound.DangerBG.Clip, sound.BG_source.Clip); // no level: not in the save area
         Assert.Equal(0f, sound.BG_source.Volume);
     }
 

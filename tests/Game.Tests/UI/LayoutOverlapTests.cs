@@ -1,0 +1,106 @@
+using KittenRescue.Game.Scenes;
+using KittenRescue.Platform.Core;
+using KittenRescue.Platform.Hosting;
+using KittenRescue.Platform.UI;
+
+namespace KittenRescue.Game.Tests.UI;
+
+/// <summary>The HUD and the main menu in landscape and portrait windows: the widgets on screen at the same moment
+/// never cover one another, and in a tall window the hint and hide buttons keep to the top quarter of the screen, off the
+/// play around the cat.</summary>
+public sealed class LayoutOverlapTests
+{
+    public static TheoryData<int, int> Sizes => new() { { 1280, 720 }, { 1920, 1080 }, { 1024, 768 }, { 720, 1280 }, { 540, 960 }, { 1080, 2340 } };
+
+    /// <summary>Shown together when the level opens: the top bar, the objective card and the room banner.</summary>
+    private static readonly string[] LevelStart =
+        ["LifelinePanel", "TargetChiksImageContainer", "LevelPill", "PauseButton", "SettingsButton", "UpgradesButton", "ObjectivePanel", "RoomUnlockedText"];
+
+    /// <summary>Shown while playing: the top bar, the dog's and the cameras' warnings and the controls.</summary>
+    private static readonly string[] InPlay =
+        ["LifelinePanel", "TargetChiksImageContainer", "LevelPill", "PauseButton", "SettingsButton", "UpgradesButton",
+         "DetectedPanel", "AlarmImage", "HintButton", "HideButton", "PowerUpDash", "PowerUpBomb"];
+
+    /// <summary>At a kitten box: the release meter's stop button and its feedback line, with everything of play.</summary>
+    private static readonly string[] AtABox = [.. InPlay, "MeterStopPanel", "MeterFeedbackText"];
+
+    /// <summary>Caught with a life left: the broken heart and the grounded banner, with everything of play.</summary>
+    private static readonly string[] Caught = [.. InPlay, "GroundedText", "BrokenHeartImage"];
+
+    private static readonly string[] Menu = ["Title", "LevelBadge", "Coins", "PlayButton"];
+
+    [Theory]
+    [MemberData(nameof(Sizes))]
+    public void HudWidgets_ShownTogether_NeverOverlap(int width, int height)
+    {
+        using var hud = new HudFixture(width, height);
+        var ui = hud.Start();
+        var root = ui.Object;
+        ShowAll(root, LevelStart);
+        AssertApart(root, LevelStart, width, height);
+
+        Assert.True(hud.Host.StepUntil(() => hud.Level.ControlsActive, 10f));
+        foreach (var moment in new[] { AtABox, Caught })
+        {
+            ShowAll(root, moment);
+            AssertApart(root, moment, width, height);
+            foreach (var name in moment.Except(InPlay)) Find(root, name).SetActive(false);
+        }
+    }
+
+    [Theory]
+    [MemberData(nameof(Sizes))]
+    public void MenuWidgets_NeverOverlap(int width, int height)
+    {
+        using var host = new HeadlessHost(new HeadlessHostOptions { Configure = GameStartup.Configure, ScreenWidth = width, ScreenHeight = height });
+        host.LoadScene(MainMenuSceneBuilder.SceneName);
+        host.Step();
+        var root = host.Runtime.Scenes.ActiveScene.Find("MenuCanvas")!;
+        AssertApart(root, Menu, width, height);
+    }
+
+    [Theory]
+    [InlineData(720, 1280)]
+    [InlineData(540, 960)]
+    [InlineData(1080, 2340)]
+    public void InATallWindow_TheHintAndHideButtonsKeepToTheTopBand_OffThePlayAroundTheCat(int width, int height)
+    {
+        using var hud = new HudFixture(width, height);
+        var ui = hud.Start();
+        Assert.True(hud.Host.StepUntil(() => hud.Level.ControlsActive, 10f));
+        ui.HideButton!.SetActive(true);
+        foreach (var button in new[] { ui.HintButton!, ui.HideButton })
+        {
+            var rect = button.GetComponent<UiRect>()!.ScreenRect;
+            Assert.True(rect.Y + rect.Height <= height * 0.25f, $"{button.Name} reaches down to {rect.Y + rect.Height} of {height}");
+            Assert.True(rect.X >= 0 && rect.X + rect.Width <= width, $"{button.Name} leaves the window: {rect}");
+        }
+    }
+
+    private static void ShowAll(SceneObject root, string[] names)
+    {
+        foreach (var name in names) Find(root, name).SetActive(true);
+    }
+
+    private static SceneObject Find(SceneObject root, string name) =>
+        root.FindDeep(name) ?? throw new InvalidOperationException($"no widget called {name}");
+
+    private static void AssertApart(SceneObject root, string[] names, int width, int height)
+    {
+        var rects = names.Select(n => (Name: n, Rect: Find(root, n).GetComponent<UiRect>()!.ScreenRect)).ToArray();
+        var overlaps = new List<string>();
+        for (int i = 0; i < rects.Length; i++)
+        {
+            var a = rects[i].Rect;
+            Assert.True(a.X >= -0.5f && a.Y >= -0.5f && a.X + a.Width <= width + 0.5f && a.Y + a.Height <= height + 0.5f,
+                $"{rects[i].Name} leaves the {width}x{height} window: {a}");
+            for (int j = i + 1; j < rects.Length; j++)
+            {
+                var b = rects[j].Rect;
+                bool apart = a.X + a.Width <= b.X || b.X + b.Width <= a.X || a.Y + a.Height <= b.Y || b.Y + b.Height <= a.Y;
+                if (!apart) overlaps.Add($"{rects[i].Name} {a} / {rects[j].Name} {b}");
+            }
+        }
+        Assert.True(overlaps.Count == 0, $"{width}x{height}: " + string.Join("; ", overlaps));
+    }
+}
