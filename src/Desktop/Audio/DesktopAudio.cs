@@ -37,8 +37,12 @@ public sealed class DesktopAudio : IAudioOutput
         }
         try
         {
-            Raylib.InitAudioDevice();
-            if (Raylib.IsAudioDeviceReady()) return new DesktopAudio(new StreamVoices(voiceCount), ownsDevice: true);
+            var description = AudioDeviceReport.OpenDevice();
+            if (Raylib.IsAudioDeviceReady())
+            {
+                Log.Info($"{AudioDeviceReport.Summarise(description)}; the game's voices stream at {StreamVoices.OutputRate} Hz mono");
+                return new DesktopAudio(new StreamVoices(voiceCount), ownsDevice: true);
+            }
             // A failed start cleans up after itself; there is nothing to close.
             Log.Info("audio: no sound device could be opened; the game runs silent");
         }

@@ -16,7 +16,8 @@ internal sealed unsafe class StreamVoices : AudioVoiceMirror
     /// <summary>Frames per stream half-buffer: 93 ms at 44.1 kHz, so a slow frame of the game does not starve a voice.</summary>
     public const int SubBufferFrames = 4096;
 
-    private const int OutputRate = SoundCatalogue.DefaultSampleRate;
+    /// <summary>The rate every voice streams at (the clips' own); the sound library converts to the device's.</summary>
+    public const int OutputRate = SoundCatalogue.DefaultSampleRate;
 
     private readonly AudioStream[] _streams;
     private readonly Feed[] _feeds;

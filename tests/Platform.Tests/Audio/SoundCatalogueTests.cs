@@ -11,6 +11,9 @@ public sealed class SoundCatalogueTests(CatalogueFixture fixture) : IClassFixtur
 
     public static TheoryData<string> ClipNames => new(SoundCatalogue.ClipNames);
 
+    public static TheoryData<string> EffectNames =>
+        new(SoundCatalogue.ClipNames.Where(n => SoundCatalogue.LoudnessOf(n) == SoundCatalogue.EffectRms));
+
     public static TheoryData<string> LoopNames => new(SoundNames.MusicLoops.Concat(
         [SoundNames.Footsteps, SoundNames.ClockTicking, SoundNames.VacuumMotor, SoundNames.CameraMotor]));
 
@@ -55,6 +58,32 @@ public sealed class SoundCatalogueTests(CatalogueFixture fixture) : IClassFixtur
             Assert.Equal(0f, samples[0]);
             Assert.True(MathF.Abs(samples[^1]) < 1e-3f);
         }
+    }
+
+    [Theory]
+    [MemberData(nameof(EffectNames))]
+    public void Effect_IsAsLoudAsTheOtherEffects(string name)
+    {
+        // Effects are heard one after another on the same sources, so a 1 dB step between two of them already reads
+        // as one being quieter. A sharp click may be held a little under the level so it stays a click.
+        var samples = Floats(_catalogue.Get(name)!);
+        double sum = 0;
+        foreach (var s in samples) sum += s * s;
+        double decibels = 20 * Math.Log10(Math.Sqrt(sum / samples.Length) / SoundCatalogue.EffectRms);
+        Assert.True(decibels is > -0.75 and < 0.25, $"'{name}' is {decibels:+0.00;-0.00} dB from the effects' loudness");
+    }
+
+    [Theory]
+    [MemberData(nameof(ClipNames))]
+    public void Clip_SwingsEvenlyAboutZero(string name)
+    {
+        // An offset from zero is inaudible but takes headroom, thumps when a voice starts or stops, and adds up when
+        // several one-shots overlap.
+        var samples = Floats(_catalogue.Get(name)!);
+        double sum = 0;
+        foreach (var s in samples) sum += s;
+        double mean = sum / samples.Length;
+        Assert.True(Math.Abs(mean) < 0.002, $"'{name}' sits {mean:+0.0000;-0.0000} off zero");
     }
 
     [Theory]

@@ -50,6 +50,24 @@ public sealed class SynthesiserTests
         Assert.InRange(buffer.Peak(), 0.9f, 1.15f);
     }
 
+    [Theory]
+    [InlineData(0.5f)]
+    [InlineData(0.4f)]
+    [InlineData(0.25f)]
+    [InlineData(0.1f)]
+    [InlineData(0.8f)]
+    public void PulseOfAnyWidth_SwingsEvenlyAboutZero(float width)
+    {
+        // Whole cycles of 100 Hz; a narrow pulse spends most of its time low, and that must not become an offset.
+        var buffer = new SynthBuffer(44100, 1f);
+        var noise = new NoiseSource(1);
+        Synth.Play(buffer, 0f, new Tone(Waveform.Square, 100f, 1f, Envelope.Held(0f, 0f)) { PulseWidth = width }, ref noise);
+        double sum = 0;
+        foreach (var v in buffer.Data) sum += v;
+        Assert.Equal(0.0, sum / buffer.Length, 0.01);
+        Assert.InRange(buffer.Peak(), 0.9f, 2.1f);
+    }
+
     [Fact]
     public void NoteRunningPastTheEnd_OfALoop_ContinuesAtItsStart()
     {

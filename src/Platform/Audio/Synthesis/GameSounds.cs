@@ -21,8 +21,9 @@ public static class GameSounds
     {
         var b = SoundKit.Shot(sr, 1.5f);
         var n = new NoiseSource(302);
-        Synth.Play(b, 0f, new Tone(Waveform.Sine, 130f, 0.15f, Envelope.Pluck(0.18f, 0.03f), 1f) { EndFrequency = 50f }, ref n);
-        Synth.Play(b, 0f, new Tone(Waveform.Noise, 0f, 0.12f, Envelope.Pluck(0.15f, 0.03f), 0.8f) { Cutoff = 900f }, ref n);
+        // The poof sits under the hiss: any louder, its peak would hold the whole clip under the other effects.
+        Synth.Play(b, 0f, new Tone(Waveform.Sine, 130f, 0.15f, Envelope.Pluck(0.18f, 0.03f), 0.55f) { EndFrequency = 50f }, ref n);
+        Synth.Play(b, 0f, new Tone(Waveform.Noise, 0f, 0.12f, Envelope.Pluck(0.15f, 0.03f), 0.45f) { Cutoff = 900f }, ref n);
         Synth.Play(b, 0.05f, new Tone(Waveform.Noise, 0f, 0.8f, new Envelope(0.05f, 0.4f, 0.55f, 0.5f), 0.45f) { HighPass = 2200f, Cutoff = 9000f, CutoffEnd = 4000f }, ref n);
         return b;
     }
@@ -80,10 +81,12 @@ public static class GameSounds
     {
         var b = SoundKit.Shot(sr, 0.8f);
         var n = new NoiseSource(307);
+        // The spring carries the sound after the thud; at about the bonk's level it lets the clip reach the other
+        // effects' loudness without the thud being squeezed.
         Instruments.Kick(b, 0f, 1f, ref n);
         Synth.Play(b, 0f, new Tone(Waveform.Sine, 720f, 0.14f, Envelope.Pluck(0.16f, 0.03f), 0.6f) { EndFrequency = 200f }, ref n);
         Synth.Play(b, 0f, new Tone(Waveform.Noise, 0f, 0.06f, Envelope.Pluck(0.08f, 0.02f), 0.5f) { Cutoff = 2200f }, ref n);
-        Synth.Play(b, 0.08f, new Tone(Waveform.Triangle, 300f, 0.4f, Envelope.Pluck(0.45f, 0.1f), 0.35f)
+        Synth.Play(b, 0.08f, new Tone(Waveform.Triangle, 300f, 0.4f, Envelope.Pluck(0.45f, 0.1f), 0.6f)
         {
             EndFrequency = 420f, VibratoRate = 13f, VibratoDepth = 1f,
         }, ref n);

@@ -37,6 +37,12 @@ public sealed class SoundCatalogue
     /// <summary>Every clip name, in build order.</summary>
     public static IReadOnlyList<string> ClipNames { get; } = Recipes.Select(r => r.Name).ToArray();
 
+    /// <summary>The loudness (RMS) the clip called <paramref name="name"/> is brought to: <see cref="EffectRms"/>,
+    /// <see cref="MusicRms"/> or <see cref="LoopRms"/>. A clip with a sharp peak may come out a little under it.</summary>
+    public static float LoudnessOf(string name) =>
+        IndexByName.TryGetValue(name, out int index) ? Recipes[index].Rms
+            : throw new ArgumentException($"no sound called '{name}' in the catalogue", nameof(name));
+
     /// <summary>True when <paramref name="name"/> is a clip of the catalogue.</summary>
     public static bool Contains(string name) => IndexByName.ContainsKey(name);
 
@@ -123,9 +129,16 @@ public sealed class SoundCatalogue
         }
     }
 
+    /// <summary>Below the lowest note of any effect (a kick's boom falls to 45 Hz): the high-pass only takes out what
+    /// the ear cannot hear, the slow drift left by a falling sine or a note whose wave is not centred.</summary>
+    private const float OffsetCutoff = 15f;
+
     private AudioClip Build(Recipe recipe)
     {
         var buffer = recipe.Build(SampleRate);
+        // Music is high-passed as it is mixed; the effects and their loops are centred here, before the loudness is
+        // measured, so an offset neither counts as loudness nor thumps when a voice starts or stops.
+        if (!recipe.Music) Filters.HighPass(buffer, OffsetCutoff);
         buffer.Normalise(recipe.Rms);
         if (!buffer.Loop) buffer.FadeEdges();
         return buffer.ToClip(recipe.Name);

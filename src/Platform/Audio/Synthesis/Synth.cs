@@ -85,7 +85,9 @@ public static class Synth
                 v += PolyBlep(phase, increment);
                 float shifted = phase + 1f - pulseWidth;
                 v -= PolyBlep(shifted - MathF.Floor(shifted), increment);
-                return v;
+                // A pulse narrower or wider than half spends longer on one side: it averages 2w - 1, an offset the
+                // ear does not hear but the headroom does. Centred, only the audible part is left.
+                return v - (2f * pulseWidth - 1f);
             }
             default:
                 return noise.Next();

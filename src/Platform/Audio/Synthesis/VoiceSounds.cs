@@ -118,8 +118,10 @@ public static class VoiceSounds
     {
         var b = SoundKit.Shot(sr, 0.55f);
         var n = new NoiseSource(108);
+        // Each sniff is drawn in for a while rather than snapped: three bare noise clicks peak so high for their
+        // energy that they could not be brought up to the other effects.
         for (int i = 0; i < 3; i++)
-            Synth.Play(b, i * 0.15f, new Tone(Waveform.Noise, 0f, 0.07f, new Envelope(0.015f, 0.05f, 0.3f, 0.03f), 1f - i * 0.15f)
+            Synth.Play(b, i * 0.15f, new Tone(Waveform.Noise, 0f, 0.09f, new Envelope(0.015f, 0.05f, 0.5f, 0.03f), 1f - i * 0.1f)
             {
                 HighPass = 1800f, Cutoff = 6000f, CutoffEnd = 3500f,
             }, ref n);
