@@ -42,6 +42,7 @@ public sealed class LineOfSight : Component
     private Vector3 _sortOrigin;
     private Comparison<SceneObject>? _byDistance;
     private readonly ObstacleSnapshot _obstacles = new();
+    private readonly Collider[] _buriedIn = new Collider[1];
 
     /// <summary>The cone mesh (named "View Mesh"), valid from the creation step on.</summary>
     public Mesh ViewMesh => _viewMesh;
@@ -174,11 +175,17 @@ public sealed class LineOfSight : Component
         var toLocal = WorldToLocal();
         float best = -1f;
         _vertices[0] = Vector3.Zero;
-        bool snapshot = !Use2DPhysics && _obstacles.Take(PhysicsWorld.Of(this), Position, viewRadius, obstacleMask);
+        var world = PhysicsWorld.Of(this);
+        bool snapshot = !Use2DPhysics && _obstacles.Take(world, Position, viewRadius, obstacleMask);
+        // A ray meets no obstacle it starts inside, so a cone whose origin has been pushed into one (the dog nosing a
+        // wall, or standing in a barred doorway) would be drawn straight through it into the next room. Such a cone is
+        // drawn closed: nothing past the obstacle is in view.
+        bool buried = !Use2DPhysics && (snapshot ? _obstacles.Contains(Position) : world.OverlapSphere(Position, 1e-3f, _buriedIn, obstacleMask) > 0);
+        _buriedIn[0] = null!;
         for (int i = 0; i <= stepCount; i++)
         {
             float angle = -viewAngle / 2f + stepAngle * i;
-            var cast = snapshot ? SnapshotCast(angle) : ViewCast(angle);
+            var cast = buried ? new ViewCastInfo(true, Position, 0f, angle) : snapshot ? SnapshotCast(angle) : ViewCast(angle);
             if (cast.dst > best)
             {
                 best = cast.dst;
