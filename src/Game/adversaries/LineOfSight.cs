@@ -42,6 +42,7 @@ public sealed class LineOfSight : Component
     private Vector3 _sortOrigin;
     private Comparison<SceneObject>? _byDistance;
     private readonly ObstacleSnapshot _obstacles = new();
+    private readonly Collider[] _buriedIn = new Collider[1];
 
     /// <summary>The cone mesh (named "View Mesh"), valid from the creation step on.</summary>
     public Mesh ViewMesh => _viewMesh;
@@ -154,9 +155,20 @@ public sealed class LineOfSight : Component
             if (new Vector2(dir.X, dir.Y).LengthSquared() > 1e-12f && world.Raycast2D(new Vector2(origin.X, origin.Y), new Vector2(dir.X, dir.Y), out var hit2, viewRadius, obstacleMask))
                 return new ViewCastInfo(true, new Vector3(hit2.Point, 0f), hit2.Distance, globalAngle);
         }
+        else if (IsOriginBuried(world)) return new ViewCastInfo(true, origin, 0f, globalAngle);
         else if (world.Raycast(origin, dir, out var hit, viewRadius, obstacleMask))
             return new ViewCastInfo(true, hit.Point, hit.Distance, globalAngle);
         return new ViewCastInfo(false, origin + dir * viewRadius, viewRadius, globalAngle);
+    }
+
+    /// <summary>Whether the detector's position lies inside an obstacle (the dog nosing a wall, or standing in a barred
+    /// doorway). A physics ray meets no collider it starts inside, so from there every ray would pass through that
+    /// obstacle into the next room; such rays are taken as stopped where they start. 3D only.</summary>
+    private bool IsOriginBuried(PhysicsWorld world)
+    {
+        bool buried = world.OverlapSphere(Position, 1e-3f, _buriedIn, obstacleMask) > 0;
+        _buriedIn[0] = null!;
+        return buried;
     }
 
     /// <summary>Rays across the cone: <see cref="viewAngle"/> × <see cref="meshResolution"/> rounded half to even.</summary>
@@ -174,11 +186,14 @@ public sealed class LineOfSight : Component
         var toLocal = WorldToLocal();
         float best = -1f;
         _vertices[0] = Vector3.Zero;
-        bool snapshot = !Use2DPhysics && _obstacles.Take(PhysicsWorld.Of(this), Position, viewRadius, obstacleMask);
+        var world = PhysicsWorld.Of(this);
+        bool snapshot = !Use2DPhysics && _obstacles.Take(world, Position, viewRadius, obstacleMask);
+        // A cone whose origin has been pushed into an obstacle is drawn closed (see IsOriginBuried).
+        bool buried = !Use2DPhysics && (snapshot ? _obstacles.Contains(Position) : IsOriginBuried(world));
         for (int i = 0; i <= stepCount; i++)
         {
             float angle = -viewAngle / 2f + stepAngle * i;
-            var cast = snapshot ? SnapshotCast(angle) : ViewCast(angle);
+            var cast = buried ? new ViewCastInfo(true, Position, 0f, angle) : snapshot ? SnapshotCast(angle) : ViewCast(angle);
             if (cast.dst > best)
             {
                 best = cast.dst;

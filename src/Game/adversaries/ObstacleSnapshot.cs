@@ -42,6 +42,18 @@ internal sealed class ObstacleSnapshot
         return usable;
     }
 
+    /// <summary>Whether <paramref name="point"/> lies inside (or on) one of the boxes taken.</summary>
+    public bool Contains(Vector3 point)
+    {
+        for (int i = 0; i < _count; i++)
+        {
+            var p = Vector3.Transform(point, _toLocal[i]);
+            if (p.X >= _min[i].X && p.X <= _max[i].X && p.Y >= _min[i].Y && p.Y <= _max[i].Y && p.Z >= _min[i].Z && p.Z <= _max[i].Z)
+                return true;
+        }
+        return false;
+    }
+
     /// <summary>The nearest entry of a unit-direction ray into a box within <paramref name="length"/>.</summary>
     public bool Raycast(Vector3 origin, Vector3 direction, float length, out Vector3 point, out float distance)
     {

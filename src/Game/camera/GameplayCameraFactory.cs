@@ -62,7 +62,15 @@ public static class GameplayCameraFactory
             (t.ClampMinValuePort_ZoomIn, t.ClampMaxValuePort_ZoomIn) = Box(tuning, "portraitZoomIn", null);
             (t.ClampMinValuePort_ZoomOut, t.ClampMaxValuePort_ZoomOut) = Box(tuning, "portraitZoomOut", "portrait");
         });
-        obj.AddComponent<CameraShake>(s => { s.shakeDuration = 0.5f; s.shakeAmount = 0.35f; s.Enabled = false; });
+        // The camera places itself behind the rig every late step, which would undo each frame of the shake; it rests
+        // while the shake runs and takes over again when the shake is done.
+        obj.AddComponent<CameraShake>(s =>
+        {
+            s.shakeDuration = 0.5f;
+            s.shakeAmount = 0.35f;
+            s.DeActiveMainScriptWhileShake = true;
+            s.Enabled = false;
+        });
         obj.AddComponent<CameraEffect>(e => e.material = CameraEffect.Vignette());
         return topDown;
     }

@@ -20,8 +20,8 @@ public sealed partial class TopDownCamera
 
     // Sized for a crowd of kittens round the cat, each of which the view ray can pass through.
     public readonly List<ObstructionObj> obstructiveObjects = new(64);
-    /// <summary>The objects the view ray hit this frame (the cat excepted).</summary>
-    public readonly List<SceneObject> hitObjects = new(MaxRayHits);
+    /// <summary>The objects the view rays (to the rig and to the cat) hit this frame (the cat excepted).</summary>
+    public readonly List<SceneObject> hitObjects = new(2 * MaxRayHits);
 
     private const int MaxRayHits = 32;
     private readonly RaycastHit[] _rayHits = new RaycastHit[MaxRayHits];
@@ -118,21 +118,48 @@ public sealed partial class TopDownCamera
 
     private void DetectObstructions()
     {
-        var origin = Object.Position;
-        var toRig = controller!.Object.Position - origin;
-        float length = toRig.Length();
-        var direction = length > 1e-5f ? toRig / length : Vector3.Zero;
-        int count = PhysicsWorld.Of(Object).RaycastAll(origin, direction, _rayHits, length, PhysicsLayers.DefaultRaycastLayers);
-
         hitObjects.Clear();
-        for (int i = 0; i < count; i++)
-            if (!IsTarget(_rayHits[i].Object)) hitObjects.Add(_rayHits[i].Object);
-        if (count == 0) return;
+        int hits = CollectHits(Object.Position, controller!.Object.Position);
+        // The rig trails the cat and stops at the house's edge, so the ray to it can miss a wall that stands in front
+        // of the cat itself (the near wall of a room, most of all); the cat's own line of sight is cast as well.
+        if (target is { ActiveInHierarchy: true } && MyCam is not null)
+        {
+            var aim = target.Position + new Vector3(0f, yTargetOffset, 0f);
+            hits += CollectHits(SightOrigin(MyCam, aim), aim);
+        }
+        if (hits == 0) return;
 
         for (int i = 0; i < hitObjects.Count; i++)
             if (FindRecord(hitObjects[i]) is null) obstructiveObjects.Add(MakeRecord(hitObjects[i]));
         for (int i = 0; i < obstructiveObjects.Count; i++)
             obstructiveObjects[i].activateFade = hitObjects.Contains(obstructiveObjects[i].obj);
+    }
+
+    /// <summary>Where the camera sees <paramref name="aim"/> from: an orthographic camera looks along its forward axis
+    /// from its own plane, a perspective one from its position.</summary>
+    private Vector3 SightOrigin(Camera lens, Vector3 aim)
+    {
+        var origin = Object.Position;
+        if (!lens.Orthographic) return origin;
+        var forward = Object.Forward;
+        return aim - forward * MathF.Max(0f, Vector3.Dot(aim - origin, forward));
+    }
+
+    /// <summary>Adds what the segment from <paramref name="from"/> to <paramref name="to"/> passes through (the cat
+    /// excepted, each object once) to <see cref="hitObjects"/>; returns how many colliders it met, the cat's included.</summary>
+    private int CollectHits(Vector3 from, Vector3 to)
+    {
+        var toEnd = to - from;
+        float length = toEnd.Length();
+        if (length <= 1e-5f) return 0;
+        var direction = toEnd / length;
+        int count = PhysicsWorld.Of(Object).RaycastAll(from, direction, _rayHits, length, PhysicsLayers.DefaultRaycastLayers);
+        for (int i = 0; i < count; i++)
+        {
+            var hit = _rayHits[i].Object;
+            if (!IsTarget(hit) && !hitObjects.Contains(hit)) hitObjects.Add(hit);
+        }
+        return count;
     }
 
     /// <summary>The cat and anything it carries are never faded.</summary>

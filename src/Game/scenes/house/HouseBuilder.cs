@@ -152,11 +152,17 @@ public static class HouseBuilder
     private static void BuildWalls(SceneBuildContext ctx, BuiltHouse built, HouseData house, NavMeshBuildInput nav)
     {
         float t = house.WallThickness, h = house.WallHeight;
+        var lines = HouseGeometry.BuildWalls(house);
         int i = 0;
-        foreach (var w in HouseGeometry.BuildWalls(house))
+        foreach (var w in lines)
         {
-            float length = w.To - w.From + t;
-            float mid = (w.From + w.To) / 2;
+            // Each piece reaches half a thickness past its ends to close the corners, except where it meets a wall
+            // across it that fills that corner already: there it stops a hair short of that wall's face, so no two
+            // faces lie in one plane (they would fight for the same pixels, showing dashes through a faded wall).
+            float from = w.From - (MeetsWallAcross(lines, w, w.From, t) ? -(t / 2 + WallGap) : t / 2);
+            float to = w.To + (MeetsWallAcross(lines, w, w.To, t) ? -(t / 2 + WallGap) : t / 2);
+            float length = to - from;
+            float mid = (from + to) / 2;
             var center = w.AlongX ? new Vector3(mid, h / 2, w.Fixed) : new Vector3(w.Fixed, h / 2, mid);
             var size = w.AlongX ? new Vector3(length, h, t) : new Vector3(t, h, length);
             var room = RoomAt(house, center, w.AlongX);
@@ -167,12 +173,36 @@ public static class HouseBuilder
             wall.LocalScale = size;
             wall.Layer = PhysicsLayers.NameToLayer("Walls");
             wall.AddComponent<BoxCollider>(b => b.Size = Vector3.One);
-            // A darker top edge keeps walls readable from above against light floors.
+            // A darker top edge keeps walls readable from above against light floors. It stands a little proud of the
+            // wall's sides, and along its length by less than the gap left before a wall across it.
             var cap = MeshRenderer.CreatePrimitive(ctx.Runtime, "Wall cap", PrimitiveShape.Box, palette.Get(c.Darken(0.3f)), wall).Object;
             cap.LocalPosition = new Vector3(0, 0.5f, 0);
-            cap.LocalScale = new Vector3(1.001f, 0.04f, 1.001f);
+            float capLength = 1f + WallGap / length;
+            cap.LocalScale = w.AlongX ? new Vector3(capLength, 0.04f, 1.001f) : new Vector3(1.001f, 0.04f, capLength);
             nav.AddBox(new Vector2(center.X, center.Z), new Vector2(size.X, size.Z));
         }
+    }
+
+    /// <summary>Air left between a wall's end and the face of the wall across it: far below a pixel, far above the
+    /// depth buffer's step.</summary>
+    private const float WallGap = 0.002f;
+
+    /// <summary>
+    /// Whether the end of <paramref name="wall"/> at <paramref name="end"/> meets a wall across it that closes the
+    /// corner: one running on through that point, or, at a corner where both end, one along x (those keep their
+    /// corner pieces, the walls along z give them up).
+    /// </summary>
+    private static bool MeetsWallAcross(List<HouseGeometry.WallLine> lines, HouseGeometry.WallLine wall, float end, float thickness)
+    {
+        const float eps = 1e-3f;
+        foreach (var other in lines)
+        {
+            if (other.AlongX == wall.AlongX || MathF.Abs(other.Fixed - end) > eps) continue;
+            if (wall.Fixed < other.From - eps || wall.Fixed > other.To + eps) continue;
+            bool runsThrough = wall.Fixed > other.From + eps && wall.Fixed < other.To - eps;
+            if (runsThrough || !wall.AlongX) return true;
+        }
+        return false;
     }
 
     private static (RoomLightType Light, RoomData Data) RoomAt(HouseData house, Vector3 point, bool wallAlongX)
