@@ -204,4 +204,26 @@ public sealed class RoomLockTests : IDisposable
             }
         }
     }
+
+    [Fact]
+    public void ADogWhoseRouteHasAPointBehindALock_GoesOnToTheNextPoint()
+    {
+        // The fourth stored level's dog roams the waypoints near its boxes; one of them lies in the locked corridor
+        // behind the cage room.
+        _host.Runtime.Preferences.SetInt("unlockedLevels", 3);
+        _host.LoadScene(GameplaySceneBuilder.SceneName);
+        _host.Step();
+        var dog = GameplayHandler.instance!.Enemy!.GetComponent<EnemyAi>()!;
+        // Blind, so that the dog only roams.
+        dog.lineOfSight.Enabled = false;
+        var agent = dog.Agent!;
+        var path = new NavPath();
+        var route = dog.roamingPoints;
+        int behindLock = Array.FindIndex(route, p => agent.Mesh!.CalculatePath(agent.Position, p!.Position, agent.AreaMask, path) != NavPathStatus.Complete);
+        Assert.True(behindLock >= 0, "the route has a point the dog cannot reach while the level's rooms are locked");
+
+        Assert.True(_host.StepUntil(() => dog.CurrentRoamingIndex == behindLock, 120f), "the dog roams to the point behind the lock");
+        Assert.True(_host.StepUntil(() => dog.CurrentRoamingIndex != behindLock, 30f),
+            $"the dog stands at {agent.Position} on the way to {route[behindLock]!.Position} instead of going on");
+    }
 }
