@@ -57,8 +57,19 @@ public sealed partial class EnemyAi
         var point = roamingPoints[currentRoamingIndex];
         if (point is null) return;
         UpdateDestination(point.Position);
-        if (Vector3.Distance(Position, point.Position) < 1.5f)
+        if (Vector3.Distance(Position, point.Position) < 1.5f || StandsShortOf(point.Position))
             currentRoamingIndex = (currentRoamingIndex + 1) % roamingPoints.Length;
+    }
+
+    /// <summary>True when the dog has walked to the end of a path that stops short of <paramref name="point"/>: a
+    /// locked room's barrier closes the way, so the point is given up instead of waited for.</summary>
+    private bool StandsShortOf(Vector3 point)
+    {
+        if (!AgentUsable) return false;
+        var agent = navMeshAgent!;
+        if (agent.PathPending || agent.PathStatus != NavPathStatus.Partial || !agent.HasPath) return false;
+        var asked = agent.Destination - point;
+        return asked.X * asked.X + asked.Z * asked.Z < 1e-4f && agent.RemainingDistance < 0.5f;
     }
 
     private void ChaseStep()

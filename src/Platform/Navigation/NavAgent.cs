@@ -210,6 +210,15 @@ public sealed class NavAgent : Component
         if (!Queued) World?.Enqueue(this);
     }
 
+    /// <summary>Searches afresh for the same destination: the mesh changed under the path (an obstacle closed or
+    /// opened), so neither the corridor nor a stand at the old end is kept.</summary>
+    internal void Replan()
+    {
+        Corridor.Clear();
+        Arrived = false;
+        RequestRepath();
+    }
+
     internal void MarkArrived()
     {
         Arrived = true;

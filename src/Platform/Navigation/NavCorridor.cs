@@ -13,6 +13,9 @@ internal sealed class NavCorridor
     public int Count;
     /// <summary>The area mask the corridor was searched with.</summary>
     public int AreaMask;
+    /// <summary>The mesh's count of obstacle switch-ons when the corridor was searched; a newer one means a region of
+    /// it may be closed now.</summary>
+    public int ClosingCount;
 
     public void Clear() => Count = 0;
 

@@ -36,7 +36,8 @@ public sealed partial class NavMesh
     /// Finds a path from <paramref name="from"/> to <paramref name="to"/> over the areas of <paramref name="areaMask"/>
     /// and fills <paramref name="path"/> with its corners. Both ends may lie up to <see cref="QueryExtent"/> off the mesh.
     /// <see cref="NavPathStatus.Complete"/>: the path reaches the goal. <see cref="NavPathStatus.Partial"/>: the goal
-    /// cannot be reached (a closed room, an area left out of the mask) and the path ends at the nearest reachable point.
+    /// cannot be reached (a closed room, a doorway closed by a dynamic obstacle, an area left out of the mask) and the
+    /// path ends at the nearest reachable point.
     /// <see cref="NavPathStatus.Invalid"/>: the start is not on the mesh; the path is empty.
     /// </summary>
     public NavPathStatus CalculatePath(Vector3 from, Vector3 to, int areaMask, NavPath path)
@@ -55,6 +56,7 @@ public sealed partial class NavMesh
     {
         corridor.Clear();
         corridor.AreaMask = areaMask;
+        corridor.ClosingCount = ClosingCount;
         end = default;
         int startRegion = Locate(from, QueryExtent, areaMask, out start);
         if (startRegion < 0) return NavPathStatus.Invalid;
@@ -105,7 +107,7 @@ public sealed partial class NavMesh
             for (int p = _d.PortalStart[r], pEnd = _d.PortalStart[r + 1]; p < pEnd; p++)
             {
                 int n = _d.PortalNeighbour[p];
-                if (_closed[n] == id || (areaMask & (1 << _d.RegionArea[n])) == 0) continue;
+                if (_closed[n] == id || (areaMask & _regionBits[n]) == 0) continue;
                 var e = EntryPoint(p, here, goal);
                 float cost = g + Vector2.Distance(here, e);
                 if (_seen[n] == id && cost >= _cost[n]) continue;

@@ -5,8 +5,10 @@ namespace KittenRescue.Platform.Navigation;
 /// <summary>
 /// A baked navigation mesh: convex regions (axis-aligned rectangles of floor, each of one area and height) joined by
 /// portals. Path queries run A* over the regions and pull a string through the portals for the corners; nearest-point
-/// sampling and straight-line checks use the bake grid. Built once per scene with <see cref="Build"/>; queries are
-/// main-thread only, reuse internal buffers and allocate nothing.
+/// sampling and straight-line checks use the bake grid. Dynamic obstacles given to the bake close their regions while
+/// they are switched on (<see cref="SetObstacleActive"/>): every query made after the switch treats those regions as
+/// off the mesh. Built once per scene with <see cref="Build"/>; queries are main-thread only, reuse internal buffers
+/// and allocate nothing.
 /// </summary>
 public sealed partial class NavMesh
 {
@@ -15,10 +17,20 @@ public sealed partial class NavMesh
     private const float EdgeInset = 0.01f;
 
     private readonly NavMeshData _d;
+    /// <summary>Per region, the bit of its area in a mask, or 0 while a dynamic obstacle closes it: every lookup tests
+    /// a mask against it, so closed regions cost nothing extra.</summary>
+    private readonly int[] _regionBits;
+    /// <summary>Per region, how many switched-on dynamic obstacles close it (footprints may overlap).</summary>
+    private readonly int[] _closedBy;
+    private readonly bool[] _obstacleActive;
 
     internal NavMesh(NavMeshData data)
     {
         _d = data;
+        _regionBits = new int[data.RegionCount];
+        for (int r = 0; r < data.RegionCount; r++) _regionBits[r] = 1 << data.RegionArea[r];
+        _closedBy = new int[data.RegionCount];
+        _obstacleActive = new bool[data.ObstacleStart.Length - 1];
         InitialiseSearch();
     }
 
@@ -41,13 +53,55 @@ public sealed partial class NavMesh
     /// placed on its nearest point.</summary>
     public float QueryExtent { get; set; } = 2f;
 
+    /// <summary>Number of dynamic obstacles the mesh was baked with.</summary>
+    public int DynamicObstacleCount => _obstacleActive.Length;
+
+    /// <summary>Bumped whenever an obstacle is switched on, so corridors found before it are not reused.</summary>
+    internal int ClosingCount { get; private set; }
+
+    /// <summary>True while the dynamic obstacle stands (closes its regions).</summary>
+    public bool IsObstacleActive(int obstacle) => (uint)obstacle < (uint)_obstacleActive.Length
+        ? _obstacleActive[obstacle]
+        : throw new ArgumentOutOfRangeException(nameof(obstacle), $"the mesh has {_obstacleActive.Length} dynamic obstacles");
+
+    /// <summary>
+    /// Switches a dynamic obstacle on (its regions are closed to every query and agent move from now on) or off (they
+    /// open again, unless another obstacle standing there still closes them). Returns false when it already was so.
+    /// Costs one step per region of its footprint; agents are not told (the scene's <see cref="NavigationWorld"/>
+    /// re-plans its agents when an obstacle component switches).
+    /// </summary>
+    public bool SetObstacleActive(int obstacle, bool active)
+    {
+        if (IsObstacleActive(obstacle) == active) return false;
+        _obstacleActive[obstacle] = active;
+        for (int i = _d.ObstacleStart[obstacle], end = _d.ObstacleStart[obstacle + 1]; i < end; i++)
+        {
+            int r = _d.ObstacleRegions[i];
+            if (active)
+            {
+                if (_closedBy[r]++ == 0) _regionBits[r] = 0;
+            }
+            else if (--_closedBy[r] == 0) _regionBits[r] = 1 << _d.RegionArea[r];
+        }
+        if (active) ClosingCount++;
+        return true;
+    }
+
+    /// <summary>True when a standing obstacle closes one of the corridor's regions.</summary>
+    internal bool IsClosed(NavCorridor corridor)
+    {
+        for (int i = 0; i < corridor.Count; i++)
+            if (_closedBy[corridor.Regions[i]] > 0) return true;
+        return false;
+    }
+
     /// <summary>The index of a named area, or -1.</summary>
     public int GetAreaIndex(string name) => _d.Areas.IndexOf(name);
 
     /// <summary>The mask of one named area (0 when unknown).</summary>
     public int GetAreaMask(string name) => _d.Areas.GetAreaMask(name);
 
-    /// <summary>The area index under a point (looked at from above), or -1 off the mesh.</summary>
+    /// <summary>The area index under a point (looked at from above), or -1 off the mesh or where an obstacle stands.</summary>
     public int GetAreaAt(Vector3 point)
     {
         int r = RegionAt(point.X, point.Z, NavAreas.AllAreas);
@@ -57,7 +111,7 @@ public sealed partial class NavMesh
     /// <summary>True when the point (from above) lies on a region of an area in the mask.</summary>
     public bool IsOnMesh(Vector3 point, int areaMask = NavAreas.AllAreas) => RegionAt(point.X, point.Z, areaMask) >= 0;
 
-    /// <summary>Region bounds and area, for drawing the mesh in a debug view.</summary>
+    /// <summary>Region bounds and area, for drawing the mesh in a debug view (closed regions included).</summary>
     public void GetRegion(int index, out Vector3 min, out Vector3 max, out int area)
     {
         if ((uint)index >= (uint)_d.RegionCount) throw new ArgumentOutOfRangeException(nameof(index));
@@ -134,7 +188,7 @@ public sealed partial class NavMesh
     {
         if (cell < 0) return false;
         int r = _d.CellRegion[cell];
-        return r >= 0 && (areaMask & (1 << _d.RegionArea[r])) != 0;
+        return r >= 0 && (areaMask & _regionBits[r]) != 0;
     }
 
     /// <summary>The region under (x, z) if its area is in the mask, else -1.</summary>
@@ -143,7 +197,7 @@ public sealed partial class NavMesh
         int cell = _d.Grid.CellAt(x, z);
         if (cell < 0) return -1;
         int r = _d.CellRegion[cell];
-        return r >= 0 && (areaMask & (1 << _d.RegionArea[r])) != 0 ? r : -1;
+        return r >= 0 && (areaMask & _regionBits[r]) != 0 ? r : -1;
     }
 
     internal float RegionHeight(int region) => _d.RegionHeight[region];
@@ -188,7 +242,7 @@ public sealed partial class NavMesh
                 for (int i = _d.BucketStart[b]; i < _d.BucketStart[b + 1]; i++)
                 {
                     int r = _d.BucketRegions[i];
-                    if ((areaMask & (1 << _d.RegionArea[r])) == 0) continue;
+                    if ((areaMask & _regionBits[r]) == 0) continue;
                     var q = ClampInto(r, new Vector2(p.X, p.Z));
                     float dy = horizontalOnly ? 0f : p.Y - _d.RegionHeight[r];
                     float dsq = (q.X - p.X) * (q.X - p.X) + (q.Y - p.Z) * (q.Y - p.Z) + dy * dy;

@@ -22,14 +22,16 @@ public readonly record struct NavObstacle
 }
 
 /// <summary>
-/// What the scene builder hands to <see cref="NavMesh.Build"/>: the floors, the static obstacles, the areas and the
-/// agent radius by which walkable space is eroded (agents then keep that far from walls and furniture). Built once
+/// What the scene builder hands to <see cref="NavMesh.Build"/>: the floors, the static obstacles, the dynamic
+/// obstacles (footprints that can be switched on and off after the bake, such as barriers and doors), the areas and
+/// the agent radius by which walkable space is eroded (agents then keep that far from walls and furniture). Built once
 /// per scene load; not used after the bake.
 /// </summary>
 public sealed class NavMeshBuildInput
 {
     private readonly List<NavFloor> _floors = new();
     private readonly List<NavObstacle> _obstacles = new();
+    private readonly List<NavObstacle> _dynamicObstacles = new();
 
     /// <summary>The area names; "Walkable" is index 0.</summary>
     public NavAreas Areas { get; init; } = new();
@@ -46,6 +48,9 @@ public sealed class NavMeshBuildInput
 
     public IReadOnlyList<NavFloor> Floors => _floors;
     public IReadOnlyList<NavObstacle> Obstacles => _obstacles;
+
+    /// <summary>The dynamic obstacles; the index of each is its number in <see cref="NavMesh.SetObstacleActive"/>.</summary>
+    public IReadOnlyList<NavObstacle> DynamicObstacles => _dynamicObstacles;
 
     /// <summary>Adds an axis-aligned floor rectangle from <paramref name="min"/> to <paramref name="max"/> (x, z).</summary>
     public NavMeshBuildInput AddFloor(Vector2 min, Vector2 max, float height = 0f, string area = NavAreas.Walkable)
@@ -77,5 +82,17 @@ public sealed class NavMeshBuildInput
         if (!(radius > 0f)) throw new ArgumentOutOfRangeException(nameof(radius), radius, "circle obstacle radius must be positive");
         _obstacles.Add(new NavObstacle { Center = center, Radius = radius });
         return this;
+    }
+
+    /// <summary>
+    /// Adds a dynamic box obstacle and returns its number. The mesh is baked open there, but its footprint (grown by
+    /// the agent radius) is kept in regions of its own, so <see cref="NavMesh.SetObstacleActive"/> can close and open
+    /// it later without a new bake. It cannot move: it blocks where it was given.
+    /// </summary>
+    public int AddDynamicBox(Vector2 center, Vector2 size, float yawDegrees = 0f)
+    {
+        if (!(size.X > 0f && size.Y > 0f)) throw new ArgumentException($"dynamic obstacle size {size} must be positive", nameof(size));
+        _dynamicObstacles.Add(new NavObstacle { Center = center, HalfExtents = size * 0.5f, YawDegrees = yawDegrees });
+        return _dynamicObstacles.Count - 1;
     }
 }

@@ -7,13 +7,18 @@ namespace KittenRescue.Platform.Navigation;
 /// Bakes a <see cref="NavMesh"/>: floors are rasterised on a square grid, obstacle cells are cut out, the walkable
 /// cells are eroded by the agent radius (a square erosion, so agents keep the radius on both axes and box corners stay
 /// square), then maximal rectangles of cells with the same area and height become the convex regions, and every shared
-/// stretch of edge between two regions becomes a portal. Runs once per scene load; allocates freely.
+/// stretch of edge between two regions becomes a portal. Cells within the agent radius of a dynamic obstacle are tagged
+/// with the set of dynamic obstacles over them, and rectangles never merge cells of different sets, so each obstacle
+/// closes exactly the regions of its own footprint. Runs once per scene load; allocates freely.
 /// </summary>
 internal static class NavMeshBuilder
 {
     private const int NoSurface = -1;
 
-    public static NavMesh Build(NavMeshBuildInput input)
+    public static NavMesh Build(NavMeshBuildInput input) => Build(input, []);
+
+    /// <summary>Bakes with <paramref name="moreDynamic"/> numbered after the input's own dynamic obstacles.</summary>
+    public static NavMesh Build(NavMeshBuildInput input, IReadOnlyList<NavObstacle> moreDynamic)
     {
         ArgumentNullException.ThrowIfNull(input);
         if (input.Floors.Count == 0) throw new ArgumentException("cannot bake a navigation mesh: no walkable floor was given", nameof(input));
@@ -36,9 +41,18 @@ internal static class NavMeshBuilder
         int erosionCells = (int)MathF.Ceiling(input.AgentRadius / cell - 0.5f);
         Erode(surface, grid, erosionCells);
 
+        var dynamic = new List<NavObstacle>(input.DynamicObstacles);
+        dynamic.AddRange(moreDynamic);
+        var sets = new DynamicSets();
+        int[] cellSet = TagDynamicObstacles(dynamic, grid, surface, erosionCells, sets);
+        // A cell's merge key tells both its surface and its set of dynamic obstacles.
+        int surfaces = Math.Max(1, surfaceArea.Count);
+        int[] key = new int[surface.Length];
+        for (int i = 0; i < key.Length; i++) key[i] = surface[i] == NoSurface ? NoSurface : surface[i] + surfaces * cellSet[i];
+
         int[] cellRegion = new int[width * depth];
         Array.Fill(cellRegion, -1);
-        var rects = MergeRectangles(surface, grid, cellRegion);
+        var rects = MergeRectangles(key, grid, cellRegion);
         if (rects.Count == 0)
             throw new ArgumentException($"cannot bake a navigation mesh: nothing is left of the floor after erosion by agent radius {input.AgentRadius}", nameof(input));
 
@@ -50,7 +64,8 @@ internal static class NavMeshBuilder
             CellRegion = cellRegion,
             RegionCount = rects.Count,
         };
-        FillRegions(data, rects, surfaceArea, surfaceHeight);
+        FillRegions(data, rects, surfaceArea, surfaceHeight, surfaces);
+        FillObstacleRegions(data, rects, surfaces, sets, dynamic.Count);
         FindPortals(data, rects, input.MaxStepHeight);
         FillBuckets(data);
         return new NavMesh(data);
@@ -118,72 +133,148 @@ internal static class NavMeshBuilder
     {
         foreach (var o in obstacles)
         {
-            float yaw = o.YawDegrees * MathUtil.Deg2Rad;
-            float cos = MathF.Cos(yaw), sin = MathF.Sin(yaw);
-            // The box's own x axis in the world is (cos, -sin) and its z axis (sin, cos) on (x, z).
-            Vector2 reach = o.IsCircle
-                ? new Vector2(o.Radius)
-                : new Vector2(MathF.Abs(cos) * o.HalfExtents.X + MathF.Abs(sin) * o.HalfExtents.Y,
-                              MathF.Abs(sin) * o.HalfExtents.X + MathF.Abs(cos) * o.HalfExtents.Y);
-            grid.CellRange(o.Center - reach, o.Center + reach, out int x0, out int z0, out int x1, out int z1);
+            CellsReached(o, grid, 0, out int x0, out int z0, out int x1, out int z1);
             for (int z = z0; z <= z1; z++)
                 for (int x = x0; x <= x1; x++)
-                {
-                    var d = new Vector2(grid.CenterX(x), grid.CenterZ(z)) - o.Center;
-                    bool inside = o.IsCircle
-                        ? d.LengthSquared() <= o.Radius * o.Radius
-                        : MathF.Abs(d.X * cos - d.Y * sin) <= o.HalfExtents.X && MathF.Abs(d.X * sin + d.Y * cos) <= o.HalfExtents.Y;
-                    if (inside) surface[z * grid.Width + x] = NoSurface;
-                }
+                    if (Covers(o, grid, x, z)) surface[z * grid.Width + x] = NoSurface;
         }
     }
 
-    /// <summary>Removes every floor cell within <paramref name="cells"/> cells (on both axes) of a non-floor cell.
-    /// Rows first, then columns: together a square erosion.</summary>
+    /// <summary>The cells an obstacle's bounding square may cover, grown by <paramref name="margin"/> cells.</summary>
+    private static void CellsReached(NavObstacle o, Grid grid, int margin, out int x0, out int z0, out int x1, out int z1)
+    {
+        float yaw = o.YawDegrees * MathUtil.Deg2Rad;
+        float cos = MathF.Abs(MathF.Cos(yaw)), sin = MathF.Abs(MathF.Sin(yaw));
+        Vector2 reach = o.IsCircle
+            ? new Vector2(o.Radius)
+            : new Vector2(cos * o.HalfExtents.X + sin * o.HalfExtents.Y, sin * o.HalfExtents.X + cos * o.HalfExtents.Y);
+        reach += new Vector2(margin * grid.CellSize);
+        grid.CellRange(o.Center - reach, o.Center + reach, out x0, out z0, out x1, out z1);
+    }
+
+    /// <summary>True when the centre of cell (x, z) lies inside the obstacle.</summary>
+    private static bool Covers(NavObstacle o, Grid grid, int x, int z)
+    {
+        var d = new Vector2(grid.CenterX(x), grid.CenterZ(z)) - o.Center;
+        if (o.IsCircle) return d.LengthSquared() <= o.Radius * o.Radius;
+        float yaw = o.YawDegrees * MathUtil.Deg2Rad;
+        float cos = MathF.Cos(yaw), sin = MathF.Sin(yaw);
+        // The box's own x axis in the world is (cos, -sin) and its z axis (sin, cos) on (x, z).
+        return MathF.Abs(d.X * cos - d.Y * sin) <= o.HalfExtents.X && MathF.Abs(d.X * sin + d.Y * cos) <= o.HalfExtents.Y;
+    }
+
+    /// <summary>Removes every floor cell within <paramref name="cells"/> cells (on both axes) of a non-floor cell.</summary>
     private static void Erode(int[] surface, Grid grid, int cells)
     {
         if (cells <= 0) return;
-        int w = grid.Width, d = grid.Depth;
-        var blocked = new bool[w * d];
+        var blocked = new bool[surface.Length];
         for (int i = 0; i < blocked.Length; i++) blocked[i] = surface[i] == NoSurface;
-        var near = new bool[w * d];
-        // Along x: distance to the nearest blocked cell to the left and to the right.
+        var near = Dilate(blocked, grid.Width, grid.Depth, cells);
+        for (int i = 0; i < near.Length; i++)
+            if (near[i]) surface[i] = NoSurface;
+    }
+
+    /// <summary>Square dilation of a w x d mask by <paramref name="cells"/> cells: rows first, then columns.</summary>
+    private static bool[] Dilate(bool[] mask, int w, int d, int cells)
+    {
+        var alongX = new bool[w * d];
         for (int z = 0; z < d; z++)
         {
             int row = z * w;
             int last = int.MinValue / 2;
             for (int x = 0; x < w; x++)
             {
-                if (blocked[row + x]) last = x;
-                if (x - last <= cells) near[row + x] = true;
+                if (mask[row + x]) last = x;
+                if (x - last <= cells) alongX[row + x] = true;
             }
             last = int.MaxValue / 2;
             for (int x = w - 1; x >= 0; x--)
             {
-                if (blocked[row + x]) last = x;
-                if (last - x <= cells) near[row + x] = true;
+                if (mask[row + x]) last = x;
+                if (last - x <= cells) alongX[row + x] = true;
             }
         }
-        // Along z, over the x-dilated mask.
+        var result = new bool[w * d];
         for (int x = 0; x < w; x++)
         {
             int last = int.MinValue / 2;
             for (int z = 0; z < d; z++)
             {
-                if (near[z * w + x]) last = z;
-                if (z - last <= cells) surface[z * w + x] = NoSurface;
+                if (alongX[z * w + x]) last = z;
+                if (z - last <= cells) result[z * w + x] = true;
             }
             last = int.MaxValue / 2;
             for (int z = d - 1; z >= 0; z--)
             {
-                if (near[z * w + x]) last = z;
-                if (last - z <= cells) surface[z * w + x] = NoSurface;
+                if (alongX[z * w + x]) last = z;
+                if (last - z <= cells) result[z * w + x] = true;
             }
+        }
+        return result;
+    }
+
+    /// <summary>The distinct sets of dynamic obstacles that cover cells; set 0 is the empty one. A set is reached from
+    /// a smaller one by adding one obstacle, so obstacles are added in rising order and each set is found once.</summary>
+    private sealed class DynamicSets
+    {
+        public readonly List<int[]> Members = [[]];
+        private readonly Dictionary<(int Set, int Obstacle), int> _with = new();
+
+        public int With(int set, int obstacle)
+        {
+            if (_with.TryGetValue((set, obstacle), out int found)) return found;
+            Members.Add([.. Members[set], obstacle]);
+            return _with[(set, obstacle)] = Members.Count - 1;
         }
     }
 
+    /// <summary>For every floor cell, the set of dynamic obstacles whose footprint grown by the erosion covers it: the
+    /// cells that would stop being floor if the obstacle had been baked as a static one.</summary>
+    private static int[] TagDynamicObstacles(List<NavObstacle> obstacles, Grid grid, int[] surface, int erosionCells, DynamicSets sets)
+    {
+        var cellSet = new int[surface.Length];
+        int margin = Math.Max(0, erosionCells);
+        for (int i = 0; i < obstacles.Count; i++)
+        {
+            var o = obstacles[i];
+            // One spare cell past the margin, so the dilation inside the window sees the whole footprint.
+            CellsReached(o, grid, margin + 1, out int x0, out int z0, out int x1, out int z1);
+            int w = x1 - x0 + 1, d = z1 - z0 + 1;
+            if (w <= 0 || d <= 0) continue;
+            var inside = new bool[w * d];
+            for (int z = z0; z <= z1; z++)
+                for (int x = x0; x <= x1; x++) inside[(z - z0) * w + (x - x0)] = Covers(o, grid, x, z);
+            var reached = margin > 0 ? Dilate(inside, w, d, margin) : inside;
+            for (int z = z0; z <= z1; z++)
+                for (int x = x0; x <= x1; x++)
+                {
+                    int c = z * grid.Width + x;
+                    if (reached[(z - z0) * w + (x - x0)] && surface[c] != NoSurface) cellSet[c] = sets.With(cellSet[c], i);
+                }
+        }
+        return cellSet;
+    }
+
+    /// <summary>Lists, for every dynamic obstacle, the regions it closes.</summary>
+    private static void FillObstacleRegions(NavMeshData data, List<(int X0, int Z0, int X1, int Z1, int Key)> rects, int surfaces, DynamicSets sets, int obstacleCount)
+    {
+        var lists = new List<int>[obstacleCount];
+        for (int i = 0; i < obstacleCount; i++) lists[i] = new List<int>();
+        for (int r = 0; r < rects.Count; r++)
+            foreach (int o in sets.Members[rects[r].Key / surfaces]) lists[o].Add(r);
+        data.ObstacleStart = new int[obstacleCount + 1];
+        var all = new List<int>();
+        for (int i = 0; i < obstacleCount; i++)
+        {
+            data.ObstacleStart[i] = all.Count;
+            all.AddRange(lists[i]);
+        }
+        data.ObstacleStart[obstacleCount] = all.Count;
+        data.ObstacleRegions = all.ToArray();
+    }
+
     /// <summary>Greedy maximal rectangles: grow right as far as the row allows, then up while whole rows fit.</summary>
-    private static List<(int X0, int Z0, int X1, int Z1, int Surface)> MergeRectangles(int[] surface, Grid grid, int[] cellRegion)
+    private static List<(int X0, int Z0, int X1, int Z1, int Key)> MergeRectangles(int[] surface, Grid grid, int[] cellRegion)
     {
         int w = grid.Width, d = grid.Depth;
         var rects = new List<(int, int, int, int, int)>();
@@ -211,7 +302,7 @@ internal static class NavMeshBuilder
         return true;
     }
 
-    private static void FillRegions(NavMeshData data, List<(int X0, int Z0, int X1, int Z1, int Surface)> rects, List<int> surfaceArea, List<float> surfaceHeight)
+    private static void FillRegions(NavMeshData data, List<(int X0, int Z0, int X1, int Z1, int Key)> rects, List<int> surfaceArea, List<float> surfaceHeight, int surfaces)
     {
         int n = rects.Count;
         var g = data.Grid;
@@ -224,13 +315,13 @@ internal static class NavMeshBuilder
             var r = rects[i];
             data.RegionMin[i] = new Vector2(g.OriginX + r.X0 * g.CellSize, g.OriginZ + r.Z0 * g.CellSize);
             data.RegionMax[i] = new Vector2(g.OriginX + (r.X1 + 1) * g.CellSize, g.OriginZ + (r.Z1 + 1) * g.CellSize);
-            data.RegionHeight[i] = surfaceHeight[r.Surface];
-            data.RegionArea[i] = (byte)surfaceArea[r.Surface];
+            data.RegionHeight[i] = surfaceHeight[r.Key % surfaces];
+            data.RegionArea[i] = (byte)surfaceArea[r.Key % surfaces];
         }
     }
 
     /// <summary>Walks the cells just outside each side of each rectangle; every run of cells of one neighbour is a portal.</summary>
-    private static void FindPortals(NavMeshData data, List<(int X0, int Z0, int X1, int Z1, int Surface)> rects, float maxStep)
+    private static void FindPortals(NavMeshData data, List<(int X0, int Z0, int X1, int Z1, int Key)> rects, float maxStep)
     {
         var g = data.Grid;
         var start = new int[rects.Count + 1];

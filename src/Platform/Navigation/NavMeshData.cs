@@ -28,7 +28,7 @@ internal readonly record struct Grid(float OriginX, float OriginZ, float CellSiz
 
 /// <summary>The baked arrays of a mesh. Regions are axis-aligned rectangles on (x, z); the portals of region r are
 /// the entries PortalStart[r] .. PortalStart[r + 1] - 1, each leading to PortalNeighbour[i] across the segment
-/// PortalA[i]..PortalB[i]. Immutable after the bake.</summary>
+/// PortalA[i]..PortalB[i]. Immutable after the bake (which dynamic obstacles stand is kept by the mesh).</summary>
 internal sealed class NavMeshData
 {
     public const float BucketSize = 2f;
@@ -48,6 +48,10 @@ internal sealed class NavMeshData
     public int[] PortalNeighbour = [];
     public Vector2[] PortalA = [];
     public Vector2[] PortalB = [];
+
+    /// <summary>The regions dynamic obstacle i closes: ObstacleRegions[ObstacleStart[i] .. ObstacleStart[i + 1] - 1].</summary>
+    public int[] ObstacleStart = [0];
+    public int[] ObstacleRegions = [];
 
     public int BucketWidth;
     public int BucketDepth;

@@ -9,13 +9,17 @@ namespace KittenRescue.Platform.Navigation;
 /// (<see cref="Of(SceneObject)"/>) and removed with it. The scene builder bakes the mesh with <see cref="Bake"/>.
 /// Each frame, after the per-frame steps, it finds the paths asked for in that frame (at most
 /// <see cref="MaxPathSearchesPerFrame"/> full searches; the rest stay pending to the next frame), moves the agents
-/// along their paths and pushes overlapping agents apart. Main thread only; allocates nothing per frame.
+/// along their paths and pushes overlapping agents apart. It also keeps the scene's <see cref="NavMeshObstacle"/>
+/// components: baked as dynamic obstacles, they close and open their part of the mesh as they are switched on and off.
+/// Main thread only; allocates nothing per frame.
 /// </summary>
 public sealed class NavigationWorld : IFrameSystem, IDisposable
 {
     private readonly Runtime _runtime;
     private readonly List<NavAgent> _agents = new();
     private readonly List<NavAgent> _queue = new();
+    /// <summary>The obstacle components the mesh was baked with, in the order of their numbers after the input's own.</summary>
+    private readonly List<NavMeshObstacle> _obstacles = new();
     private NavMesh? _mesh;
     private Vector3[] _positions = new Vector3[64];
 
@@ -39,19 +43,62 @@ public sealed class NavigationWorld : IFrameSystem, IDisposable
 
     public Scene Scene { get; }
 
-    /// <summary>The mesh; null until baked or set. Setting it places the scene's agents on it.</summary>
+    /// <summary>The mesh; null until baked or set. Setting it places the scene's agents on it; obstacle components
+    /// close nothing on a mesh that was set rather than baked here.</summary>
     public NavMesh? Mesh
     {
         get => _mesh;
-        set
-        {
-            _mesh = value;
-            foreach (var a in _agents) a.IsOnMesh = value is not null && a.Warp(a.Position);
-        }
+        set => Install(value, []);
     }
 
-    /// <summary>Bakes the scene's mesh from its floors and obstacles and makes it <see cref="Mesh"/>.</summary>
-    public NavMesh Bake(NavMeshBuildInput input) => Mesh = NavMesh.Build(input);
+    /// <summary>Bakes the scene's mesh from its floors and obstacles, with every <see cref="NavMeshObstacle"/> of the
+    /// scene (switched off ones too) as a dynamic obstacle, closes the ones switched on, and makes it <see cref="Mesh"/>.</summary>
+    public NavMesh Bake(NavMeshBuildInput input)
+    {
+        ArgumentNullException.ThrowIfNull(input);
+        var found = new List<NavMeshObstacle>();
+        Scene.FindComponents(found, includeInactive: true);
+        var footprints = new NavObstacle[found.Count];
+        for (int i = 0; i < found.Count; i++) footprints[i] = found[i].Footprint();
+        var mesh = NavMeshBuilder.Build(input, footprints);
+        Install(mesh, found, firstSlot: input.DynamicObstacles.Count);
+        return mesh;
+    }
+
+    private void Install(NavMesh? mesh, List<NavMeshObstacle> obstacles, int firstSlot = 0)
+    {
+        foreach (var o in _obstacles) o.Slot = -1;
+        _obstacles.Clear();
+        _mesh = mesh;
+        for (int i = 0; i < obstacles.Count; i++)
+        {
+            var o = obstacles[i];
+            o.Slot = firstSlot + i;
+            o.World = this;
+            _obstacles.Add(o);
+            if (o.IsActiveAndEnabled) mesh!.SetObstacleActive(o.Slot, true);
+        }
+        foreach (var a in _agents) a.IsOnMesh = mesh is not null && a.Warp(a.Position);
+    }
+
+    /// <summary>Closes or opens an obstacle component's part of the mesh. Agents whose corridor runs through regions it
+    /// closes plan again (the next path search), and so do agents that could not reach their goal when it opens.</summary>
+    internal void SetCarving(NavMeshObstacle obstacle, bool active)
+    {
+        var mesh = _mesh;
+        if (mesh is null) return;
+        if (obstacle.Slot < 0 || !ReferenceEquals(obstacle.World, this))
+        {
+            if (active) Logging.Log.Warning($"{obstacle}: added after the navigation mesh was baked, so it closes nothing");
+            return;
+        }
+        if (!mesh.SetObstacleActive(obstacle.Slot, active)) return;
+        foreach (var a in _agents)
+        {
+            bool affected = active ? a.Corridor.Count > 0 && mesh.IsClosed(a.Corridor) : a.HasPath && a.PathStatus == NavPathStatus.Partial;
+            if (affected) a.Replan();
+        }
+    }
 
     /// <summary>Full path searches allowed per frame; requests beyond it wait for the next frame, still pending.
     /// Requests that reuse an agent's previous corridor do not count.</summary>
@@ -118,5 +165,7 @@ public sealed class NavigationWorld : IFrameSystem, IDisposable
         _runtime.RemoveSystem(this);
         _agents.Clear();
         _queue.Clear();
+        foreach (var o in _obstacles) o.Slot = -1;
+        _obstacles.Clear();
     }
 }

@@ -4,7 +4,8 @@ namespace KittenRescue.Platform.Navigation;
 /// Finds an agent's path. When the agent still stands in its previous corridor and the new destination lies in that
 /// corridor or in a region touching its end, the corridor is trimmed or extended and only the funnel runs again;
 /// otherwise a full search runs. Followers that set a destination every frame mostly take the cheap way. A corridor
-/// extended many times in a row is searched afresh, so it cannot grow into a long detour.
+/// extended many times in a row is searched afresh, so it cannot grow into a long detour; so is one found before an
+/// obstacle was switched on, which may have closed one of its regions.
 /// </summary>
 internal static class PathPlanner
 {
@@ -29,7 +30,7 @@ internal static class PathPlanner
     {
         var corridor = agent.Corridor;
         if (corridor.Count == 0 || corridor.AreaMask != agent.AreaMask || agent.PathStatus != NavPathStatus.Complete
-            || agent.Extensions >= MaxExtensions) return false;
+            || agent.Extensions >= MaxExtensions || corridor.ClosingCount != mesh.ClosingCount) return false;
         var position = agent.Position;
         var destination = agent.Destination;
         int startRegion = mesh.RegionAt(position.X, position.Z, agent.AreaMask);

@@ -25,6 +25,13 @@ public sealed class GameplaySceneTests : IDisposable
 
     public void Dispose() => _host.Dispose();
 
+    /// <summary>Takes the first level's room locks away: their barriers close doorways on the mesh, and the mesh
+    /// tests below are about the house as a whole.</summary>
+    private void OpenEveryRoomLock()
+    {
+        foreach (var room in ContentLoader.Shipped.House.Rooms) _house.Find(GameContent.RoomLockName(room.Light))?.SetActive(false);
+    }
+
     [Fact]
     public void EveryLevelObject_IsPlacedSwitchedOff_AndEveryRoomHasItsLightZone()
     {
@@ -41,6 +48,7 @@ public sealed class GameplaySceneTests : IDisposable
     [Fact]
     public void EveryLevelsBoxes_AreReachableFromThePlayerStart_AndTheirSpawnPointsAreOnTheMesh()
     {
+        OpenEveryRoomLock();
         var path = new NavPath();
         var start = _house.PlayerStart.Position;
         foreach (var name in ContentLoader.Shipped.Levels.AllBoxes.Concat(ContentLoader.Shipped.Levels.Levels.SelectMany(l => l.Boxes)).Distinct())
@@ -57,6 +65,7 @@ public sealed class GameplaySceneTests : IDisposable
     [Fact]
     public void SaveArea_HasItsOwnNavigationArea_JoinedToTheRestOfTheHouse()
     {
+        OpenEveryRoomLock();
         int saveArea = _mesh.GetAreaIndex(HouseBuilder.SaveAreaNavArea);
         Assert.True(saveArea > 0);
         Assert.Equal(saveArea, _mesh.GetAreaAt(_house.PlayerStart.Position));

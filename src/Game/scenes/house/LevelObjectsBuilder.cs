@@ -2,6 +2,7 @@ using System.Numerics;
 using KittenRescue.Game.Scenes.Content;
 using KittenRescue.Platform.Core;
 using KittenRescue.Platform.Mathematics;
+using KittenRescue.Platform.Navigation;
 using KittenRescue.Platform.Physics;
 using KittenRescue.Platform.Rendering;
 using KittenRescue.Platform.Scenes;
@@ -207,7 +208,8 @@ public static class LevelObjectsBuilder
         return zone;
     }
 
-    /// <summary>A barrier of taped crates in every doorway of each lockable room; a level that locks the room switches it on.</summary>
+    /// <summary>A barrier of taped crates in every doorway of each lockable room; a level that locks the room switches it
+    /// on, and while it stands it also closes the doorway on the navigation mesh.</summary>
     private static void BuildRoomLocks(SceneBuildContext ctx, BuiltHouse built, HouseData house, SceneObject group, MaterialPalette palette)
     {
         var locks = ctx.Create("Room locks", group);
@@ -233,6 +235,8 @@ public static class LevelObjectsBuilder
                 if (!wall.AlongX) barrier.EulerAngles = new Vector3(0, 90, 0);
                 barrier.Layer = PhysicsLayers.NameToLayer("Obstacles");
                 barrier.AddComponent<BoxCollider>(c => { c.Size = new Vector3(d.Width, 1.2f, 0.4f); c.Center = new Vector3(0, 0.6f, 0); });
+                // Closes the doorway to the dog, the kittens and the hint lines while the level keeps the room locked.
+                barrier.AddComponent<NavMeshObstacle>(o => o.Size = new Vector2(d.Width, 0.4f));
             }
             built.Named[lockGroup.Name] = lockGroup;
             lockGroup.SetActive(false);
