@@ -98,6 +98,8 @@ public static class LevelObjectsBuilder
             Place(obj, b.Pos, b.Yaw);
             obj.Layer = PhysicsLayers.NameToLayer("Obstacles");
             obj.AddComponent<BoxCollider>(c => { c.Size = new Vector3(w, 1.2f, d); c.Center = new Vector3(0, 0.6f, 0); });
+            // A level that switches the blockade on takes its floor away from the dog, the kittens and the hint lines.
+            obj.AddComponent<NavMeshObstacle>(o => o.Size = new Vector2(w, d));
             built.Named[b.Name] = obj;
             obj.SetActive(false);
         }
