@@ -31,9 +31,7 @@ public sealed partial class GameplayHandler
         Player.SetActive(false);
         ShowDeathDummy();
         if (SoundManager.Instance is { } sound) sound.PlaySound(sound.ImpactSound);
-        foreach (var kitten in CollectedChiks)
-            if (!kitten.IsDestroyed) kitten.Destroy();
-        CollectedChiks.Clear();
+        Kittens.DestroyFollowing();
         CallLater(nameof(DelayActivePlayer), 2f);
     }
 
@@ -55,8 +53,7 @@ public sealed partial class GameplayHandler
         playerController?.OnPlayerRespawn();
         Player.SetActive(true);
         if (SoundManager.Instance is { } sound) sound.PlayBG(sound.DefaultBG, true);
-        foreach (var kitten in CollectedChiks)
-            if (!kitten.IsDestroyed && kitten.GetComponent<SmallChiks>() is { } k) k.target = Player;
+        Kittens.FollowAgain(Player);
         foreach (var box in CurrentRecord.Boxes) box?.GetComponent<MeterZone>()?.OnPlayerRespawn();
         PlayerBody.TweenScale(1f, 0.7f).WithEase(Ease.OutBack).WithDelay(0.5f);
     }
@@ -97,12 +94,9 @@ public sealed partial class GameplayHandler
         SoundManager.Instance?.StopBG();
         LevelFailTimeline?.Destroy();
         UpdateLifeLines(false);
-        foreach (var kitten in CollectedChiks)
-            if (!kitten.IsDestroyed) kitten.SetActive(true);
         // The revive sequence hid the rescued kittens too; they come back with the cat, or the rescue room would
         // stand empty while the counter still counts them.
-        foreach (var kitten in RescuedChiks)
-            if (!kitten.IsDestroyed) kitten.SetActive(true);
+        Kittens.SetAllActive(true);
         PlayerCamera?.SetActive(true);
         DelayActivePlayer();
     }

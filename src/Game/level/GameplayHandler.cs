@@ -22,7 +22,6 @@ public sealed partial class GameplayHandler : Component
     public static GameplayHandler? instance;
 
     // ---- authored references (set by the scene builder) --------------------------------------------
-    public ObjectTemplate ChiksTemplate = null!;
     public SceneObject Player = null!;
     public SceneObject PlayerBody = null!;
     public SceneObject? PlayerDeathDummy;
@@ -44,7 +43,6 @@ public sealed partial class GameplayHandler : Component
     public SceneObject?[] AllSlidingDoors = [];
     public BoxTypes[] AllBoxTypes = [];
     public EnemyModeTypes[] AllEnemyModes = [];
-    public Material[] KittenMaterials = [];
     public SceneObject?[] LockedDoors = [];
     public ObjectTemplate? safeArea;
     public ObjectTemplate? chickDeathFX;
@@ -58,14 +56,7 @@ public sealed partial class GameplayHandler : Component
     public int CurrentLifeCount = 1;
     public EnemyModeTypes CurrentEnemyType = EnemyModeTypes.VeryEasy;
     public int RemainingBoxes;
-    public int CurrentRescuedChiks;
-    public List<SceneObject> CollectedChiks = new();
-    public List<SceneObject> RescuedChiks = new();
     public SceneObject? currentMeterZone;
-    public Vector3 CurrentGroundPosForChiks;
-    public int j;
-    public SmallChiks? smallChiks;
-    public bool IsPlayerPickedChiks;
     public bool IsPlayerOutOfSaveArea;
     public SafeZoneAreaTrigger? _safeZoneAreaTrigger;
     public bool NearMissFromEnemy;

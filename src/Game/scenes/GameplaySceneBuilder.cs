@@ -89,8 +89,7 @@ public static class GameplaySceneBuilder
         var handlerObject = ctx.Create("GameplayHandler");
         var handler = handlerObject.AddComponent<GameplayHandler>(h =>
         {
-            h.ChiksTemplate = KittenFactory.CreateTemplate(values);
-            h.KittenMaterials = KittenFactory.CreateCoats();
+            h.Kittens = new KittenFlock(KittenFactory.CreateTemplate(values), KittenFactory.CreateCoats());
             h.Player = player.Root;
             h.PlayerBody = player.Body;
             h.PlayerStartPos = house.PlayerStart;
