@@ -24,7 +24,6 @@ public sealed partial class GameplayHandler : Component
     // ---- authored references (set by the scene builder) --------------------------------------------
     public SceneObject Player = null!;
     public SceneObject PlayerBody = null!;
-    public SceneObject? PlayerDeathDummy;
     public SceneObject? PlayerCanvas;
     public Canvas? JoystickCanvas;
     public SceneObject? PlayerCamera;
@@ -53,7 +52,6 @@ public sealed partial class GameplayHandler : Component
     // ---- run-time state -----------------------------------------------------------------------------
     public PlayerController playerController = null!;
     public int CurrentLevel;
-    public int CurrentLifeCount = 1;
     public EnemyModeTypes CurrentEnemyType = EnemyModeTypes.VeryEasy;
     public int RemainingBoxes;
     public SceneObject? currentMeterZone;
@@ -111,12 +109,7 @@ public sealed partial class GameplayHandler : Component
             levelText.Text = "Level " + (PreferenceManager.CurrentLevel + 1).ToString(System.Globalization.CultureInfo.InvariantCulture);
         UpdateChiksText(0);
 
-        CurrentLifeCount += PreferenceManager.PlayerLifeUpgradationValue;
-        if (CurrentLifeCount > 2)
-        {
-            PreferenceManager.PlayerLifeUpgradationValue = 2;
-            CurrentLifeCount = 2;
-        }
+        Lives.SetStartingLives();
         UpdateLifeLines(true);
         LevelStart();
     }
@@ -247,16 +240,6 @@ public sealed partial class GameplayHandler : Component
         ConrolsUi?.SetActive(status);
         inputController?.MovementInput(status);
         if (JoystickCanvas is not null) JoystickCanvas.Enabled = status;
-    }
-
-    public void UpdateLifeLines(bool OnlyUi)
-    {
-        var ui = UiManager.instance;
-        if (!OnlyUi && !(ui?.InfiniteLives ?? false)) CurrentLifeCount--;
-        if (ui is null) return;
-        var icons = ui.LifeLinesImage;
-        foreach (var icon in icons) icon.SetActive(false);
-        for (int i = 0; i < CurrentLifeCount && i < icons.Length; i++) icons[i].SetActive(true);
     }
 
     public void DeactivateAllBoxes(bool status)

@@ -97,7 +97,7 @@ public static class GameplaySceneBuilder
             h.inputController = player.Input;
             h.Enemy = dog;
             h.Rotate_Camera = camera;
-            h.PlayerDeathDummy = deathDummy;
+            h.Lives = new LivesAndRevive(deathDummy);
             h.PlayerCamera = camera.Object;
             h.VacuumRobot = house.Vacuum;
             h.ConrolsUi = controls;
