@@ -46,7 +46,6 @@ public sealed partial class GameplayHandler : Component
     public ObjectTemplate? safeArea;
     public ObjectTemplate? chickDeathFX;
     public float safeZoneDuration = 8f;
-    public float hintDuration = 10f;
     public SceneObject? GameFailVideo;
 
     // ---- run-time state -----------------------------------------------------------------------------

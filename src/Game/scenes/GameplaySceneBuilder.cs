@@ -103,8 +103,7 @@ public static class GameplaySceneBuilder
             h.ConrolsUi = controls;
             h.safeZoneDuration = values.SafeZoneDuration;
             h.safeArea = SafeZoneFactory.CreateTemplate();
-            h.pathCalculator = GameplayHandler.CreatePathTemplate();
-            h.hintDuration = values.HintDuration;
+            h.Hints = new HintLines(HintLines.CreateTemplate(), values.HintDuration);
             LevelRecordsBuilder.Fill(h, house);
         });
         Adversaries.AdversarySetup.AttachAll(house, handler);
