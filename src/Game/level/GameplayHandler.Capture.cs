@@ -65,7 +65,7 @@ public sealed partial class GameplayHandler
     public IEnumerator<object?> GameReviveSequence()
     {
         var ui = UiManager.instance;
-        yield return GameOverBanner();
+        yield return LevelEnd.GameOverBanner();
         ui?.FadeImage?.Object.SetActive(true);
         Player.SetActive(false);
         DeactiveAllKittens();

@@ -46,7 +46,6 @@ public sealed partial class GameplayHandler : Component
     public ObjectTemplate? safeArea;
     public ObjectTemplate? chickDeathFX;
     public float safeZoneDuration = 8f;
-    public SceneObject? GameFailVideo;
 
     // ---- run-time state -----------------------------------------------------------------------------
     public PlayerController playerController = null!;
@@ -58,12 +57,8 @@ public sealed partial class GameplayHandler : Component
     public SafeZoneAreaTrigger? _safeZoneAreaTrigger;
     public bool NearMissFromEnemy;
     public bool AvoidCCtv = true;
-    public bool Onetime;
-    public bool OncePlayed;
     public SceneObject? UnlockEffectDummy;
     public SceneObject? StoryBoarding;
-    public SceneObject? LevelWinTimeline;
-    public SceneObject? LevelFailTimeline;
     public bool enemyStatus;
     public bool IsTestTrue;
 
