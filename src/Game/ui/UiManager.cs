@@ -44,26 +44,9 @@ public sealed partial class UiManager : Component
     public SceneObject? RoomUnlockedText;
     public SceneObject? GroundedText;
     public SceneObject[] LifeLinesImage = [];
-    /// <summary>The camera shown with the security-room panel; the security room brings it (absent until then).</summary>
-    public SceneObject? UICamera;
     /// <summary>The hide, hint and power-up buttons; moved under the level controller's controls group at start so
     /// they come and go with the controls.</summary>
     public SceneObject? ControlsGroup;
-
-    // ---- panels ---------------------------------------------------------------------------------------
-    /// <summary>The canvas of the full-screen panels, above the HUD and the joystick.</summary>
-    public Canvas? PanelCanvas;
-    public SceneObject? FailPanel;
-    public SceneObject? CompletePanel;
-    public SceneObject? PausePanel;
-    public SceneObject? SettingsPanel;
-    public SceneObject? LoadingPanel;
-    public SceneObject? VictoryPanel;
-    public SceneObject? GameOverPanel;
-    public SceneObject? RevivePanel;
-    public UiImage? FadeImage;
-    public SceneObject? UpgradesPanel;
-    public SceneObject? SecurityRoomPanel;
 
     // ---- texts ----------------------------------------------------------------------------------------
     public UiText? ObjectiveLevelText;
@@ -92,7 +75,6 @@ public sealed partial class UiManager : Component
     public MeterPin? CurrentMeterPin;
     /// <summary>End of the infinite-lives period, read from the store before the first frame.</summary>
     public DateTime InfiniteLivesTime;
-    public bool AlreadyFailOrComplete;
     /// <summary>Coins of the level just won; set by the win sequence before the complete panel opens.</summary>
     public int RewardCoins;
     /// <summary>While true the level controller takes no life away.</summary>
