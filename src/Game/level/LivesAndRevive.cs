@@ -41,10 +41,7 @@ public sealed class LivesAndRevive
     public void UpdateLifeLines(bool onlyUi, UiManager? ui)
     {
         if (!onlyUi && !(ui?.InfiniteLives ?? false)) Count--;
-        if (ui is null) return;
-        var icons = ui.LifeLinesImage;
-        foreach (var icon in icons) icon.SetActive(false);
-        for (int i = 0; i < Count && i < icons.Length; i++) icons[i].SetActive(true);
+        ui?.LifeDisplay.ShowLives(Count);
     }
 
     /// <summary>The revive gives one life back (the revive then spends it again, so the cat plays on without a spare).</summary>

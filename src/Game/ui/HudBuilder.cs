@@ -25,6 +25,7 @@ public static partial class HudBuilder
         {
             u.PlayerCanvas = canvas;
             u.Panels = new HudPanels(runtime.Time);
+            u.LifeDisplay = new LivesDisplay(runtime);
         });
 
         BuildTopBar(ui, root);
