@@ -49,9 +49,7 @@ public sealed partial class UiManager : Component
     public UiText? ObjectiveLevelText;
     public UiText? ObjectiveKittenCountText;
     public UiText? TargetChiksText;
-    public UiText? CoinsText;
     public UiText? LevelNoText;
-    public UiText? LevelEndChicks;
     public UiText? ReviveInfoText;
     /// <summary>Developer read-outs; may be absent.</summary>
     public UiText? SpeedText;
@@ -69,10 +67,6 @@ public sealed partial class UiManager : Component
     public Color ReviveInfoCustomColor = new(1f, 0.55f, 0.2f);
     /// <summary>The release meter whose stop button is on screen.</summary>
     public MeterPin? CurrentMeterPin;
-    /// <summary>Coins of the level just won; set by the win sequence before the complete panel opens.</summary>
-    public int RewardCoins;
-    public bool IsLvlWin;
-    public bool ClickOnce;
 
     protected override void OnCreated() => instance = this;
 
