@@ -1,6 +1,7 @@
 using KittenRescue.Game.Cameras;
 using KittenRescue.Game.Players;
 using KittenRescue.Game.UI;
+using KittenRescue.Platform.Core;
 using KittenRescue.Platform.Scheduling;
 using KittenRescue.Platform.Tweening;
 
@@ -9,6 +10,15 @@ namespace KittenRescue.Game.Level;
 // Being caught: grounding with a life left, the revive offer without one, the respawn and the revive.
 public sealed partial class GameplayHandler
 {
+    /// <summary>The cat's lives and its caught figure; the scene builder hands over one made with that figure.</summary>
+    public LivesAndRevive Lives { get; set; } = new();
+
+    public int CurrentLifeCount { get => Lives.Count; set => Lives.Count = value; }
+    public SceneObject? PlayerDeathDummy { get => Lives.DeathDummy; set => Lives.DeathDummy = value; }
+
+    /// <summary>Spends a life unless <paramref name="OnlyUi"/> (or infinite lives are on), then redraws the heart icons.</summary>
+    public void UpdateLifeLines(bool OnlyUi) => Lives.UpdateLifeLines(OnlyUi, UiManager.instance);
+
     /// <summary>The cat was grabbed (by the dog or a monkey).</summary>
     public void ReSpawnPlayerAfterGrounded()
     {
@@ -26,37 +36,27 @@ public sealed partial class GameplayHandler
             StartSequence(GameReviveSequence());
             return;
         }
-        ui?.BrokenHeartImage?.SetActive(true);
-        ui?.GroundedText?.SetActive(true);
+        LivesAndRevive.ShowGrounded(ui);
         Player.SetActive(false);
         ShowDeathDummy();
         if (SoundManager.Instance is { } sound) sound.PlaySound(sound.ImpactSound);
-        foreach (var kitten in CollectedChiks)
-            if (!kitten.IsDestroyed) kitten.Destroy();
-        CollectedChiks.Clear();
+        Kittens.DestroyFollowing();
         CallLater(nameof(DelayActivePlayer), 2f);
     }
 
-    private void ShowDeathDummy()
-    {
-        if (PlayerDeathDummy is null) return;
-        PlayerDeathDummy.Position = Player.Position;
-        PlayerDeathDummy.Rotation = Player.Rotation;
-        PlayerDeathDummy.SetActive(true);
-    }
+    private void ShowDeathDummy() => Lives.ShowDeathDummy(Player);
 
     /// <summary>Puts the cat back at the start, lit save area, music and meters reset, kittens following again.</summary>
     public void DelayActivePlayer()
     {
-        PlayerDeathDummy?.SetActive(false);
+        Lives.HideDeathDummy();
         LightsManagement.instance?.OnLight(RoomLightType.SaveArea);
         Player.Position = PlayerStartPos.Position;
         Player.Rotation = PlayerStartPos.Rotation;
         playerController?.OnPlayerRespawn();
         Player.SetActive(true);
         if (SoundManager.Instance is { } sound) sound.PlayBG(sound.DefaultBG, true);
-        foreach (var kitten in CollectedChiks)
-            if (!kitten.IsDestroyed && kitten.GetComponent<SmallChiks>() is { } k) k.target = Player;
+        Kittens.FollowAgain(Player);
         foreach (var box in CurrentRecord.Boxes) box?.GetComponent<MeterZone>()?.OnPlayerRespawn();
         PlayerBody.TweenScale(1f, 0.7f).WithEase(Ease.OutBack).WithDelay(0.5f);
     }
@@ -65,7 +65,7 @@ public sealed partial class GameplayHandler
     public IEnumerator<object?> GameReviveSequence()
     {
         var ui = UiManager.instance;
-        yield return GameOverBanner();
+        yield return LevelEnd.GameOverBanner();
         ui?.FadeImage?.Object.SetActive(true);
         Player.SetActive(false);
         DeactiveAllKittens();
@@ -86,23 +86,17 @@ public sealed partial class GameplayHandler
         if (ui is not null) ui.AlreadyFailOrComplete = false;
         OncePlayed = false;
         IsActiveAllControlls(true);
-        CurrentLifeCount += 1;
+        Lives.Revived();
         Time.TimeScale = 1f;
-        ui?.FailPanel?.SetActive(false);
-        ui?.GroundedText?.SetActive(false);
-        // The revive sequence left the game-over banner up; play goes on without it.
-        ui?.GameOverPanel?.SetActive(false);
-        // A fail panel opened less than a second ago still has its freeze pending; the revived level must not stop.
-        ui?.CancelFreeze();
+        // The revive sequence left the game-over banner up, and a fail panel opened less than a second ago still has
+        // its freeze pending; play goes on without either.
+        LivesAndRevive.ClearHudAfterRevive(ui);
         SoundManager.Instance?.StopBG();
         LevelFailTimeline?.Destroy();
         UpdateLifeLines(false);
-        foreach (var kitten in CollectedChiks)
-            if (!kitten.IsDestroyed) kitten.SetActive(true);
         // The revive sequence hid the rescued kittens too; they come back with the cat, or the rescue room would
         // stand empty while the counter still counts them.
-        foreach (var kitten in RescuedChiks)
-            if (!kitten.IsDestroyed) kitten.SetActive(true);
+        Kittens.SetAllActive(true);
         PlayerCamera?.SetActive(true);
         DelayActivePlayer();
     }

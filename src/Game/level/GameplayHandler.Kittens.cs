@@ -1,17 +1,30 @@
+using System.Numerics;
 using KittenRescue.Game.Players;
-using KittenRescue.Game.Progression;
 using KittenRescue.Game.UI;
 using KittenRescue.Platform.Core;
 using KittenRescue.Platform.Logging;
-using KittenRescue.Platform.Scheduling;
+using KittenRescue.Platform.Rendering;
 
 namespace KittenRescue.Game.Level;
 
-// Opening kitten boxes, spawning kittens, losing and rescuing them, and the rescue counter with its win trigger.
+// Opening kitten boxes and the rescue counter with its win trigger; the kittens themselves are the flock's.
 public sealed partial class GameplayHandler
 {
     /// <summary>Kittens kept in the save area; later arrivals still count but leave after a second.</summary>
-    public const int MaxKeptKittens = 21;
+    public const int MaxKeptKittens = KittenFlock.MaxKept;
+
+    /// <summary>The level's kittens; the scene builder hands over one made with the kitten template and coats.</summary>
+    public KittenFlock Kittens { get; set; } = new();
+
+    public ObjectTemplate ChiksTemplate { get => Kittens.Template; set => Kittens.Template = value; }
+    public Material[] KittenMaterials { get => Kittens.Coats; set => Kittens.Coats = value; }
+    public List<SceneObject> CollectedChiks => Kittens.Following;
+    public List<SceneObject> RescuedChiks => Kittens.Rescued;
+    public int CurrentRescuedChiks { get => Kittens.RescuedCount; set => Kittens.RescuedCount = value; }
+    public Vector3 CurrentGroundPosForChiks { get => Kittens.GroundPos; set => Kittens.GroundPos = value; }
+    public int j { get => Kittens.SpawnCursor; set => Kittens.SpawnCursor = value; }
+    public SmallChiks? smallChiks { get => Kittens.Last; set => Kittens.Last = value; }
+    public bool IsPlayerPickedChiks { get => Kittens.CarryingFromBox; set => Kittens.CarryingFromBox = value; }
 
     /// <summary>Opens the current box and lets <paramref name="Count"/> kittens out.</summary>
     public void ActiveChiks(int Count)
@@ -24,8 +37,7 @@ public sealed partial class GameplayHandler
             return;
         }
         if (SoundManager.Instance is { } sound) sound.PlaySound(sound.KittenSound());
-        IsPlayerPickedChiks = true;
-        CurrentGroundPosForChiks = Player.Position;
+        Kittens.BoxOpened(Player.Position);
         StartSequence(DelayActiveChiks(currentMeterZone.GetComponent<MeterZone>()!.ChiksStartPos, Count));
     }
 
@@ -54,27 +66,8 @@ public sealed partial class GameplayHandler
         }
     }
 
-    /// <summary>Creates the kittens one by one, 0.05 s apart, at the box's spawn points in turn. The cursor is shared by
-    /// all boxes; a box with fewer points than the cursor has reached starts again from its first point.</summary>
-    public IEnumerator<object?> DelayActiveChiks(SceneObject[] Pos, int Count)
-    {
-        if (Pos.Length == 0) yield break;
-        for (int k = 0; k < Count; k++)
-        {
-            if (j >= Pos.Length) j = 0;
-            var kitten = Runtime.Instantiate(ChiksTemplate, Pos[j].Position, Pos[j].Rotation);
-            if (SoundManager.Instance is { } sound) sound.PlaySound(sound.KittenSpawn);
-            smallChiks = kitten.GetComponent<SmallChiks>();
-            if (smallChiks is not null)
-            {
-                if (KittenMaterials.Length > 0) smallChiks.ChangeMaterial(KittenMaterials[Random.Range(0, KittenMaterials.Length)]);
-                smallChiks.followSpeed += PreferenceManager.KittenSpeedUpgradationValue;
-            }
-            CollectedChiks.Add(kitten);
-            yield return Wait.Seconds(0.05f);
-            j = j == Pos.Length - 1 ? 0 : j + 1;
-        }
-    }
+    /// <summary>Creates the kittens one by one, 0.05 s apart, at the box's spawn points in turn (see <see cref="KittenFlock.Spawn"/>).</summary>
+    public IEnumerator<object?> DelayActiveChiks(SceneObject[] Pos, int Count) => Kittens.Spawn(Runtime, Pos, Count);
 
     /// <summary>Alerts the enemy (when it is out in the house) and remembers the near miss for the challenges.</summary>
     public void AlertEnemy()
@@ -86,23 +79,13 @@ public sealed partial class GameplayHandler
 
 
     /// <summary>The enemy or the robot took a kitten; the caller destroys it.</summary>
-    public void OnChiksCaughtByEnemy(SceneObject kitten) => CollectedChiks.Remove(kitten);
+    public void OnChiksCaughtByEnemy(SceneObject kitten) => Kittens.Lost(kitten);
 
     public void OnChicksEnterInSaveArea(SceneObject kitten)
     {
         if (SoundManager.Instance is { } sound) sound.PlaySound(sound.KittenHappy);
         UpdateChiksText(1);
-        if (RescuedChiks.Count > MaxKeptKittens - 1)
-        {
-            CollectedChiks.Remove(kitten);
-            kitten.GetComponent<SmallChiks>()?.LeaveAfter(1f);
-        }
-        else
-        {
-            RescuedChiks.Add(kitten);
-            CollectedChiks.Remove(kitten);
-        }
-        IsPlayerPickedChiks = false;
+        Kittens.Arrived(kitten);
     }
 
     /// <summary>Adds to the rescue count, updates the counter and runs the win trigger once at the target.</summary>
@@ -116,17 +99,9 @@ public sealed partial class GameplayHandler
     }
 
     /// <summary>Rescued kittens follow the cat (true) or stop (false).</summary>
-    public void CicksTarget(bool status)
-    {
-        foreach (var kitten in RescuedChiks)
-            if (!kitten.IsDestroyed) kitten.GetComponent<SmallChiks>()?.IsTarget(status);
-    }
+    public void CicksTarget(bool status) => Kittens.RescuedFollow(status);
 
-    public void DeactiveAllKittens()
-    {
-        foreach (var k in CollectedChiks) if (!k.IsDestroyed) k.SetActive(false);
-        foreach (var k in RescuedChiks) if (!k.IsDestroyed) k.SetActive(false);
-    }
+    public void DeactiveAllKittens() => Kittens.SetAllActive(false);
 
     /// <summary>Runs the box spawning again (available to scene bindings).</summary>
     public void OnAllBoxesUsed() => SpawnBoxes();

@@ -22,10 +22,8 @@ public sealed partial class GameplayHandler : Component
     public static GameplayHandler? instance;
 
     // ---- authored references (set by the scene builder) --------------------------------------------
-    public ObjectTemplate ChiksTemplate = null!;
     public SceneObject Player = null!;
     public SceneObject PlayerBody = null!;
-    public SceneObject? PlayerDeathDummy;
     public SceneObject? PlayerCanvas;
     public Canvas? JoystickCanvas;
     public SceneObject? PlayerCamera;
@@ -44,38 +42,23 @@ public sealed partial class GameplayHandler : Component
     public SceneObject?[] AllSlidingDoors = [];
     public BoxTypes[] AllBoxTypes = [];
     public EnemyModeTypes[] AllEnemyModes = [];
-    public Material[] KittenMaterials = [];
     public SceneObject?[] LockedDoors = [];
     public ObjectTemplate? safeArea;
     public ObjectTemplate? chickDeathFX;
     public float safeZoneDuration = 8f;
-    public float hintDuration = 10f;
-    public SceneObject? GameFailVideo;
 
     // ---- run-time state -----------------------------------------------------------------------------
     public PlayerController playerController = null!;
     public int CurrentLevel;
-    public int CurrentLifeCount = 1;
     public EnemyModeTypes CurrentEnemyType = EnemyModeTypes.VeryEasy;
     public int RemainingBoxes;
-    public int CurrentRescuedChiks;
-    public List<SceneObject> CollectedChiks = new();
-    public List<SceneObject> RescuedChiks = new();
     public SceneObject? currentMeterZone;
-    public Vector3 CurrentGroundPosForChiks;
-    public int j;
-    public SmallChiks? smallChiks;
-    public bool IsPlayerPickedChiks;
     public bool IsPlayerOutOfSaveArea;
     public SafeZoneAreaTrigger? _safeZoneAreaTrigger;
     public bool NearMissFromEnemy;
     public bool AvoidCCtv = true;
-    public bool Onetime;
-    public bool OncePlayed;
     public SceneObject? UnlockEffectDummy;
     public SceneObject? StoryBoarding;
-    public SceneObject? LevelWinTimeline;
-    public SceneObject? LevelFailTimeline;
     public bool enemyStatus;
     public bool IsTestTrue;
 
@@ -120,12 +103,7 @@ public sealed partial class GameplayHandler : Component
             levelText.Text = "Level " + (PreferenceManager.CurrentLevel + 1).ToString(System.Globalization.CultureInfo.InvariantCulture);
         UpdateChiksText(0);
 
-        CurrentLifeCount += PreferenceManager.PlayerLifeUpgradationValue;
-        if (CurrentLifeCount > 2)
-        {
-            PreferenceManager.PlayerLifeUpgradationValue = 2;
-            CurrentLifeCount = 2;
-        }
+        Lives.SetStartingLives();
         UpdateLifeLines(true);
         LevelStart();
     }
@@ -256,16 +234,6 @@ public sealed partial class GameplayHandler : Component
         ConrolsUi?.SetActive(status);
         inputController?.MovementInput(status);
         if (JoystickCanvas is not null) JoystickCanvas.Enabled = status;
-    }
-
-    public void UpdateLifeLines(bool OnlyUi)
-    {
-        var ui = UiManager.instance;
-        if (!OnlyUi && !(ui?.InfiniteLives ?? false)) CurrentLifeCount--;
-        if (ui is null) return;
-        var icons = ui.LifeLinesImage;
-        foreach (var icon in icons) icon.SetActive(false);
-        for (int i = 0; i < CurrentLifeCount && i < icons.Length; i++) icons[i].SetActive(true);
     }
 
     public void DeactivateAllBoxes(bool status)

@@ -89,8 +89,7 @@ public static class GameplaySceneBuilder
         var handlerObject = ctx.Create("GameplayHandler");
         var handler = handlerObject.AddComponent<GameplayHandler>(h =>
         {
-            h.ChiksTemplate = KittenFactory.CreateTemplate(values);
-            h.KittenMaterials = KittenFactory.CreateCoats();
+            h.Kittens = new KittenFlock(KittenFactory.CreateTemplate(values), KittenFactory.CreateCoats());
             h.Player = player.Root;
             h.PlayerBody = player.Body;
             h.PlayerStartPos = house.PlayerStart;
@@ -98,14 +97,13 @@ public static class GameplaySceneBuilder
             h.inputController = player.Input;
             h.Enemy = dog;
             h.Rotate_Camera = camera;
-            h.PlayerDeathDummy = deathDummy;
+            h.Lives = new LivesAndRevive(deathDummy);
             h.PlayerCamera = camera.Object;
             h.VacuumRobot = house.Vacuum;
             h.ConrolsUi = controls;
             h.safeZoneDuration = values.SafeZoneDuration;
             h.safeArea = SafeZoneFactory.CreateTemplate();
-            h.pathCalculator = GameplayHandler.CreatePathTemplate();
-            h.hintDuration = values.HintDuration;
+            h.Hints = new HintLines(HintLines.CreateTemplate(), values.HintDuration);
             LevelRecordsBuilder.Fill(h, house);
         });
         Adversaries.AdversarySetup.AttachAll(house, handler);

@@ -21,7 +21,12 @@ public static partial class HudBuilder
     {
         var canvas = UiFactory.CreateCanvas(runtime, "PlayerCanvas", sortOrder: 10);
         var root = canvas.Object;
-        var ui = root.AddComponent<UiManager>(u => u.PlayerCanvas = canvas);
+        var ui = root.AddComponent<UiManager>(u =>
+        {
+            u.PlayerCanvas = canvas;
+            u.Panels = new HudPanels(runtime.Time);
+            u.LifeDisplay = new LivesDisplay(runtime);
+        });
 
         BuildTopBar(ui, root);
         BuildObjective(ui, root);

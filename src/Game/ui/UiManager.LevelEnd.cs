@@ -1,16 +1,24 @@
-using System.Globalization;
 using KittenRescue.Game.Level;
-using KittenRescue.Game.Progression;
-using KittenRescue.Platform.Tweening;
+using KittenRescue.Platform.UI;
 
 namespace KittenRescue.Game.UI;
 
 // The level-complete panel: the coins paid, the progress advanced, the count-up and the doubled reward.
 public sealed partial class UiManager
 {
+    /// <summary>The complete panel's figures; the HUD builder sets its count texts.</summary>
+    public LevelEndFigures Figures { get; set; } = new();
+
+    public UiText? CoinsText { get => Figures.CoinsText; set => Figures.CoinsText = value; }
+    public UiText? LevelEndChicks { get => Figures.LevelEndChicks; set => Figures.LevelEndChicks = value; }
+    /// <summary>Coins of the level just won; set by the win sequence before the complete panel opens.</summary>
+    public int RewardCoins { get => Figures.RewardCoins; set => Figures.RewardCoins = value; }
+    public bool IsLvlWin { get => Figures.IsLvlWin; set => Figures.IsLvlWin = value; }
+    public bool ClickOnce { get => Figures.ClickOnce; set => Figures.ClickOnce = value; }
+
     /// <summary>True once this level's win (its coins and its progress) is stored; set by <see cref="StoreLevelWin"/>
     /// and valid for the life of the gameplay scene.</summary>
-    public bool LevelWinStored { get; private set; }
+    public bool LevelWinStored => Figures.WinStored;
 
     public void OpenCompletePanel()
     {
@@ -36,33 +44,12 @@ public sealed partial class UiManager
     /// game is stopped before that frame ends, none of it; the panels that follow only show it. Once per scene; nothing
     /// once the fail or complete panel is open. Main thread.
     /// </summary>
-    public void StoreLevelWin()
-    {
-        if (LevelWinStored || AlreadyFailOrComplete) return;
-        LevelWinStored = true;
-        AddCoins(RewardCoins);
-        if (PreferenceManager.UnlockedLevels == PreferenceManager.CurrentLevel)
-        {
-            PreferenceManager.CurrentLevelNo += 1;
-            PreferenceManager.CurrentLevel += 1;
-            if (GameManager.instance is { } gm) gm.CurrentLevel = PreferenceManager.CurrentLevel;
-            PreferenceManager.UnlockedLevels += 1;
-        }
-    }
+    public void StoreLevelWin() => Figures.StoreWin(AlreadyFailOrComplete);
 
     /// <summary>Counts the coins (and the kittens) up from 0 over 1.5 s of unscaled time after <paramref name="delay"/>
     /// seconds, with the coin sound as the count starts.</summary>
-    public void LevelEndAnimation(int TotalCoins, int TotalKittens, float delay, bool OnlyCoins)
-    {
-        var coins = CoinsText;
-        Tweens.CountUp(this, 0, TotalCoins, 1.5f, v => { if (coins is not null) coins.Text = v.ToString(CultureInfo.InvariantCulture); })
-            .WithDelay(delay).Unscaled()
-            .OnStart(() => { if (SoundManager.Instance is { } s) s.PlayUISound(s.CoinSound); });
-        if (OnlyCoins) return;
-        var kittens = LevelEndChicks;
-        Tweens.CountUp(this, 0, TotalKittens, 1.5f, v => { if (kittens is not null) kittens.Text = v.ToString(CultureInfo.InvariantCulture); })
-            .WithDelay(delay).Unscaled();
-    }
+    public void LevelEndAnimation(int TotalCoins, int TotalKittens, float delay, bool OnlyCoins) =>
+        Figures.CountUp(this, TotalCoins, TotalKittens, delay, OnlyCoins);
 
     /// <summary>The doubled-reward button: a rewarded ad whose reward is <see cref="DoubleReward"/>.</summary>
     public void Coins2xReward()
@@ -74,17 +61,10 @@ public sealed partial class UiManager
     /// <summary>The ad's reward: twice the level's coins on top of the coins already paid, at most once a second.</summary>
     public void DoubleReward()
     {
-        if (ClickOnce) return;
-        ClickOnce = true;
-        int amount = 2 * RewardCoins;
-        AddCoins(amount);
-        RewardCoins = amount;
+        if (!Figures.TryDouble(out int amount)) return;
         LevelEndAnimation(amount, GameplayHandler.instance?.CurrentRescuedChiks ?? 0, 0f, true);
         CallLater(nameof(ResetAgain), 1f);
     }
 
     public void ResetAgain() => ClickOnce = false;
-
-    /// <summary>Pays coins into the stored balance (the coin manager takes this over when it exists).</summary>
-    private static void AddCoins(int amount) => PreferenceManager.AddCoins(amount);
 }

@@ -3,35 +3,49 @@ using KittenRescue.Game.Level;
 using KittenRescue.Game.Progression;
 using KittenRescue.Platform.Core;
 using KittenRescue.Platform.Mathematics;
+using KittenRescue.Platform.UI;
 
 namespace KittenRescue.Game.UI;
 
 // Pause, settings and upgrades panels, and the fail, revive and security-room panels of the level end.
 public sealed partial class UiManager
 {
-    public void OpenPausePanel()
-    {
-        PausePanel?.SetActive(true);
-        Time.TimeScale = 0f;
-    }
+    /// <summary>The full-screen panels and the clock freeze that comes with them; made on first use with the runtime's
+    /// game clock (the HUD builder's settings of the panel fields are the first use).</summary>
+    public HudPanels Panels { get => _panels ??= new HudPanels(Time); set => _panels = value; }
+    private HudPanels? _panels;
 
-    public void OnResumeBtnClick()
-    {
-        PausePanel?.SetActive(false);
-        Time.TimeScale = 1f;
-    }
+    /// <summary>The canvas of the full-screen panels, above the HUD and the joystick.</summary>
+    public Canvas? PanelCanvas { get => Panels.PanelCanvas; set => Panels.PanelCanvas = value; }
+    public SceneObject? FailPanel { get => Panels.FailPanel; set => Panels.FailPanel = value; }
+    public SceneObject? CompletePanel { get => Panels.CompletePanel; set => Panels.CompletePanel = value; }
+    public SceneObject? PausePanel { get => Panels.PausePanel; set => Panels.PausePanel = value; }
+    public SceneObject? SettingsPanel { get => Panels.SettingsPanel; set => Panels.SettingsPanel = value; }
+    public SceneObject? LoadingPanel { get => Panels.LoadingPanel; set => Panels.LoadingPanel = value; }
+    public SceneObject? VictoryPanel { get => Panels.VictoryPanel; set => Panels.VictoryPanel = value; }
+    public SceneObject? GameOverPanel { get => Panels.GameOverPanel; set => Panels.GameOverPanel = value; }
+    public SceneObject? RevivePanel { get => Panels.RevivePanel; set => Panels.RevivePanel = value; }
+    public UiImage? FadeImage { get => Panels.FadeImage; set => Panels.FadeImage = value; }
+    public SceneObject? UpgradesPanel { get => Panels.UpgradesPanel; set => Panels.UpgradesPanel = value; }
+    public SceneObject? SecurityRoomPanel { get => Panels.SecurityRoomPanel; set => Panels.SecurityRoomPanel = value; }
+    /// <summary>The camera shown with the security-room panel; the security room brings it (absent until then).</summary>
+    public SceneObject? UICamera { get => Panels.UICamera; set => Panels.UICamera = value; }
+    public bool AlreadyFailOrComplete { get => Panels.EndPanelOpen; set => Panels.EndPanelOpen = value; }
+
+    public void OpenPausePanel() => Panels.OpenPause();
+
+    public void OnResumeBtnClick() => Panels.ClosePause();
 
     /// <summary>Freezes the level and shows a panel (the settings panel); its own close button hides it.</summary>
     public void OpenPanel(SceneObject panel)
     {
-        Time.TimeScale = 0f;
-        panel.SetActive(true);
+        Panels.Open(panel);
         SoundManager.Instance?.PlayClickSound();
     }
 
     public void ClosePanel()
     {
-        Time.TimeScale = 1f;
+        Panels.Thaw();
         SoundManager.Instance?.PlayClickSound();
     }
 
@@ -48,8 +62,7 @@ public sealed partial class UiManager
         if (AlreadyFailOrComplete) return;
         FreeDashImage?.SetActive(PreferenceManager.IsDashTutorialDone);
         DetectedPanel?.SetActive(false);
-        AlreadyFailOrComplete = true;
-        FailPanel?.SetActive(true);
+        Panels.OpenFail();
         CallLater(nameof(DelayTime), 1f);
     }
 
@@ -61,8 +74,7 @@ public sealed partial class UiManager
         if (ReviveInfoText is not null)
             ReviveInfoText.Text = "Only <color=#" + hex + ">" + KittensLeftToRescue().ToString(CultureInfo.InvariantCulture)
                 + "</color> kittens left to be <color=#" + hex + ">Rescued!</color>";
-        RevivePanel?.SetActive(true);
-        Time.TimeScale = 0f;
+        Panels.ShowRevive();
     }
 
     private static int KittensLeftToRescue() =>
@@ -77,21 +89,16 @@ public sealed partial class UiManager
             + Channel(color.B).ToString("X2", CultureInfo.InvariantCulture);
     }
 
-    public void OpenSecurityRoomProgressPanel()
-    {
-        SecurityRoomPanel?.SetActive(true);
-        UICamera?.SetActive(true);
-    }
+    public void OpenSecurityRoomProgressPanel() => Panels.ShowSecurityRoom(true);
 
     public void CloseSecurityRoomProgressPanel()
     {
-        SecurityRoomPanel?.SetActive(false);
-        UICamera?.SetActive(false);
+        Panels.ShowSecurityRoom(false);
         OpenCompletePanel();
     }
 
     /// <summary>A second after the fail or complete panel opened (game time): the level freezes.</summary>
-    public void DelayTime() => Time.TimeScale = 0f;
+    public void DelayTime() => Panels.Freeze();
 
     /// <summary>Drops a freeze still pending from the fail panel (a revive within its first second).</summary>
     public void CancelFreeze() => CancelCallLater(nameof(DelayTime));

@@ -39,40 +39,17 @@ public sealed partial class UiManager : Component
     public SceneObject? PowerUpBomb;
     public SceneObject? PowerUpDash;
     public SceneObject? DetectedPanel;
-    public SceneObject? LifelinePanel;
-    public SceneObject? InfiniteLifePanel;
     public SceneObject? RoomUnlockedText;
     public SceneObject? GroundedText;
-    public SceneObject[] LifeLinesImage = [];
-    /// <summary>The camera shown with the security-room panel; the security room brings it (absent until then).</summary>
-    public SceneObject? UICamera;
     /// <summary>The hide, hint and power-up buttons; moved under the level controller's controls group at start so
     /// they come and go with the controls.</summary>
     public SceneObject? ControlsGroup;
-
-    // ---- panels ---------------------------------------------------------------------------------------
-    /// <summary>The canvas of the full-screen panels, above the HUD and the joystick.</summary>
-    public Canvas? PanelCanvas;
-    public SceneObject? FailPanel;
-    public SceneObject? CompletePanel;
-    public SceneObject? PausePanel;
-    public SceneObject? SettingsPanel;
-    public SceneObject? LoadingPanel;
-    public SceneObject? VictoryPanel;
-    public SceneObject? GameOverPanel;
-    public SceneObject? RevivePanel;
-    public UiImage? FadeImage;
-    public SceneObject? UpgradesPanel;
-    public SceneObject? SecurityRoomPanel;
 
     // ---- texts ----------------------------------------------------------------------------------------
     public UiText? ObjectiveLevelText;
     public UiText? ObjectiveKittenCountText;
     public UiText? TargetChiksText;
-    public UiText? CoinsText;
     public UiText? LevelNoText;
-    public UiText? LevelEndChicks;
-    public UiText? InfiniteTimer;
     public UiText? ReviveInfoText;
     /// <summary>Developer read-outs; may be absent.</summary>
     public UiText? SpeedText;
@@ -90,16 +67,6 @@ public sealed partial class UiManager : Component
     public Color ReviveInfoCustomColor = new(1f, 0.55f, 0.2f);
     /// <summary>The release meter whose stop button is on screen.</summary>
     public MeterPin? CurrentMeterPin;
-    /// <summary>End of the infinite-lives period, read from the store before the first frame.</summary>
-    public DateTime InfiniteLivesTime;
-    public bool AlreadyFailOrComplete;
-    /// <summary>Coins of the level just won; set by the win sequence before the complete panel opens.</summary>
-    public int RewardCoins;
-    /// <summary>While true the level controller takes no life away.</summary>
-    public bool InfiniteLives;
-    public bool IsLvlWin;
-    public bool ClickOnce;
-    public bool isTimerRunning;
 
     protected override void OnCreated() => instance = this;
 
@@ -255,5 +222,5 @@ public sealed partial class UiManager : Component
     }
 
     /// <summary>Now, by the game's clock (local time).</summary>
-    public DateTime GetCurrenTime() => Runtime.Clock.GetLocalNow().DateTime;
+    public DateTime GetCurrenTime() => LifeDisplay.Now();
 }
