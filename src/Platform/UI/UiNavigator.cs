@@ -91,7 +91,12 @@ public sealed class UiNavigator : IFrameSystem
             if (keysUsed) _visible = true;
             return;
         }
-        if (_focused is null || !_scope.Contains(_focused)) SetFocused(DefaultFocus());
+        if (_focused is null || !_scope.Contains(_focused))
+        {
+            // A new panel or menu: it starts at its default, and a key or tilt held from before does not run on in it.
+            SetFocused(DefaultFocus());
+            _repeating = Direction.None;
+        }
 
         var direction = PressedDirection(input, stick, runtime.Time.UnscaledTime);
         bool tab = input.WasKeyPressed(Key.Tab);
@@ -281,7 +286,10 @@ public sealed class UiNavigator : IFrameSystem
             Direction.Up => new Vector2(0, -1),
             _ => new Vector2(0, 1),
         };
-        var origin = from.Rect.ScreenRect.Center;
+        var fromRect = from.Rect.ScreenRect;
+        var origin = fromRect.Center;
+        // Ahead means past the focused control's own edge, so a neighbour of the same row a little higher is not "up".
+        float edge = 0.5f * (axis.X != 0 ? fromRect.Width : fromRect.Height);
         UiControl? best = null;
         float bestScore = float.MaxValue;
         for (int i = 0; i < _scope.Count; i++)
@@ -290,7 +298,7 @@ public sealed class UiNavigator : IFrameSystem
             if (candidate == from) continue;
             var offset = candidate.Rect.ScreenRect.Center - origin;
             float ahead = Vector2.Dot(offset, axis);
-            if (ahead <= 0.5f) continue;
+            if (ahead <= edge) continue;
             float aside = MathF.Abs(offset.X * axis.Y - offset.Y * axis.X);
             float score = ahead + 2f * aside;
             if (score < bestScore)
