@@ -57,11 +57,13 @@ public sealed class PauseKeys : Component
         return null;
     }
 
-    /// <summary>A level in play: controls handed over, not ended, the game clock running.</summary>
+    /// <summary>A level in play: controls handed over, not ended, the game clock running, and no panel holding the keys
+    /// (back on the fail, revive or complete panel pauses nothing under it).</summary>
     private bool IsPlaying()
     {
         var level = GameplayHandler.instance;
         if (level is null || !level.ControlsActive || Time.TimeScale == 0f) return false;
+        if (Hud.AlreadyFailOrComplete || _navigator.HasFocusScope) return false;
         return !(GameManager.instance?.AlreadyFailOrComplete ?? false);
     }
 }
