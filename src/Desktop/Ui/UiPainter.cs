@@ -18,10 +18,19 @@ public sealed class UiPainter : IDisposable
 {
     private const float PressedScale = 0.95f;
     private const float PressedBrightness = 0.86f;
+    private const float HoverScale = 1.04f;
+    private const float HoverBrightness = 1.12f;
+    // The focus ring, in canvas units: how far it stands off the control, how thick it is, and its dark rim for contrast on light cards.
+    private const float FocusGap = 7f;
+    private const float FocusWidth = 6f;
+    private const float FocusRim = 3f;
+    private static readonly Color FocusColor = new(1f, 0.97f, 0.78f);
+    private static readonly Color FocusRimColor = new(0.16f, 0.1f, 0.08f, 0.7f);
 
     private readonly UiFonts _fonts;
     private readonly IconPainter _icons = new();
     private readonly TextPainter _text;
+    private float _seconds;
 
     /// <param name="fontFile">A TrueType font file to use instead of looking for one installed on the system.</param>
     public UiPainter(string? fontFile = null)
@@ -42,6 +51,7 @@ public sealed class UiPainter : IDisposable
         if (ui is null) return;
         Shapes.Load();
         Shapes.BeginBatch();
+        _seconds = runtime.Time.UnscaledTime;
         var canvases = ui.Canvases;
         for (int i = 0; i < canvases.Count; i++)
         {
@@ -85,6 +95,15 @@ public sealed class UiPainter : IDisposable
                 case ControlLook.Disabled:
                     tint = tint with { Grey = true };
                     break;
+                case ControlLook.Normal when control.IsHovered:
+                    tint = tint with { Brightness = tint.Brightness * HoverBrightness };
+                    if (control.ShrinksWhenPressed)
+                    {
+                        var centre = new Vector2(bounds.X + bounds.Width * 0.5f, bounds.Y + bounds.Height * 0.5f);
+                        placement = placement.ScaledAround(centre, HoverScale);
+                        bounds = placement.Apply(rect.ScreenRect);
+                    }
+                    break;
             }
         }
 
@@ -105,6 +124,35 @@ public sealed class UiPainter : IDisposable
             if (childRect is null || childRect.IsCanvasRoot) continue;
             DrawTree(childRect, placement, tint);
         }
+        if (control is { ShowsFocus: true } && control.IsActiveAndEnabled) DrawFocusRing(rect, bounds, pixelsPerUnit, tint);
+    }
+
+    // ---- the keyboard and pad focus ---------------------------------------------------------------------
+
+    /// <summary>A light ring with a dark rim around the focused control, in its own shape, breathing slightly so the
+    /// eye finds it; drawn over the control and its children.</summary>
+    private void DrawFocusRing(UiRect rect, Rectangle r, float ppu, Tint tint)
+    {
+        if (r.Width <= 0 || r.Height <= 0) return;
+        float gap = (FocusGap + 2.5f * MathF.Sin(_seconds * 5f)) * ppu;
+        float width = FocusWidth * ppu, rim = FocusRim * ppu;
+        var ring = tint with { Brightness = 1f, Grey = false };
+        var image = rect.Image;
+        bool round = image is { Shape: UiShape.Circle or UiShape.Ring };
+        if (round)
+        {
+            var c = Center(r);
+            float radius = MathF.Min(r.Width, r.Height) * 0.5f + gap;
+            Shapes.Ring(c, radius - rim, radius + width + rim, 0, 360, ring.Apply(FocusRimColor));
+            Shapes.Ring(c, radius, radius + width, 0, 360, ring.Apply(FocusColor));
+            return;
+        }
+        // Buttons keep their own corners; a toggle or slider without an image is a pill.
+        float corner = image is { Shape: UiShape.RoundedRectangle } ? image.CornerRadius * ppu : MathF.Min(r.Width, r.Height) * 0.5f;
+        var inner = Shapes.Inset(r, -gap);
+        var outer = Shapes.Inset(inner, -width);
+        Shapes.RoundedBorder(Shapes.Inset(outer, -rim), corner + gap + width + rim, width + 2 * rim, ring.Apply(FocusRimColor));
+        Shapes.RoundedBorder(outer, corner + gap + width, width, ring.Apply(FocusColor));
     }
 
     // ---- images -----------------------------------------------------------------------------------------

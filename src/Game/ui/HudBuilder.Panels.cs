@@ -95,7 +95,7 @@ public static partial class HudBuilder
         ui.CoinsText = Row("CoinsText", UiIcon.Coin, Color.White, 320);
         ui.LevelEndChicks = Row("LevelEndChicks", UiIcon.Kitten, Orange, 470);
         Pill(card.Object, "Coins2xButton", new(0.5f, 1), new(-130, -80), new(420, 140), Purple, "2x COINS", UiIcon.Play, ui.Coins2xReward, 52);
-        Pill(card.Object, "NextButton", new(0.5f, 1), new(210, -80), new(240, 140), Green, "NEXT", UiIcon.None, ui.OnNextBtnClick);
+        Pill(card.Object, "NextButton", new(0.5f, 1), new(210, -80), new(240, 140), Green, "NEXT", UiIcon.None, ui.OnNextBtnClick).IsDefaultFocus = true;
         Round(card.Object, "HomeButton", new(0, 0), new(-20, -20), 110, Blue, UiIcon.Home, ui.ExitGameClick);
         ui.CompletePanel = panel;
     }

@@ -20,6 +20,7 @@ public static partial class HudBuilder
     public static UiManager Build(Runtime runtime)
     {
         var canvas = UiFactory.CreateCanvas(runtime, "PlayerCanvas", sortOrder: 10);
+        canvas.Navigable = false; // in play the arrows and the stick steer the cat
         var root = canvas.Object;
         var ui = root.AddComponent<UiManager>(u =>
         {

@@ -1,29 +1,35 @@
 using KittenRescue.Game.Level;
 using KittenRescue.Platform.Core;
 using KittenRescue.Platform.Input;
+using KittenRescue.Platform.UI;
 
 namespace KittenRescue.Game.UI;
 
 /// <summary>
-/// Desktop keys of the level: Esc (or the pad's Start) pauses a level in play, resumes it from the pause panel and
-/// closes the settings and upgrades panels; losing the window's focus while playing pauses the level, so nothing happens to the
-/// cat while the player is away. Space, Enter or the pad's A press the release meter's STOP button while it shows.
+/// Desktop keys of the level, and the level's answer to the UI's back request: back (Esc or the pad's B, see
+/// <see cref="UiNavigator.BackRequested"/>) or the pad's Start pauses a level in play, resumes it from the pause panel
+/// and closes the settings and upgrades panels; losing the window's focus while playing pauses the level, so nothing
+/// happens to the cat while the player is away. Space, Enter or the pad's A press the release meter's STOP button while
+/// it shows and no panel holds the keys (then they press the panel's focused button instead).
 /// Runs on unscaled input, so it works while the game is frozen.
 /// </summary>
 public sealed class PauseKeys : Component
 {
     public UiManager Hud = null!;
     private bool _wasFocused = true;
+    private UiNavigator _navigator = null!;
+
+    protected override void OnCreated() => _navigator = UiNavigator.For(Runtime);
 
     protected override void OnFrame()
     {
         bool focused = Input.WindowFocused;
         bool lostFocus = _wasFocused && !focused;
         _wasFocused = focused;
-        if (Hud.MeterStopPanel is { ActiveInHierarchy: true } && Time.TimeScale > 0f
+        if (Hud.MeterStopPanel is { ActiveInHierarchy: true } && Time.TimeScale > 0f && !_navigator.HasFocusScope
             && (Input.WasKeyPressed(Key.Space) || Input.WasKeyPressed(Key.Enter) || Input.WasPadPressed(PadButton.A)))
             Hud.OnMeterStops();
-        bool back = Input.WasKeyPressed(Key.Escape) || Input.WasPadPressed(PadButton.Start);
+        bool back = _navigator.BackRequested || Input.WasPadPressed(PadButton.Start);
         if (!back && !lostFocus) return;
 
         if (OpenFreezingPanel() is { } panel)
@@ -51,11 +57,13 @@ public sealed class PauseKeys : Component
         return null;
     }
 
-    /// <summary>A level in play: controls handed over, not ended, the game clock running.</summary>
+    /// <summary>A level in play: controls handed over, not ended, the game clock running, and no panel holding the keys
+    /// (back on the fail, revive or complete panel pauses nothing under it).</summary>
     private bool IsPlaying()
     {
         var level = GameplayHandler.instance;
         if (level is null || !level.ControlsActive || Time.TimeScale == 0f) return false;
+        if (Hud.AlreadyFailOrComplete || _navigator.HasFocusScope) return false;
         return !(GameManager.instance?.AlreadyFailOrComplete ?? false);
     }
 }

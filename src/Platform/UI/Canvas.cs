@@ -54,6 +54,10 @@ public sealed class Canvas : Component
         }
     }
 
+    /// <summary>Whether the keys and the pad move a focus between this canvas's controls when no panel above covers it
+    /// (on by default; a HUD whose arrows and stick steer a character turns it off).</summary>
+    public bool Navigable { get; set; } = true;
+
     /// <summary>Window pixels per canvas unit, valid until the window or the settings change.</summary>
     public float Scale { get { EnsureScale(); return _scale; } }
     private float _scale = 1f;

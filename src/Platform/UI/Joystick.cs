@@ -63,6 +63,8 @@ public sealed class Joystick : UiControl
 
     public override bool ShrinksWhenPressed => false;
 
+    public override bool TakesFocus => false;
+
     protected override void OnCreated()
     {
         base.OnCreated();

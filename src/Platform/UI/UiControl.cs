@@ -33,6 +33,26 @@ public abstract class UiControl : Component
     /// <summary>While pressed: whether the touch is still over this control's rectangle.</summary>
     public bool IsPointerInside { get; internal set; }
 
+    /// <summary>True while the mouse rests over this control with no button held (the drawing host lightens it). Set by
+    /// <see cref="UiInput"/> in its pass; only for controls that <see cref="TakesFocus"/>.</summary>
+    public bool IsHovered { get; internal set; }
+
+    /// <summary>True while <see cref="UiNavigator"/> holds this control as the one Enter, Space or the pad's A would press,
+    /// shown or not.</summary>
+    public bool IsFocused { get; internal set; }
+
+    /// <summary>True while this control is focused and the focus is shown (the keys or the pad were used last): the
+    /// drawing host rings it.</summary>
+    public bool ShowsFocus { get; internal set; }
+
+    /// <summary>When a panel or menu holding this control comes up, the focus starts here rather than on the first
+    /// control in reading order (the button most players want, such as NEXT).</summary>
+    public bool IsDefaultFocus { get; set; }
+
+    /// <summary>Whether the keys and the pad can move the focus onto this control (buttons, toggles and sliders can;
+    /// the joystick cannot, it follows the keys itself).</summary>
+    public virtual bool TakesFocus => true;
+
     public ControlLook Look =>
         !_interactable ? ControlLook.Disabled : IsPressed && IsPointerInside ? ControlLook.Pressed : ControlLook.Normal;
 
@@ -46,7 +66,11 @@ public abstract class UiControl : Component
 
     protected override void OnDisabled()
     {
-        if (IsPressed) Runtime.Services.Get<UiInput>()?.CancelPress(this);
+        var ui = Runtime.Services.Get<UiInput>();
+        if (IsPressed) ui?.CancelPress(this);
+        ui?.Forget(this);
+        IsFocused = false;
+        ShowsFocus = false;
     }
 
     protected override void OnDestroyed()

@@ -23,6 +23,7 @@ public sealed class UiInput : IFrameSystem
     private Vector2 _lastPosition;
     private Vector2 _pressPosition;
     private UiControl? _pressed;
+    private UiControl? _hovered;
     private int _overUiFrame = -1;
     private Vector2 _overUiPosition;
     private bool _overUi;
@@ -37,6 +38,9 @@ public sealed class UiInput : IFrameSystem
         var made = new UiInput(runtime);
         runtime.Services.Register(made);
         runtime.AddSystem(FramePhase.AfterFrame, made);
+        // The keys and the pad are read after the pointer, so a click and a key press in one frame both land on a
+        // control that is still there.
+        UiNavigator.Install(runtime, made);
         return made;
     }
 
@@ -176,6 +180,25 @@ public sealed class UiInput : IFrameSystem
         }
         else Pointer = new UiPointer(PointerPhase.None, position, Vector2.Zero, _pressPosition);
         _wasDown = down;
+        SetHovered(down ? null : HitTest(position, out _));
+    }
+
+    /// <summary>The control the mouse rests over with no button held, or null.</summary>
+    public UiControl? HoveredControl => _hovered;
+
+    private void SetHovered(UiControl? control)
+    {
+        if (control is { TakesFocus: false }) control = null;
+        if (control == _hovered) return;
+        if (_hovered is not null) _hovered.IsHovered = false;
+        _hovered = control;
+        if (control is not null) control.IsHovered = true;
+    }
+
+    /// <summary>Forgets <paramref name="control"/> as the hovered one (it was switched off).</summary>
+    internal void Forget(UiControl control)
+    {
+        if (_hovered == control) SetHovered(null);
     }
 
     private void Begin(Vector2 position, Vector2 last)
