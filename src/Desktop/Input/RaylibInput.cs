@@ -82,7 +82,9 @@ public sealed class RaylibInput
         bool alt = _source.IsKeyDown(KeyboardKey.LeftAlt) || _source.IsKeyDown(KeyboardKey.RightAlt);
         for (var code = _source.TakeKeyPressed(); code != KeyboardKey.Null; code = _source.TakeKeyPressed())
         {
-            if (code == KeyboardKey.F11 || (alt && code is KeyboardKey.Enter or KeyboardKey.KpEnter)) FullscreenToggleRequested = true;
+            // Alt+Enter belongs to the window: it never also reaches the game as Enter (a press of the focused button).
+            if (alt && IsEnter(code)) { FullscreenToggleRequested = true; continue; }
+            if (code == KeyboardKey.F11) FullscreenToggleRequested = true;
             if (code == KeyboardKey.F12) ScreenshotRequested = true;
             for (int i = 0; i < Keys.Length; i++)
                 if (Keys[i].From == code) _pressedSincePoll[(int)Keys[i].To] = true;
@@ -91,7 +93,7 @@ public sealed class RaylibInput
         // Keys held by two codes (both Enters, both Shifts) count as down when either is.
         for (int i = 0; i < Keys.Length; i++) input.SetKey(Keys[i].To, false);
         for (int i = 0; i < Keys.Length; i++)
-            if (_source.IsKeyDown(Keys[i].From)) input.SetKey(Keys[i].To, true);
+            if (_source.IsKeyDown(Keys[i].From) && !(alt && IsEnter(Keys[i].From))) input.SetKey(Keys[i].To, true);
 
         for (int i = 0; i < _pressedSincePoll.Length; i++)
         {
@@ -102,6 +104,8 @@ public sealed class RaylibInput
             if (!input.IsKeyDown(key) || _heldBefore[i]) input.NoteKeyReleased(key);
         }
     }
+
+    private static bool IsEnter(KeyboardKey code) => code is KeyboardKey.Enter or KeyboardKey.KpEnter;
 
     private void ReadMouse(InputState input)
     {

@@ -143,4 +143,21 @@ public sealed class QuickInputTests : IDisposable
         _adapter.Read(_host.Input);
         Assert.False(_adapter.FullscreenToggleRequested || _adapter.ScreenshotRequested);
     }
+
+    /// <summary>Alt+Enter belongs to the window: it must not also press the focused button or stop the meter.</summary>
+    [Theory]
+    [InlineData(KeyboardKey.Enter)]
+    [InlineData(KeyboardKey.KpEnter)]
+    public void AltEnter_TogglesFullscreen_WithoutReachingTheGameAsEnter(KeyboardKey enter)
+    {
+        _window.HeldKeys.Add(KeyboardKey.LeftAlt);
+        _window.TapKeyWithinOneFrame(enter);
+        _adapter.Read(_host.Input);
+        Assert.True(_adapter.FullscreenToggleRequested);
+        Assert.False(_host.Input.WasKeyPressed(Key.Enter), "a tapped Alt+Enter reached the game as a press of Enter");
+
+        _window.HeldKeys.Add(enter);
+        _adapter.Read(_host.Input);
+        Assert.False(_host.Input.IsKeyDown(Key.Enter), "a held Alt+Enter reached the game as a held Enter");
+    }
 }
