@@ -63,7 +63,7 @@ public static class LevelObjectsBuilder
             Place(door, d.Pos, d.Yaw);
             var leaf = ModelBuilder.Build(rt, "Leaf", [ModelPart.Block(0, 0, 0, d.Width, house.WallHeight - 0.1f, 0.14f, DoorWood),
                 ModelPart.Block(d.Width * 0.35f, 0.9f, 0.09f, 0.08f, 0.08f, 0.06f, new Color(0.85f, 0.75f, 0.35f))], palette, door, seenFromAfar: true);
-            leaf.Layer = PhysicsLayers.NameToLayer("Doors");
+            leaf.Layer = GameLayers.Doors;
             leaf.AddComponent<BoxCollider>(b => { b.Size = new Vector3(d.Width, house.WallHeight, 0.14f); b.Center = new Vector3(0, house.WallHeight / 2, 0); });
             built.Named[d.Name] = door;
             door.SetActive(false);
@@ -78,7 +78,7 @@ public static class LevelObjectsBuilder
                 ModelPart.Block(0, 1.2f, 0, 0.22f, 0.2f, 0.08f, new Color(0.75f, 0.75f, 0.78f)),
             ], palette, locked, seenFromAfar: true);
             Place(door, l.Pos, l.Yaw);
-            door.Layer = PhysicsLayers.NameToLayer("Doors");
+            door.Layer = GameLayers.Doors;
             door.AddComponent<BoxCollider>(b => { b.Size = new Vector3(2.5f, house.WallHeight, 0.2f); b.Center = new Vector3(0, house.WallHeight / 2, 0); });
             built.Named[l.Name] = door;
             door.SetActive(false);
@@ -95,7 +95,7 @@ public static class LevelObjectsBuilder
                 ModelPart.Block(-w / 4, 0.3f, d / 2 + 0.005f, w / 2 - 0.1f, 0.06f, 0.01f, Tape),
             ], palette, blockades, seenFromAfar: true);
             Place(obj, b.Pos, b.Yaw);
-            obj.Layer = PhysicsLayers.NameToLayer("Obstacles");
+            obj.Layer = GameLayers.Obstacles;
             obj.AddComponent<BoxCollider>(c => { c.Size = new Vector3(w, 1.2f, d); c.Center = new Vector3(0, 0.6f, 0); });
             built.Named[b.Name] = obj;
             obj.SetActive(false);
@@ -142,7 +142,7 @@ public static class LevelObjectsBuilder
         {
             var robot = ModelBuilder.Build(rt, "VacuumRobot", CharacterModels.Vacuum(), palette, group, seenFromAfar: true);
             Place(robot, v.Start, 0f);
-            robot.Layer = PhysicsLayers.NameToLayer("Robot");
+            robot.Layer = GameLayers.Robot;
             built.Vacuum = robot;
             built.Named["VacuumRobot"] = robot;
             robot.SetActive(false);
@@ -155,7 +155,7 @@ public static class LevelObjectsBuilder
         {
             var monkey = ModelBuilder.Build(rt, m.Name, CharacterModels.Monkey(), palette, monkeys, seenFromAfar: true);
             Place(monkey, m.Pos, m.Yaw);
-            monkey.Layer = PhysicsLayers.NameToLayer("Monkey");
+            monkey.Layer = GameLayers.Monkey;
             var loop = ctx.Create(m.Name + " loop", monkeys);
             for (int i = 0; i < m.Loop.Count; i++) Place(ctx.Create("Point " + i, loop), m.Loop[i], 0f);
             built.Named[m.Name] = monkey;
@@ -231,7 +231,7 @@ public static class LevelObjectsBuilder
                 ], palette, lockGroup, seenFromAfar: true);
                 barrier.Position = center;
                 if (!wall.AlongX) barrier.EulerAngles = new Vector3(0, 90, 0);
-                barrier.Layer = PhysicsLayers.NameToLayer("Obstacles");
+                barrier.Layer = GameLayers.Obstacles;
                 barrier.AddComponent<BoxCollider>(c => { c.Size = new Vector3(d.Width, 1.2f, 0.4f); c.Center = new Vector3(0, 0.6f, 0); });
             }
             built.Named[lockGroup.Name] = lockGroup;
