@@ -3,6 +3,7 @@ using KittenRescue.Game.Level;
 using KittenRescue.Game.Scenes;
 using KittenRescue.Game.Scenes.Content;
 using KittenRescue.Game.Scenes.House;
+using KittenRescue.Game.Scenes.Looks;
 using KittenRescue.Platform.Animation;
 using KittenRescue.Platform.Core;
 using KittenRescue.Platform.Mathematics;

@@ -27,10 +27,10 @@ public struct Particle
 }
 
 /// <summary>
-/// Bursts and loops of small textured billboards (hearts, smoke, coins, dust). Particles live in a fixed pool of
+/// Bursts and loops of small textured billboards (sparks, puffs, showers, trails). Particles live in a fixed pool of
 /// <see cref="MaxParticles"/>: when it is full new ones are dropped, so no frame allocates. Simulated on the game clock
 /// in the per-frame step (scaled time unless <see cref="UseUnscaledTime"/>); positions are in world space, so
-/// particles stay behind when the emitter moves. Presets: <see cref="ParticlePresets"/>.
+/// particles stay behind when the emitter moves.
 /// </summary>
 public sealed class ParticleSystem : Renderer
 {
