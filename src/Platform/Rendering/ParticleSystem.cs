@@ -80,7 +80,7 @@ public sealed class ParticleSystem : Renderer
     public Color EndColor { get; set; } = Color.White.WithAlpha(0f);
     /// <summary>Size multiplier at the end of life.</summary>
     public float EndSizeScale { get; set; } = 1f;
-    /// <summary>Times the world's gravity (9.81 down); negative rises (smoke).</summary>
+    /// <summary>Times the world's gravity (9.81 down); negative rises (a puff of steam).</summary>
     public float GravityScale { get; set; }
     /// <summary>Fraction of speed lost per second (air drag).</summary>
     public float Drag { get; set; }
