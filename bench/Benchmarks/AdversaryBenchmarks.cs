@@ -40,7 +40,7 @@ public class AdversaryBenchmarks
         foreach (var camera in cameraObjects) camera.SetActive(true);
         _cameras = cameraObjects.Select(c => c.GetComponentInChildren<LineOfSight>()!).ToArray();
         level.IsPlayerOutOfSaveArea = true;
-        level.Player.Layer = PhysicsLayers.Player;
+        level.Player.Layer = GameLayers.Player;
         level.Player.Position = _dog.Position + _dog.Object.Forward * 3f;
         _host.Step(3);
         _dog.FindVisibleTargets();

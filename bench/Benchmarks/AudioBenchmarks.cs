@@ -1,4 +1,5 @@
 using BenchmarkDotNet.Attributes;
+using KittenRescue.Game.Audio;
 using KittenRescue.Platform.Audio;
 using KittenRescue.Platform.Audio.Synthesis;
 using KittenRescue.Platform.Core;
@@ -11,13 +12,13 @@ namespace KittenRescue.Benchmarks;
 public class SoundSynthesisBenchmarks
 {
     [Benchmark]
-    public SoundCatalogue BuildCatalogueOnOneThread() => SoundCatalogue.BuildNow();
+    public SoundCatalogue BuildCatalogueOnOneThread() => GameSoundCatalogue.BuildNow();
 
     /// <summary>As the game does it: in the background, until every clip is ready.</summary>
     [Benchmark]
     public SoundCatalogue BuildCatalogueInTheBackground()
     {
-        var catalogue = SoundCatalogue.StartBuilding();
+        var catalogue = GameSoundCatalogue.StartBuilding();
         catalogue.Ready.GetAwaiter().GetResult();
         return catalogue;
     }

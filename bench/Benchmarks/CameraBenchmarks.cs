@@ -47,7 +47,7 @@ public class CameraBenchmarks
         var ctx = new SceneBuildContext(_host.Runtime, scene);
         var cat = ctx.Create("Cat");
         cat.Position = new Vector3(23f, 0f, 6f);
-        cat.Layer = PhysicsLayers.Player;
+        cat.Layer = GameLayers.Player;
         cat.AddComponent<SphereCollider>(c => { c.Radius = 0.4f; c.Center = new Vector3(0, 0.4f, 0); });
         cat.AddComponent<Pacing>();
         TopDownCamera? camera = null;

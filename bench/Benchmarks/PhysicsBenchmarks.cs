@@ -1,5 +1,6 @@
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
+using KittenRescue.Game.Scenes;
 using KittenRescue.Platform.Core;
 using KittenRescue.Platform.Hosting;
 using KittenRescue.Platform.Physics;
@@ -56,37 +57,37 @@ public class PhysicsBenchmarks
         });
         _host.LoadScene("House");
         _world = PhysicsWorld.ForActiveScene(_host.Runtime);
-        _obstacles = LayerMask.Of("Walls", "Obstacles");
-        _targets = LayerMask.Of("Player", "Kitten");
+        _obstacles = LayerMask.Layer(GameLayers.Walls) | LayerMask.Layer(GameLayers.Obstacles);
+        _targets = LayerMask.Layer(GameLayers.Player) | LayerMask.Layer(GameLayers.Kitten);
         _host.Step(200);
     }
 
     private static void BuildHouse(Runtime r)
     {
-        Box(r, "Floor", new Vector3(30, -0.1f, 20), new Vector3(64, 0.2f, 44), PhysicsLayers.Floor, false);
+        Box(r, "Floor", new Vector3(30, -0.1f, 20), new Vector3(64, 0.2f, 44), GameLayers.Floor, false);
         int statics = 1;
         // 5 x 3 rooms of 12 x 13 units: walls with door gaps, and furniture inside.
         for (int rx = 0; rx < 5; rx++)
         for (int rz = 0; rz < 3; rz++)
         {
             var corner = new Vector3(rx * 12f, 0, rz * 13.3f);
-            Box(r, "WallS", corner + new Vector3(3, 1.5f, 0), new Vector3(6, 3, 0.2f), PhysicsLayers.Walls, false);
-            Box(r, "WallS2", corner + new Vector3(10, 1.5f, 0), new Vector3(4, 3, 0.2f), PhysicsLayers.Walls, false);
-            Box(r, "WallW", corner + new Vector3(0, 1.5f, 3.5f), new Vector3(0.2f, 3, 7), PhysicsLayers.Walls, false);
-            Box(r, "WallW2", corner + new Vector3(0, 1.5f, 11.2f), new Vector3(0.2f, 3, 4.2f), PhysicsLayers.Walls, false);
+            Box(r, "WallS", corner + new Vector3(3, 1.5f, 0), new Vector3(6, 3, 0.2f), GameLayers.Walls, false);
+            Box(r, "WallS2", corner + new Vector3(10, 1.5f, 0), new Vector3(4, 3, 0.2f), GameLayers.Walls, false);
+            Box(r, "WallW", corner + new Vector3(0, 1.5f, 3.5f), new Vector3(0.2f, 3, 7), GameLayers.Walls, false);
+            Box(r, "WallW2", corner + new Vector3(0, 1.5f, 11.2f), new Vector3(0.2f, 3, 4.2f), GameLayers.Walls, false);
             statics += 4;
             for (int f = 0; f < 16; f++)
             {
                 var at = corner + new Vector3(1.5f + (f % 4) * 2.8f, 0.4f, 1.5f + (f / 4) * 3f);
-                Box(r, "Furniture", at, new Vector3(0.8f, 0.8f, 0.6f), PhysicsLayers.Obstacles, false);
+                Box(r, "Furniture", at, new Vector3(0.8f, 0.8f, 0.6f), GameLayers.Obstacles, false);
                 statics++;
             }
             for (int z = 0; z < 4; z++)
-                Box(r, "Zone", corner + new Vector3(6, 1, 2 + z * 3f), new Vector3(3, 2, 2), PhysicsLayers.SafeZone, true);
+                Box(r, "Zone", corner + new Vector3(6, 1, 2 + z * 3f), new Vector3(3, 2, 2), GameLayers.SafeZone, true);
         }
         _ = statics;
 
-        var cat = new SceneObject(r, "Cat") { Layer = PhysicsLayers.Player, Tag = "Player" };
+        var cat = new SceneObject(r, "Cat") { Layer = GameLayers.Player, Tag = "Player" };
         cat.Position = new Vector3(6, 0.5f, 7);
         cat.AddComponent<CapsuleCollider>(c => { c.Radius = 0.3f; c.Height = 1f; });
         cat.AddComponent<RigidBody>(b => b.FreezeRotation = true);
@@ -95,7 +96,7 @@ public class PhysicsBenchmarks
         for (int i = 0; i < 45; i++)
         {
             bool adversary = i >= 40;
-            var o = new SceneObject(r, adversary ? "Adversary" : "Kitten") { Layer = adversary ? PhysicsLayers.Enemy : PhysicsLayers.Kitten };
+            var o = new SceneObject(r, adversary ? "Adversary" : "Kitten") { Layer = adversary ? GameLayers.Enemy : GameLayers.Kitten };
             o.Position = new Vector3(2 + (i % 15) * 3.9f, 0.3f, 3 + (i / 15) * 12f);
             if (adversary) o.AddComponent<CapsuleCollider>(c => { c.Radius = 0.4f; c.Height = 1.2f; });
             else o.AddComponent<SphereCollider>(s => { s.Radius = 0.25f; s.IsTrigger = true; });

@@ -3,6 +3,7 @@ using BenchmarkDotNet.Attributes;
 using KittenRescue.Game.Cameras;
 using KittenRescue.Game.Level;
 using KittenRescue.Game.Players;
+using KittenRescue.Game.Scenes;
 using KittenRescue.Platform.Core;
 using KittenRescue.Platform.Hosting;
 using KittenRescue.Platform.Input;
@@ -29,7 +30,7 @@ public class PlayerBenchmarks
                 ctx.Create("Events").AddComponent<GameEvents>();
                 var floor = ctx.Create("Floor");
                 floor.Position = new Vector3(0f, -0.1f, 0f);
-                floor.Layer = PhysicsLayers.DangerArea;
+                floor.Layer = GameLayers.DangerArea;
                 floor.AddComponent<BoxCollider>(b => b.Size = new Vector3(40f, 0.2f, 40f));
                 ctx.Create("CameraRig").AddComponent<CameraParent>();
                 var cat = CatFactory.Build(ctx.Runtime);

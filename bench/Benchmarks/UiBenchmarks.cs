@@ -1,5 +1,6 @@
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
+using KittenRescue.Game.Scenes.Looks;
 using KittenRescue.Platform.Core;
 using KittenRescue.Platform.Hosting;
 using KittenRescue.Platform.Mathematics;
@@ -46,13 +47,13 @@ public class UiBenchmarks
         for (int i = 0; i < 4; i++)
         {
             var group = UiFactory.CreateImage(_hud.Object, "Group" + i, new Vector2(i * 0.33f, 0), new Vector2(30, 30), new Vector2(300, 96), dark, UiShape.RoundedRectangle);
-            UiFactory.CreateIcon(group.Object, "Icon", UiIcon.Coin, new Vector2(0, 0.5f), new Vector2(16, 0), 70);
+            UiFactory.CreateIcon(group.Object, "Icon", GameIcons.Coin, new Vector2(0, 0.5f), new Vector2(16, 0), 70);
             UiFactory.CreateText(group.Object, "Count", "<color=#FFD25A>3</color>/10", 50, Color.White);
         }
         for (int i = 0; i < 8; i++)
         {
             var button = UiFactory.CreateButton(_hud.Object, "Button" + i, new Vector2(1, 1), new Vector2(-40 - (i % 4) * 200, -40 - (i / 4) * 200), new Vector2(170, 170), Color.White);
-            UiFactory.CreateIcon(button.Object, "Icon", UiIcon.Dash, new Vector2(0.5f, 0.5f), Vector2.Zero, 100);
+            UiFactory.CreateIcon(button.Object, "Icon", GameIcons.Dash, new Vector2(0.5f, 0.5f), Vector2.Zero, 100);
             var ring = UiFactory.CreateImage(button.Object, "Ring", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(190, 190), Color.White, UiShape.Ring);
             ring.FillMethod = FillMethod.Radial360;
             ring.BlocksPointer = false;
@@ -62,7 +63,7 @@ public class UiBenchmarks
         for (int i = 0; i < 4; i++)
         {
             var row = UiFactory.CreateRect(panel.Object, "Row" + i, new Vector2(0.5f, 0), new Vector2(0, 110 + i * 100), new Vector2(520, 84));
-            UiFactory.CreateIcon(row.Object, "Icon", UiIcon.Sound, new Vector2(0, 0.5f), Vector2.Zero, 60);
+            UiFactory.CreateIcon(row.Object, "Icon", GameIcons.Sound, new Vector2(0, 0.5f), Vector2.Zero, 60);
             UiFactory.CreateText(row.Object, "Label", "Sound", 40, Color.White);
             UiFactory.CreateToggle(row.Object, "Toggle", new Vector2(1, 0.5f), Vector2.Zero, new Vector2(130, 64));
         }

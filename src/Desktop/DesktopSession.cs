@@ -1,6 +1,6 @@
 using KittenRescue.Desktop.Audio;
 using KittenRescue.Desktop.Ui;
-using KittenRescue.Platform.Audio.Synthesis;
+using KittenRescue.Game.Audio;
 using KittenRescue.Platform.Logging;
 
 namespace KittenRescue.Desktop;
@@ -57,7 +57,7 @@ public sealed class DesktopSession : IDisposable
                 {
                     // Not before the first picture is on screen: synthesis threads would compete with drawing it.
                     if (window.FrameCount < 1) return;
-                    _ = SoundCatalogue.Shared;
+                    _ = GameSoundCatalogue.Shared;
                     audio = DesktopAudio.Open();
                 }
                 audio.Update(runtime);

@@ -1,4 +1,5 @@
 using System.Numerics;
+using KittenRescue.Game.Scenes.Looks;
 using KittenRescue.Platform.Core;
 using KittenRescue.Platform.Mathematics;
 using KittenRescue.Platform.Rendering;
@@ -52,7 +53,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     public static void PrepareContent()
     {
         foreach (var name in new[] { "White", "Soft circle", "Shadow", "Dot", "Ring", "Heart", "Coin", "Smoke" }) _ = TextureLibrary.Find(name);
-        for (int i = 0; i < TextureLibrary.PawPrintFrameCount; i++) _ = TextureLibrary.PawPrints(i);
+        for (int i = 0; i < GameTextures.PawPrintFrameCount; i++) _ = GameTextures.PawPrints(i);
         foreach (var shape in Enum.GetValues<PrimitiveShape>()) _ = PrimitiveMeshes.Get(shape);
     }
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using KittenRescue.Game.Scenes.Looks;
 using KittenRescue.Platform.Mathematics;
 using KittenRescue.Platform.UI;
 using Raylib_cs;
@@ -48,29 +49,29 @@ internal sealed class IconPainter
         _sin = MathF.Sin(rad);
         _tint = tint;
         _look = look;
-        switch (icon)
+        switch (GameIcons.Which(icon))
         {
-            case UiIcon.Coin: Coin(); break;
-            case UiIcon.Heart: Heart(); break;
-            case UiIcon.Lock: Lock(); break;
-            case UiIcon.Paw: Paw(); break;
-            case UiIcon.Star: Star(); break;
-            case UiIcon.Pause: Pause(); break;
-            case UiIcon.Gear: Gear(); break;
-            case UiIcon.Home: Home(); break;
-            case UiIcon.Restart: Restart(); break;
-            case UiIcon.Play: Play(); break;
-            case UiIcon.Arrow: Arrow(); break;
-            case UiIcon.Shield: Shield(); break;
-            case UiIcon.Hint: Hint(); break;
-            case UiIcon.Dash: Dash(); break;
-            case UiIcon.Smoke: Smoke(); break;
-            case UiIcon.Kitten: Kitten(); break;
-            case UiIcon.Check: Check(); break;
-            case UiIcon.Cross: Cross(); break;
-            case UiIcon.Sound: Sound(); break;
-            case UiIcon.Music: Music(); break;
-            case UiIcon.Vibration: Vibration(); break;
+            case GameIcon.Coin: Coin(); break;
+            case GameIcon.Heart: Heart(); break;
+            case GameIcon.Lock: Lock(); break;
+            case GameIcon.Paw: Paw(); break;
+            case GameIcon.Star: Star(); break;
+            case GameIcon.Pause: Pause(); break;
+            case GameIcon.Gear: Gear(); break;
+            case GameIcon.Home: Home(); break;
+            case GameIcon.Restart: Restart(); break;
+            case GameIcon.Play: Play(); break;
+            case GameIcon.Arrow: Arrow(); break;
+            case GameIcon.Shield: Shield(); break;
+            case GameIcon.Hint: Hint(); break;
+            case GameIcon.Dash: Dash(); break;
+            case GameIcon.Smoke: Smoke(); break;
+            case GameIcon.Kitten: Kitten(); break;
+            case GameIcon.Check: Check(); break;
+            case GameIcon.Cross: Cross(); break;
+            case GameIcon.Sound: Sound(); break;
+            case GameIcon.Music: Music(); break;
+            case GameIcon.Vibration: Vibration(); break;
         }
     }
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using KittenRescue.Game.Scenes.Looks;
 using KittenRescue.Platform.Core;
 using KittenRescue.Platform.UI;
 using Raylib_cs;
@@ -356,7 +357,7 @@ public sealed class UiPainter : IDisposable
                 var box = new Rectangle(r.X + (r.Width - s) * 0.5f, r.Y + (r.Height - s) * 0.5f, s, s);
                 Shapes.RoundedRect(box, s * 0.24f, tint.Apply(Color.Lerp(toggle.KnobColor, toggle.OnColor, t)));
                 Shapes.RoundedBorder(box, s * 0.24f, MathF.Max(2f, s * 0.07f), tint.Apply(Color.Lerp(toggle.OffColor, toggle.OnColor, t)));
-                if (t > 0.01f) _icons.Draw(UiIcon.Check, Shapes.Inset(box, s * (0.5f - 0.32f * t)), 0, Color.White, tint);
+                if (t > 0.01f) _icons.Draw(GameIcons.Check, Shapes.Inset(box, s * (0.5f - 0.32f * t)), 0, Color.White, tint);
                 break;
             }
         }

@@ -1,4 +1,6 @@
 using System.Numerics;
+using KittenRescue.Game.Scenes;
+using KittenRescue.Game.Scenes.Looks;
 using KittenRescue.Platform.Core;
 using KittenRescue.Platform.Mathematics;
 using KittenRescue.Platform.Physics;
@@ -39,7 +41,7 @@ public static class AdversaryLooks
     }
 
     /// <summary>What blocks sight and clips the drawn cones: walls, furniture and doors.</summary>
-    public static LayerMask SightBlockers => LayerMask.Layer(PhysicsLayers.Walls) | LayerMask.Layer(PhysicsLayers.Obstacles) | LayerMask.Layer(PhysicsLayers.Doors);
+    public static LayerMask SightBlockers => LayerMask.Layer(GameLayers.Walls) | LayerMask.Layer(GameLayers.Obstacles) | LayerMask.Layer(GameLayers.Doors);
 
     /// <summary>A red "!" floating over <paramref name="owner"/>, switched off.</summary>
     public static SceneObject Banner(SceneObject owner, float height)

@@ -1,7 +1,9 @@
 using System.Numerics;
 using KittenRescue.Game.Level;
+using KittenRescue.Game.Scenes;
 using KittenRescue.Game.Scenes.Content;
 using KittenRescue.Game.Scenes.House;
+using KittenRescue.Game.Scenes.Looks;
 using KittenRescue.Platform.Animation;
 using KittenRescue.Platform.Core;
 using KittenRescue.Platform.Mathematics;
@@ -51,7 +53,7 @@ public static class AdversarySetup
         var parameters = dog.AddComponent<AnimationParameters>();
         dog.AddComponent<CharacterPose>(p => { p.Pose = pose; p.Parameters = parameters; p.Kind = PoseKind.Dog; });
         var cone = AdversaryLooks.AddCone(dog, AdversaryLooks.ConeMaterial("Dog cone", AdversaryLooks.DogCone), DogFallbackViewRadius,
-            DogViewAngle, LayerMask.Layer(PhysicsLayers.Player), AdversaryLooks.SightBlockers, height: 0.06f, forwardOffset: 0.3f);
+            DogViewAngle, LayerMask.Layer(GameLayers.Player), AdversaryLooks.SightBlockers, height: 0.06f, forwardOffset: 0.3f);
         var enemy = dog.AddComponent<EnemyAi>(e =>
         {
             e.animator = parameters;
@@ -80,7 +82,7 @@ public static class AdversarySetup
         lens.Name = "Lens";
         lens.LocalEulerAngles = new Vector3(28f, 0, 0);
         var cone = AdversaryLooks.AddCone(head, AdversaryLooks.ConeMaterial("Camera cone", AdversaryLooks.CameraCone), 4.5f, 50f,
-            LayerMask.Layer(PhysicsLayers.Player), AdversaryLooks.SightBlockers, height: -mountHeight + 0.05f, forwardOffset: 0.2f);
+            LayerMask.Layer(GameLayers.Player), AdversaryLooks.SightBlockers, height: -mountHeight + 0.05f, forwardOffset: 0.2f);
         var volume = new SceneObject(cam.Runtime, "Detection", cone.Object) { Layer = PhysicsLayers.IgnoreRaycast };
         volume.AddComponent<BoxCollider>(b => { b.Size = new Vector3(1.6f, 2f, 3.4f); b.Center = new Vector3(0, 1f, 2.2f); b.IsTrigger = true; });
         var relay = volume.AddComponent<TriggerRelay>();
@@ -108,7 +110,7 @@ public static class AdversarySetup
         var parameters = robot.AddComponent<AnimationParameters>();
         robot.AddComponent<CharacterPose>(p => { p.Pose = pose; p.Parameters = parameters; p.Kind = PoseKind.Robot; });
         AdversaryLooks.AddCone(robot, AdversaryLooks.ConeMaterial("Robot cone", AdversaryLooks.RobotCone), 3.5f, 70f,
-            LayerMask.Layer(PhysicsLayers.Kitten), AdversaryLooks.SightBlockers, height: 0.04f, forwardOffset: 0.3f);
+            LayerMask.Layer(GameLayers.Kitten), AdversaryLooks.SightBlockers, height: 0.04f, forwardOffset: 0.3f);
 
         var effects = new SceneObject(rt, "SuckingEffects", robot);
         var swirl = new SceneObject(rt, "Swirl", effects) { LocalPosition = new Vector3(0, 0.25f, 0.4f) };
@@ -165,7 +167,7 @@ public static class AdversarySetup
             m.sphereRadius = 2.5f;
             m.maxDistance = reach;
             m.direction = look;
-            m.layerMask = LayerMask.Layer(PhysicsLayers.Player) | LayerMask.Layer(PhysicsLayers.Walls);
+            m.layerMask = LayerMask.Layer(GameLayers.Player) | LayerMask.Layer(GameLayers.Walls);
         });
     }
 }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using KittenRescue.Game.Level;
 using KittenRescue.Game.Players;
+using KittenRescue.Game.Scenes;
 using KittenRescue.Platform.Animation;
 using KittenRescue.Platform.Core;
 using KittenRescue.Platform.Navigation;
@@ -109,7 +110,7 @@ public sealed partial class EnemyAi : Component, ITriggerHandler
     /// <summary>The basement hides the cat by moving it off the layer the cone searches.</summary>
     public void IsPlayerInBasement(bool status)
     {
-        if (player is not null) player.Layer = status ? PhysicsLayers.Default : PhysicsLayers.Player;
+        if (player is not null) player.Layer = status ? PhysicsLayers.Default : GameLayers.Player;
     }
 
     /// <summary>The route near the level's boxes: every waypoint within <see cref="roamRadius"/> of a box, box by box.</summary>

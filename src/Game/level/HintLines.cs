@@ -1,3 +1,4 @@
+using KittenRescue.Game.Scenes.Looks;
 using KittenRescue.Game.Cameras;
 using KittenRescue.Game.UI;
 using KittenRescue.Platform.Core;
@@ -104,7 +105,7 @@ public sealed class HintLines
         obj.AddComponent<NavmeshPathDraw>(d =>
         {
             d.lr = line;
-            d.footTexture = [TextureLibrary.PawPrints(0), TextureLibrary.PawPrints(1), TextureLibrary.PawPrints(2), TextureLibrary.PawPrints(3)];
+            d.footTexture = [GameTextures.PawPrints(0), GameTextures.PawPrints(1), GameTextures.PawPrints(2), GameTextures.PawPrints(3)];
         });
         return obj;
     });

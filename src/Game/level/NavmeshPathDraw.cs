@@ -1,4 +1,5 @@
 using System.Numerics;
+using KittenRescue.Game.Scenes.Looks;
 using KittenRescue.Platform.Core;
 using KittenRescue.Platform.Navigation;
 using KittenRescue.Platform.Rendering;
@@ -38,7 +39,7 @@ public sealed class NavmeshPathDraw : Component
     /// <summary>The look of hint lines: soft brown paw prints over the floor.</summary>
     public static Material PathMaterial() => new("material/path_mat", new Platform.Mathematics.Color(0.45f, 0.28f, 0.18f, 0.85f), ShadingModel.Unlit)
     {
-        MainTexture = TextureLibrary.PawPrints(0),
+        MainTexture = GameTextures.PawPrints(0),
         DoubleSided = true,
         ForceTransparent = true,
     };

@@ -1,4 +1,5 @@
 using System.Numerics;
+using KittenRescue.Game.Scenes;
 using KittenRescue.Game.Scenes.House;
 using KittenRescue.Platform.Animation;
 using KittenRescue.Platform.Audio;
@@ -74,7 +75,7 @@ public static class CatFactory
             c.groundDistance = 0.6f;
             c.footPos = foot;
             c.FloorRayCastOrigin = floorRay;
-            c.floorLayer = LayerMask.Of("DangerArea", "Default", "Floor");
+            c.floorLayer = LayerMask.Layer(GameLayers.DangerArea) | LayerMask.Layer(PhysicsLayers.Default) | LayerMask.Layer(GameLayers.Floor);
             c.animator = animation;
             c.playerAnim = animation;
             c.PlayerBody = body;

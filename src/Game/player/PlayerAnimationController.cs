@@ -1,8 +1,8 @@
 using System.Globalization;
+using KittenRescue.Game.Audio;
 using KittenRescue.Game.UI;
 using KittenRescue.Platform.Animation;
 using KittenRescue.Platform.Audio;
-using KittenRescue.Platform.Audio.Synthesis;
 using KittenRescue.Platform.Core;
 
 namespace KittenRescue.Game.Players;
@@ -83,7 +83,7 @@ public sealed class PlayerAnimationController : Component
     private void StartFootsteps()
     {
         var source = footStepSource!;
-        source.Clip ??= SoundCatalogue.Shared.Get(SoundNames.Footsteps);
+        source.Clip ??= GameSoundCatalogue.Shared.Get(SoundNames.Footsteps);
         _footstepsWaitForClip = source.Clip is null;
         if (!_footstepsWaitForClip) source.Play();
     }

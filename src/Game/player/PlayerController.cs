@@ -3,6 +3,7 @@ using System.Numerics;
 using KittenRescue.Game.Cameras;
 using KittenRescue.Game.Level;
 using KittenRescue.Game.Progression;
+using KittenRescue.Game.Scenes;
 using KittenRescue.Game.UI;
 using KittenRescue.Platform.Core;
 using KittenRescue.Platform.Input;
@@ -23,9 +24,9 @@ public sealed class PlayerController : Component
 {
     private const float FallbackMovementOffset = 45f;
     private const float DownForce = 20f;
-    private static readonly int DangerAreaLayer = PhysicsLayers.NameToLayer("DangerArea");
-    private static readonly int PlayerLayer = PhysicsLayers.NameToLayer("Player");
-    private static readonly int DefaultLayer = PhysicsLayers.NameToLayer("Default");
+    private static readonly int DangerAreaLayer = GameLayers.DangerArea;
+    private static readonly int PlayerLayer = GameLayers.Player;
+    private static readonly int DefaultLayer = PhysicsLayers.Default;
 
     /// <summary>Speed taken by <see cref="ChangeSpeed"/>(true).</summary>
     public float fastMovSpeed;

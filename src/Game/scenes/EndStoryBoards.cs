@@ -1,6 +1,7 @@
 using System.Numerics;
 using KittenRescue.Game.Level;
 using KittenRescue.Game.Scenes.House;
+using KittenRescue.Game.Scenes.Looks;
 using KittenRescue.Platform.Core;
 using KittenRescue.Platform.Mathematics;
 using KittenRescue.Platform.Rendering;

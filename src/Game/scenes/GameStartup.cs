@@ -2,14 +2,17 @@ using KittenRescue.Platform.Core;
 
 namespace KittenRescue.Game.Scenes;
 
-/// <summary>What the program and the test host do with a fresh runtime before the first frame: register the game's
-/// scenes and services, and tell the player when the save cannot be written. The first scene loaded is "Splash".</summary>
+/// <summary>What the program and the test host do with a fresh runtime before the first frame: name the game's physics
+/// layers and textures, register the game's scenes and services, and tell the player when the save cannot be written.
+/// The first scene loaded is "Splash".</summary>
 public static class GameStartup
 {
     public const string FirstScene = "Splash";
 
     public static void Configure(Runtime runtime)
     {
+        GameLayers.Register();
+        Looks.GameTextures.Register();
         EndStoryBoards.Register();
         runtime.Scenes.Register(FirstScene, SplashSceneBuilder.Build);
         runtime.Scenes.Register(MainMenuSceneBuilder.SceneName, MainMenuSceneBuilder.Build);

@@ -75,7 +75,7 @@ public static class GameplaySceneBuilder
         var camera = Cameras.GameplayCameraFactory.Build(ctx, content.Tuning.Camera, player.Root);
         var dog = ModelBuilder.Build(rt, "Enemy", CharacterModels.Dog(), new MaterialPalette("Dog"), seenFromAfar: true);
         dog.Tag = "Enemy";
-        dog.Layer = Platform.Physics.PhysicsLayers.NameToLayer("Enemy");
+        dog.Layer = GameLayers.Enemy;
         dog.SetActive(false);
 
         var deathDummy = ModelBuilder.Build(rt, "PlayerDeathDummy", CharacterModels.Cat(Players.CatFactory.Coat), new MaterialPalette("Dummy"), seenFromAfar: true);

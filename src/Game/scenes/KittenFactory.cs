@@ -1,6 +1,7 @@
 using System.Numerics;
 using KittenRescue.Game.Players;
 using KittenRescue.Game.Scenes.House;
+using KittenRescue.Game.Scenes.Looks;
 using KittenRescue.Platform.Animation;
 using KittenRescue.Platform.Core;
 using KittenRescue.Platform.Mathematics;
@@ -42,7 +43,7 @@ public static class KittenFactory
     private static SceneObject Build(Runtime runtime, SceneObject? parent, GameContentValues values)
     {
         var kitten = new SceneObject(runtime, "Kitten", parent) { Tag = "Chik" };
-        kitten.Layer = PhysicsLayers.NameToLayer("Kitten");
+        kitten.Layer = GameLayers.Kitten;
         var body = new SceneObject(runtime, "Body", kitten);
         // The kitten's parts move as one, so they are two shared meshes: the coat (coloured by the coat material the
         // kitten is given) and the rest (belly, eyes, nose, paws) in their own colours.

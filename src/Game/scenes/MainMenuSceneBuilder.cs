@@ -4,6 +4,7 @@ using KittenRescue.Game.Level;
 using KittenRescue.Game.Progression;
 using KittenRescue.Game.Scenes.Content;
 using KittenRescue.Game.Scenes.House;
+using KittenRescue.Game.Scenes.Looks;
 using KittenRescue.Game.UI;
 using KittenRescue.Platform.Core;
 using KittenRescue.Platform.Mathematics;
@@ -86,7 +87,7 @@ public static class MainMenuSceneBuilder
         var coins = UiFactory.CreateImage(root, "Coins", new(1, 0), new(-40, 40), new(300, 110), HudWidgets.Panel, UiShape.RoundedRectangle);
         coins.Rect.Pivot = new(1, 0);
         coins.CornerRadius = 40;
-        UiFactory.CreateIcon(coins.Object, "Coin", UiIcon.Coin, new(0, 0.5f), new(62, 0), 76);
+        UiFactory.CreateIcon(coins.Object, "Coin", GameIcons.Coin, new(0, 0.5f), new(62, 0), 76);
         var coinText = UiFactory.CreateText(coins.Object, "CoinsText", "0", 58, HudWidgets.Cream);
         coinText.Rect.Stretch(110, 0, 20, 0);
 

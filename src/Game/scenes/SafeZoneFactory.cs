@@ -1,5 +1,6 @@
 using System.Numerics;
 using KittenRescue.Game.Level;
+using KittenRescue.Game.Scenes.Looks;
 using KittenRescue.Platform.Core;
 using KittenRescue.Platform.Mathematics;
 using KittenRescue.Platform.Physics;

@@ -1,3 +1,4 @@
+using KittenRescue.Game.Scenes.Looks;
 using KittenRescue.Platform.Core;
 using KittenRescue.Platform.Rendering;
 
@@ -38,11 +39,11 @@ public sealed class SplashIdle : Component
         }
         if (Trail is not null)
         {
-            int frame = (int)(_time * 3f) % TextureLibrary.PawPrintFrameCount;
+            int frame = (int)(_time * 3f) % GameTextures.PawPrintFrameCount;
             if (frame != _frame)
             {
                 _frame = frame;
-                Trail.SharedMaterial!.MainTexture = TextureLibrary.PawPrints(frame);
+                Trail.SharedMaterial!.MainTexture = GameTextures.PawPrints(frame);
             }
         }
     }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using KittenRescue.Game.Scenes.Looks;
 using KittenRescue.Platform.Core;
 using KittenRescue.Platform.Mathematics;
 using KittenRescue.Platform.Rendering;
@@ -54,7 +55,7 @@ public static class SplashSceneBuilder
             l.TileLength = 1.4f;
             l.SharedMaterial = new Material("Paw trail", new Color(0.45f, 0.3f, 0.22f, 0.75f), ShadingModel.Unlit)
             {
-                MainTexture = TextureLibrary.PawPrints(0), DoubleSided = true, ForceTransparent = true, RenderQueue = RenderQueues.Overlay,
+                MainTexture = GameTextures.PawPrints(0), DoubleSided = true, ForceTransparent = true, RenderQueue = RenderQueues.Overlay,
             };
         });
         Span<Vector3> path = [new(-5.5f, 0.02f, -3.5f), new(-4f, 0.02f, -2.6f), new(-2.8f, 0.02f, -1.2f), new(-1.5f, 0.02f, -0.6f)];

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using KittenRescue.Game.Progression;
+using KittenRescue.Game.Scenes.Looks;
 using KittenRescue.Platform.Core;
 using KittenRescue.Platform.Mathematics;
 using KittenRescue.Platform.UI;
@@ -22,7 +23,7 @@ public static partial class HudBuilder
         // Hint: the glow ring blinks around it; the hint paths take its tap.
         // The button hides while its paw-print lines show; the level brings it back when they go.
         UiButton? hintButton = null;
-        var hint = Round(group.Object, "HintButton", new(1, 0.5f), new(-50, -30), 150, Gold, UiIcon.Hint, () =>
+        var hint = Round(group.Object, "HintButton", new(1, 0.5f), new(-50, -30), 150, Gold, GameIcons.Hint, () =>
         {
             hintButton?.Object.SetActive(false);
             Level.GameplayHandler.instance?.DrawPathToAvailableBoxes();
@@ -54,7 +55,7 @@ public static partial class HudBuilder
         fill.RingThickness = 14;
         fill.FillMethod = FillMethod.Radial360;
         fill.BlocksPointer = false;
-        UiFactory.CreateIcon(hide.Object, "Icon", UiIcon.Shield, new(0.5f, 0.5f), Vector2.Zero, 84, Color.White);
+        UiFactory.CreateIcon(hide.Object, "Icon", GameIcons.Shield, new(0.5f, 0.5f), Vector2.Zero, 84, Color.White);
         hide.Object.AddComponent<OrientationPlacement>(p =>
         {
             p.Landscape = new Placement(new(1, 0.5f), new(-50, 150));
@@ -82,7 +83,7 @@ public static partial class HudBuilder
         var panel = UiFactory.CreateStretched(parent, "UpgradesPanel");
         Backdrop(panel.Object, "Backdrop");
         var card = Card(panel.Object, "Card", new(880, 860), "UPGRADES", Green);
-        Round(card.Object, "Close", new(1, 0), new(20, -20), 100, Red, UiIcon.Cross, () =>
+        Round(card.Object, "Close", new(1, 0), new(20, -20), 100, Red, GameIcons.Cross, () =>
         {
             panel.Object.SetActive(false);
             ui.ClosePanel();
@@ -90,10 +91,10 @@ public static partial class HudBuilder
 
         var rows = new (string Name, string Label, UiIcon Icon, Func<int> Level, Action Press)[]
         {
-            ("BoxUpgrdeBtn", "More kittens per box", UiIcon.Kitten, () => PreferenceManager.BoxUpgradationValue, ui.UpgradeBox),
-            ("PlayerSpeedUpgrdeBtn", "Cat speed", UiIcon.Paw, () => PreferenceManager.PlayerSpeedUpgradationValue, ui.UpgradePlayerSpeed),
-            ("KittensSpeedUpgrdeBtn", "Kitten speed", UiIcon.Dash, () => PreferenceManager.KittenSpeedUpgradationValue, ui.UpgradeKittensSpeed),
-            ("PlayerLifeUpgrdeBtn", "Extra life", UiIcon.Heart, () => PreferenceManager.PlayerLifeUpgradationValue, ui.UpgradePlayerLife),
+            ("BoxUpgrdeBtn", "More kittens per box", GameIcons.Kitten, () => PreferenceManager.BoxUpgradationValue, ui.UpgradeBox),
+            ("PlayerSpeedUpgrdeBtn", "Cat speed", GameIcons.Paw, () => PreferenceManager.PlayerSpeedUpgradationValue, ui.UpgradePlayerSpeed),
+            ("KittensSpeedUpgrdeBtn", "Kitten speed", GameIcons.Dash, () => PreferenceManager.KittenSpeedUpgradationValue, ui.UpgradeKittensSpeed),
+            ("PlayerLifeUpgrdeBtn", "Extra life", GameIcons.Heart, () => PreferenceManager.PlayerLifeUpgradationValue, ui.UpgradePlayerLife),
         };
         var buttons = new SceneObject[rows.Length];
         for (int i = 0; i < rows.Length; i++)
@@ -107,7 +108,7 @@ public static partial class HudBuilder
             var levelText = Text(row.Object, "Level", "", 38, Brown.WithAlpha(0.7f), new(0, 1), new(150, -18), new(330, 54));
             levelText.AlignX = TextAlignX.Left;
             Text(row.Object, "Max", "MAX", 54, Green, new(1, 0.5f), new(-30, 0), new(240, 110)).OutlineWidth = 2;
-            var button = Pill(row.Object, name, new(1, 0.5f), new(-24, 0), new(260, 110), Green, "UP", UiIcon.Arrow, press, 52);
+            var button = Pill(row.Object, name, new(1, 0.5f), new(-24, 0), new(260, 110), Green, "UP", GameIcons.Arrow, press, 52);
             button.Object.Find("Icon")!.GetComponent<UiImage>()!.IconRotation = -90;
             buttons[i] = button.Object;
             void Refresh() => levelText.Text = "Level " + Math.Min(level(), UiManager.MaxUpgradeLevel).ToString(CultureInfo.InvariantCulture)

@@ -1,5 +1,6 @@
 using System.Numerics;
 using KittenRescue.Game.Level;
+using KittenRescue.Game.Scenes.Looks;
 using KittenRescue.Platform.Core;
 using KittenRescue.Platform.Mathematics;
 using KittenRescue.Platform.UI;
@@ -43,7 +44,7 @@ public static partial class HudBuilder
 
         var loading = UiFactory.CreateImage(root, "LoadingPanel", new(0.5f, 0.5f), Vector2.Zero, Vector2.Zero, new Color(0.2f, 0.15f, 0.2f));
         loading.Rect.Stretch();
-        UiFactory.CreateIcon(loading.Object, "Paw", UiIcon.Paw, new(0.5f, 0.5f), new(0, -80), 200, Gold).Object.AddComponent<Pulse>(p => p.Amount = 0.1f);
+        UiFactory.CreateIcon(loading.Object, "Paw", GameIcons.Paw, new(0.5f, 0.5f), new(0, -80), 200, Gold).Object.AddComponent<Pulse>(p => p.Amount = 0.1f);
         Banner(loading.Object, "Text", "Loading...", 0.6f, 80, Cream);
         loading.Object.SetActive(false);
         ui.LoadingPanel = loading.Object;
@@ -62,13 +63,13 @@ public static partial class HudBuilder
     private static void BuildFailPanel(UiManager ui, SceneObject root)
     {
         var (panel, card) = Modal(root, "FailPanel", "LEVEL FAILED", Red);
-        UiFactory.CreateIcon(card.Object, "Heart", UiIcon.Heart, new(0.5f, 0), new(0, 110), 190, HeartRed.WithAlpha(0.85f));
-        UiFactory.CreateIcon(card.Object, "Cross", UiIcon.Cross, new(0.5f, 0), new(0, 150), 100, Color.White);
+        UiFactory.CreateIcon(card.Object, "Heart", GameIcons.Heart, new(0.5f, 0), new(0, 110), 190, HeartRed.WithAlpha(0.85f));
+        UiFactory.CreateIcon(card.Object, "Cross", GameIcons.Cross, new(0.5f, 0), new(0, 150), 100, Color.White);
         Text(card.Object, "Message", "The dog caught you!", 54, Brown, new(0.5f, 0), new(0, 320), new(760, 80));
-        Pill(card.Object, "ReviveButton", new(0.5f, 1), new(0, -250), new(560, 140), Purple, "REVIVE", UiIcon.Play,
+        Pill(card.Object, "ReviveButton", new(0.5f, 1), new(0, -250), new(560, 140), Purple, "REVIVE", GameIcons.Play,
             () => GameplayHandler.instance?.RevivePlayer());
-        Pill(card.Object, "RestartButton", new(0.5f, 1), new(-140, -70), new(400, 140), Green, "RETRY", UiIcon.Restart, ui.OnRestartBtnClick);
-        Round(card.Object, "HomeButton", new(0.5f, 1), new(200, -70), 140, Blue, UiIcon.Home, ui.GoToMainMenu);
+        Pill(card.Object, "RestartButton", new(0.5f, 1), new(-140, -70), new(400, 140), Green, "RETRY", GameIcons.Restart, ui.OnRestartBtnClick);
+        Round(card.Object, "HomeButton", new(0.5f, 1), new(200, -70), 140, Blue, GameIcons.Home, ui.GoToMainMenu);
         ui.FailPanel = panel;
     }
 
@@ -78,7 +79,7 @@ public static partial class HudBuilder
         for (int i = 0; i < 3; i++)
         {
             float x = (i - 1) * 170, y = i == 1 ? 100 : 130;
-            var star = UiFactory.CreateIcon(card.Object, "Star " + i, UiIcon.Star, new(0.5f, 0), new(x, y), i == 1 ? 170 : 140, Gold);
+            var star = UiFactory.CreateIcon(card.Object, "Star " + i, GameIcons.Star, new(0.5f, 0), new(x, y), i == 1 ? 170 : 140, Gold);
             star.Object.AddComponent<PopIn>();
         }
         UiText Row(string name, UiIcon icon, Color tint, float y)
@@ -92,18 +93,18 @@ public static partial class HudBuilder
             text.OutlineColor = Brown.WithAlpha(0.5f);
             return text;
         }
-        ui.CoinsText = Row("CoinsText", UiIcon.Coin, Color.White, 320);
-        ui.LevelEndChicks = Row("LevelEndChicks", UiIcon.Kitten, Orange, 470);
-        Pill(card.Object, "Coins2xButton", new(0.5f, 1), new(-130, -80), new(420, 140), Purple, "2x COINS", UiIcon.Play, ui.Coins2xReward, 52);
+        ui.CoinsText = Row("CoinsText", GameIcons.Coin, Color.White, 320);
+        ui.LevelEndChicks = Row("LevelEndChicks", GameIcons.Kitten, Orange, 470);
+        Pill(card.Object, "Coins2xButton", new(0.5f, 1), new(-130, -80), new(420, 140), Purple, "2x COINS", GameIcons.Play, ui.Coins2xReward, 52);
         Pill(card.Object, "NextButton", new(0.5f, 1), new(210, -80), new(240, 140), Green, "NEXT", UiIcon.None, ui.OnNextBtnClick).IsDefaultFocus = true;
-        Round(card.Object, "HomeButton", new(0, 0), new(-20, -20), 110, Blue, UiIcon.Home, ui.ExitGameClick);
+        Round(card.Object, "HomeButton", new(0, 0), new(-20, -20), 110, Blue, GameIcons.Home, ui.ExitGameClick);
         ui.CompletePanel = panel;
     }
 
     private static void BuildSecurityRoomPanel(UiManager ui, SceneObject root)
     {
         var (panel, card) = Modal(root, "SecurityRoomPanel", "SECURITY ROOM", Blue, new Vector2(880, 620));
-        UiFactory.CreateIcon(card.Object, "Shield", UiIcon.Shield, new(0.5f, 0), new(0, 110), 170, Blue);
+        UiFactory.CreateIcon(card.Object, "Shield", GameIcons.Shield, new(0.5f, 0), new(0, 110), 170, Blue);
         Text(card.Object, "Message", "Your kittens move to the security room", 48, Brown, new(0.5f, 0), new(0, 310), new(780, 80));
         var bar = UiFactory.CreateImage(card.Object, "Bar", new(0.5f, 1), new(0, -90), new(700, 70), Panel, UiShape.RoundedRectangle);
         bar.CornerRadius = 35;
@@ -135,7 +136,7 @@ public static partial class HudBuilder
         seconds.OutlineColor = Brown.WithAlpha(0.5f);
 
         var revive = panel.AddComponent<RevivePanel>(r => { r.FillImage = ring; r.TimerImage = timer.Object; r.SecondsText = seconds; });
-        var button = Pill(card.Object, "ReviveButton", new(0.5f, 1), new(0, -150), new(560, 150), Purple, "REVIVE", UiIcon.Play, revive.ShowReviveRad);
+        var button = Pill(card.Object, "ReviveButton", new(0.5f, 1), new(0, -150), new(560, 150), Purple, "REVIVE", GameIcons.Play, revive.ShowReviveRad);
         button.Object.AddComponent<Pulse>(p => p.Amount = 0.04f);
         var skip = UiFactory.CreateButton(card.Object, "CloseButton", new(0.5f, 1), new(0, -40), new(360, 90), Color.White.WithAlpha(0f), "No, thanks", revive.CloseRevivePanel, 44);
         var skipImage = skip.Object.GetComponent<UiImage>()!;
@@ -148,9 +149,9 @@ public static partial class HudBuilder
     private static void BuildPausePanel(UiManager ui, SceneObject root)
     {
         var (panel, card) = Modal(root, "PausePanel", "PAUSED", Orange, new Vector2(760, 700));
-        Pill(card.Object, "ResumeButton", new(0.5f, 0), new(0, 150), new(520, 140), Green, "RESUME", UiIcon.Play, ui.OnResumeBtnClick);
-        Pill(card.Object, "RestartButton", new(0.5f, 0), new(0, 320), new(520, 140), Orange, "RESTART", UiIcon.Restart, ui.RestartSuccess);
-        Pill(card.Object, "HomeButton", new(0.5f, 0), new(0, 490), new(520, 140), Blue, "HOME", UiIcon.Home, ui.GoToMainMenu);
+        Pill(card.Object, "ResumeButton", new(0.5f, 0), new(0, 150), new(520, 140), Green, "RESUME", GameIcons.Play, ui.OnResumeBtnClick);
+        Pill(card.Object, "RestartButton", new(0.5f, 0), new(0, 320), new(520, 140), Orange, "RESTART", GameIcons.Restart, ui.RestartSuccess);
+        Pill(card.Object, "HomeButton", new(0.5f, 0), new(0, 490), new(520, 140), Blue, "HOME", GameIcons.Home, ui.GoToMainMenu);
         ui.PausePanel = panel;
     }
 
@@ -166,16 +167,16 @@ public static partial class HudBuilder
             text.AlignX = TextAlignX.Left;
             return UiFactory.CreateToggle(row.Object, name, new(1, 0.5f), new(-30, 0), new(170, 84));
         }
-        var music = Row("musicToggle", "Music", UiIcon.Music, 0);
-        var sound = Row("soundToggle", "Sound", UiIcon.Sound, 1);
-        var haptic = Row("hapticToggle", "Vibration", UiIcon.Vibration, 2);
+        var music = Row("musicToggle", "Music", GameIcons.Music, 0);
+        var sound = Row("soundToggle", "Sound", GameIcons.Sound, 1);
+        var haptic = Row("hapticToggle", "Vibration", GameIcons.Vibration, 2);
         music.Changed += on => { SoundManager.Instance?.MuteBgMusic(on); AfterToggle(ui); };
         sound.Changed += on => { SoundManager.Instance?.MuteSFX(on); AfterToggle(ui); };
         haptic.Changed += on => { SoundManager.Instance?.ToggleHaptic(on); AfterToggle(ui); };
         ui.musicToggle = music;
         ui.soundToggle = sound;
         ui.hapticToggle = haptic;
-        Round(card.Object, "Close", new(1, 0), new(20, -20), 100, Red, UiIcon.Cross, () =>
+        Round(card.Object, "Close", new(1, 0), new(20, -20), 100, Red, GameIcons.Cross, () =>
         {
             panel.SetActive(false);
             ui.ClosePanel();

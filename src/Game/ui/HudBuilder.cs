@@ -1,4 +1,5 @@
 using System.Numerics;
+using KittenRescue.Game.Scenes.Looks;
 using KittenRescue.Platform.Core;
 using KittenRescue.Platform.Mathematics;
 using KittenRescue.Platform.UI;
@@ -51,16 +52,16 @@ public static partial class HudBuilder
         var hearts = new SceneObject[2];
         for (int i = 0; i < hearts.Length; i++)
         {
-            UiFactory.CreateIcon(lives.Object, "Slot " + i, UiIcon.Heart, new(0, 0.5f), new(28 + i * 80, 0), 66, Color.White.WithAlpha(0.18f));
-            hearts[i] = UiFactory.CreateIcon(lives.Object, "Life " + i, UiIcon.Heart, new(0, 0.5f), new(28 + i * 80, 0), 70, HeartRed).Object;
+            UiFactory.CreateIcon(lives.Object, "Slot " + i, GameIcons.Heart, new(0, 0.5f), new(28 + i * 80, 0), 66, Color.White.WithAlpha(0.18f));
+            hearts[i] = UiFactory.CreateIcon(lives.Object, "Life " + i, GameIcons.Heart, new(0, 0.5f), new(28 + i * 80, 0), 70, HeartRed).Object;
         }
         ui.LifeLinesImage = hearts;
         ui.LifelinePanel = lives.Object;
 
         // Infinite lives in the same place: a heart with the time left.
         var infinite = BarPill(root, "InfiniteLifePanel", new(0, 0), new(40, 40), new(300, 110));
-        UiFactory.CreateIcon(infinite.Object, "Heart", UiIcon.Heart, new(0, 0.5f), new(20, 0), 84, HeartRed);
-        UiFactory.CreateIcon(infinite.Object, "Star", UiIcon.Star, new(0, 0.5f), new(70, 24), 44, Gold);
+        UiFactory.CreateIcon(infinite.Object, "Heart", GameIcons.Heart, new(0, 0.5f), new(20, 0), 84, HeartRed);
+        UiFactory.CreateIcon(infinite.Object, "Star", GameIcons.Star, new(0, 0.5f), new(70, 24), 44, Gold);
         var timer = Text(infinite.Object, "InfiniteTimer", "00:00", 54, Cream, new(1, 0.5f), new(-24, 0), new(170, 80));
         timer.OutlineWidth = 3;
         infinite.Object.SetActive(false);
@@ -69,7 +70,7 @@ public static partial class HudBuilder
 
         // Kitten counter, top centre.
         var counter = BarPill(root, "TargetChiksImageContainer", new(0.5f, 0), new(0, 40), new(330, 110));
-        var kittenIcon = UiFactory.CreateIcon(counter.Object, "TargetChiksImage", UiIcon.Kitten, new(0, 0.5f), new(30, 0), 84, Gold);
+        var kittenIcon = UiFactory.CreateIcon(counter.Object, "TargetChiksImage", GameIcons.Kitten, new(0, 0.5f), new(30, 0), 84, Gold);
         var count = UiFactory.CreateText(counter.Object, "TargetChiksText", "0/0", 64, Cream);
         count.Rect.Stretch(120, 0, 20, 0);
         count.OutlineWidth = 3;
@@ -84,13 +85,13 @@ public static partial class HudBuilder
         levelNo.AutoFit = true;
         levelNo.Rect.Stretch(16, 0, 16, 0);
         ui.LevelNoText = levelNo;
-        Round(root, "PauseButton", new(1, 0), new(-40, 175), 110, Orange, UiIcon.Pause, ui.OpenPausePanel);
-        ui.SettingsButton = Round(root, "SettingsButton", new(1, 0), new(-180, 175), 110, Blue, UiIcon.Gear, () =>
+        Round(root, "PauseButton", new(1, 0), new(-40, 175), 110, Orange, GameIcons.Pause, ui.OpenPausePanel);
+        ui.SettingsButton = Round(root, "SettingsButton", new(1, 0), new(-180, 175), 110, Blue, GameIcons.Gear, () =>
         {
             if (ui.SettingsPanel is not null) ui.OpenPanel(ui.SettingsPanel);
         }).Object;
         // The upgrades panel freezes the level like the settings panel; its close button lets it go on.
-        var upgrades = Round(root, "UpgradesButton", new(0, 0), new(40, 175), 110, Green, UiIcon.Arrow, () =>
+        var upgrades = Round(root, "UpgradesButton", new(0, 0), new(40, 175), 110, Green, GameIcons.Arrow, () =>
         {
             if (ui.UpgradesPanel is not null) ui.OpenPanel(ui.UpgradesPanel);
         });
@@ -127,7 +128,7 @@ public static partial class HudBuilder
         var objectiveCount = UiFactory.CreateText(objective.Object, "ObjectiveKittenCountText", "0", 110, Orange);
         objectiveCount.Rect.Stretch(420, 150, 200, 110);
         objectiveCount.OutlineWidth = 4;
-        UiFactory.CreateIcon(objective.Object, "Kitten", UiIcon.Kitten, new(0.5f, 0.5f), new(230, 0), 110, Orange);
+        UiFactory.CreateIcon(objective.Object, "Kitten", GameIcons.Kitten, new(0.5f, 0.5f), new(230, 0), 110, Orange);
         var hint = UiFactory.CreateText(objective.Object, "Hint", "Lead the kittens to the rescue room", 40, Brown.WithAlpha(0.8f));
         hint.Rect.Stretch(30, 310, 30, 30);
         objective.Object.AddComponent<ObjectivePanelTimer>();
@@ -163,7 +164,7 @@ public static partial class HudBuilder
         ui.RoomUnlockedText = unlocked.Object;
 
         // Caught with a life left: a heart with "-1" and the grounded line, gone by the respawn.
-        var heart = UiFactory.CreateIcon(root, "BrokenHeartImage", UiIcon.Heart, new(0.5f, 0), new(0, 420), 230, HeartRed);
+        var heart = UiFactory.CreateIcon(root, "BrokenHeartImage", GameIcons.Heart, new(0.5f, 0), new(0, 420), 230, HeartRed);
         var minusOne = UiFactory.CreateText(heart.Object, "MinusOne", "-1", 92, Color.White);
         minusOne.OutlineWidth = 5;
         minusOne.OutlineColor = Brown;
@@ -228,7 +229,7 @@ public static partial class HudBuilder
     {
         var back = UiFactory.CreateImage(ui.Object, "Shield countdown", new(0, 0), Vector2.Zero, new(130, 130), Panel, UiShape.Circle);
         back.Object.AddComponent<WorldAnchor>(a => { a.Target = spot; a.Offset = new Vector3(0, 1.6f, 0); a.FollowTargetActivity = false; });
-        UiFactory.CreateIcon(back.Object, "Shield", UiIcon.Shield, new(0.5f, 0.5f), Vector2.Zero, 70, Cream);
+        UiFactory.CreateIcon(back.Object, "Shield", GameIcons.Shield, new(0.5f, 0.5f), Vector2.Zero, 70, Cream);
         var ring = UiFactory.CreateImage(back.Object, "Fill", new(0.5f, 0.5f), Vector2.Zero, new(120, 120), new Color(0.45f, 0.85f, 1f), UiShape.Ring);
         ring.RingThickness = 12;
         ring.FillMethod = FillMethod.Radial360;

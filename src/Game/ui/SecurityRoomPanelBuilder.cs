@@ -1,5 +1,6 @@
 using System.Numerics;
 using KittenRescue.Game.Level;
+using KittenRescue.Game.Scenes.Looks;
 using KittenRescue.Platform.Core;
 using KittenRescue.Platform.Mathematics;
 using KittenRescue.Platform.UI;
@@ -22,31 +23,31 @@ public static class SecurityRoomPanelBuilder
         percent.OutlineColor = Brown;
 
         var count = Text(card, "Banked", "0", 64, Brown, new(0.5f, 0), new(-40, 400), new(200, 80));
-        UiFactory.CreateIcon(card, "BankedKitten", UiIcon.Kitten, new(0.5f, 0), new(80, 400), 76, Orange);
+        UiFactory.CreateIcon(card, "BankedKitten", GameIcons.Kitten, new(0.5f, 0), new(80, 400), 76, Orange);
 
-        var hold = Pill(card, "HoldButton", new(0.5f, 1), new(0, -190), new(480, 120), Green, "HOLD", UiIcon.Paw, static () => { });
+        var hold = Pill(card, "HoldButton", new(0.5f, 1), new(0, -190), new(480, 120), Green, "HOLD", GameIcons.Paw, static () => { });
         var holdFill = UiFactory.CreateImage(hold.Object, "HoldFill", new(0.5f, 1f), new(0, -10), new(420, 14), Gold, UiShape.RoundedRectangle);
         holdFill.FillMethod = FillMethod.Horizontal;
         holdFill.FillOrigin = FillOrigin.Left;
         holdFill.BlocksPointer = false;
 
-        var hand = UiFactory.CreateIcon(hold.Object, "Hand", UiIcon.Arrow, new(0.5f, 1f), new(0, 70), 80, Color.White);
+        var hand = UiFactory.CreateIcon(hold.Object, "Hand", GameIcons.Arrow, new(0.5f, 1f), new(0, 70), 80, Color.White);
         hand.IconRotation = 90f;
         hand.BlocksPointer = false;
         hand.Object.AddComponent<Pulse>(p => p.Amount = 0.15f);
 
         var origin = UiFactory.CreateRect(card, "Origin", new(0.5f, 1), new(0, -190), new(10, 10));
         var destination = UiFactory.CreateRect(card, "Destination", new(0.5f, 0), new(0, 110), new(10, 10));
-        var burst = UiFactory.CreateIcon(card, "WinningEffects", UiIcon.Star, new(0.5f, 0), new(0, 110), 260, Gold);
+        var burst = UiFactory.CreateIcon(card, "WinningEffects", GameIcons.Star, new(0.5f, 0), new(0, 110), 260, Gold);
         burst.BlocksPointer = false;
         burst.Object.AddComponent<Pulse>(p => p.Amount = 0.12f);
         burst.Object.SetActive(false);
 
         var figure = new ObjectTemplate("Security kitten", (rt, parent) =>
         {
-            var icon = UiFactory.CreateIcon(parent!, "Flying kitten", UiIcon.Kitten, new(0.5f, 0.5f), Vector2.Zero, 70, Orange);
+            var icon = UiFactory.CreateIcon(parent!, "Flying kitten", GameIcons.Kitten, new(0.5f, 0.5f), Vector2.Zero, 70, Orange);
             icon.BlocksPointer = false;
-            var pop = UiFactory.CreateIcon(icon.Object, "Landing", UiIcon.Heart, new(0.5f, 0.5f), Vector2.Zero, 60, new Color(1f, 0.4f, 0.5f));
+            var pop = UiFactory.CreateIcon(icon.Object, "Landing", GameIcons.Heart, new(0.5f, 0.5f), Vector2.Zero, 60, new Color(1f, 0.4f, 0.5f));
             pop.BlocksPointer = false;
             pop.Object.AddComponent<HideAfter>(h => h.Seconds = 0.6f);
             pop.Object.SetActive(false);

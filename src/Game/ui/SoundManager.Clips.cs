@@ -23,7 +23,7 @@ public sealed partial class SoundManager
     public AudioClip? Click_SFX => Clip("Click_SFX");
     public AudioClip? Hint_SFX => Clip("Hint_SFX");
     public AudioClip? CoinEffect => Clip("CoinEffect");
-    public AudioClip? CompleteionClip(int index) => (_catalogue ?? Platform.Audio.Synthesis.SoundCatalogue.Shared).GetFromGroup("CompleteionClips", index);
+    public AudioClip? CompleteionClip(int index) => (_catalogue ?? Audio.GameSoundCatalogue.Shared).GetFromGroup("CompleteionClips", index);
 
     public AudioClip? DashSound => Clip("DashSound");
     public AudioClip? GasSound => Clip("GasSound");

@@ -1,3 +1,4 @@
+using KittenRescue.Game.Audio;
 using KittenRescue.Game.Level;
 using KittenRescue.Game.Progression;
 using KittenRescue.Platform.Audio;
@@ -102,7 +103,7 @@ public sealed partial class SoundManager : Component
     }
 
     /// <summary>A clip of the catalogue by name; null while it is still being made.</summary>
-    public AudioClip? Clip(string name) => _clips is not null ? _clips.Get(name) : (_catalogue ?? SoundCatalogue.Shared).Get(name);
+    public AudioClip? Clip(string name) => _clips is not null ? _clips.Get(name) : (_catalogue ?? GameSoundCatalogue.Shared).Get(name);
 
     private MusicClip Music(string name) => new(name, Clip(name));
 
@@ -166,8 +167,9 @@ public sealed partial class SoundManager : Component
 
     private AudioClip? RandomOf(string group)
     {
-        int n = SoundCatalogue.GroupSize(group);
-        return n == 0 ? null : (_catalogue ?? SoundCatalogue.Shared).GetFromGroup(group, Random.Range(0, n));
+        var catalogue = _catalogue ?? GameSoundCatalogue.Shared;
+        int n = catalogue.Book.GroupSize(group);
+        return n == 0 ? null : catalogue.GetFromGroup(group, Random.Range(0, n));
     }
 
     public void StartBG()

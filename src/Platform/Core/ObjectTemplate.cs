@@ -1,7 +1,7 @@
 namespace KittenRescue.Platform.Core;
 
 /// <summary>
-/// A factory for a fresh object tree (a kitten, a smoke cloud, a paw print). Every instantiation builds new objects
+/// A factory for a fresh object tree (a character, a cloud of particles, a footprint). Every instantiation builds new objects
 /// and components; nothing is shared between instances but what the factory chooses to share (meshes, materials).
 /// </summary>
 public sealed class ObjectTemplate(string name, Func<Runtime, SceneObject?, SceneObject> build)

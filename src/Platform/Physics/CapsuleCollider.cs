@@ -13,7 +13,7 @@ public enum CapsuleAxis
 
 /// <summary>
 /// A capsule volume: a cylinder of <see cref="Radius"/> with half-ball ends, <see cref="Height"/> long in total (ends
-/// included) along <see cref="Axis"/>. A height below twice the radius makes it a ball. The cat is one of these.
+/// included) along <see cref="Axis"/>. A height below twice the radius makes it a ball. Walking characters are usually one of these.
 /// </summary>
 public sealed class CapsuleCollider : Collider
 {

@@ -6,7 +6,7 @@ public readonly record struct LayerMask(int Bits)
     public static LayerMask Everything => new(-1);
     public static LayerMask Nothing => new(0);
 
-    /// <summary>The mask of the named layers; throws for a name no layer has. <c>LayerMask.Of("Player", "Default")</c>.</summary>
+    /// <summary>The mask of the named layers; throws for a name no layer has. <c>LayerMask.Of("Default", "Water")</c>.</summary>
     public static LayerMask Of(params ReadOnlySpan<string> names)
     {
         int bits = 0;

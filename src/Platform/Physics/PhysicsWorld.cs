@@ -136,7 +136,7 @@ public sealed partial class PhysicsWorld : IFrameSystem, IDisposable
         var obj = rb.Object;
         var body = _world.CreateRigidBody();
         body.Tag = rb;
-        // Kinematic kittens stand still for long stretches yet must keep reporting triggers, so bodies never sleep;
+        // Kinematic followers stand still for long stretches yet must keep reporting triggers, so bodies never sleep;
         // static colliders do, which keeps them out of the per-step work.
         body.DeactivationTime = TimeSpan.MaxValue;
         body.Position = obj.Position;
@@ -330,8 +330,8 @@ public sealed partial class PhysicsWorld : IFrameSystem, IDisposable
             rb.SyncedTransformVersion = obj.TransformVersion;
             if (rb.IsKinematic)
             {
-                // A kinematic object moved by its transform (a door on a tween, a kitten led by its agent) travels there
-                // through the steps, so it pushes the cat instead of appearing inside it.
+                // A kinematic object moved by its transform (a door on a tween, a character led by its agent) travels there
+                // through the steps, so it pushes a player instead of appearing inside it.
                 if (!rb.HasMoveTarget || rb.FollowsTransform)
                 {
                     rb.FollowsTransform = true;

@@ -34,6 +34,6 @@ public enum Plane2D
 {
     /// <summary>x and y (the 2D world's usual plane); points come back as (x, y).</summary>
     XY,
-    /// <summary>x and z (the floor plan of the house seen from above); points come back as (x, z).</summary>
+    /// <summary>x and z (the floor plan seen from above); points come back as (x, z).</summary>
     XZ,
 }

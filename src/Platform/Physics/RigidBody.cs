@@ -97,7 +97,7 @@ public sealed class RigidBody : Component
         set { _locks = value & (BodyLocks.Position | BodyLocks.Rotation); _world?.ApplySettings(this); }
     }
 
-    /// <summary>Shorthand for locking all three rotation axes (the cat turns only through its transform).</summary>
+    /// <summary>Shorthand for locking all three rotation axes (a player that turns only through its transform).</summary>
     public bool FreezeRotation
     {
         get => (_locks & BodyLocks.Rotation) == BodyLocks.Rotation;

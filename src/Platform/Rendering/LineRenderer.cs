@@ -15,7 +15,7 @@ public enum LineAlignment
 /// <summary>
 /// A ribbon through a list of points (world space, or the object's space when <see cref="UseWorldSpace"/> is off),
 /// <see cref="Width"/> wide, coloured and optionally textured; a repeating texture tiles once per
-/// <see cref="TileLength"/> of length (paw-print trails). The points array is reused; setting as many points as
+/// <see cref="TileLength"/> of length (footprint trails). The points array is reused; setting as many points as
 /// before allocates nothing. The drawer turns it into a mesh once per frame and camera.
 /// </summary>
 public sealed class LineRenderer : Renderer

@@ -6,7 +6,7 @@ namespace KittenRescue.Platform.Rendering;
 /// <summary>How the drawer shades a material.</summary>
 public enum ShadingModel
 {
-    /// <summary>Directional light, ambient and fog: the look of the house and its furniture.</summary>
+    /// <summary>Directional light, ambient and fog: the look of rooms and their furniture.</summary>
     Lit,
     /// <summary>Colour and texture only, no light (lines, sprites, particles, view cones).</summary>
     Unlit,

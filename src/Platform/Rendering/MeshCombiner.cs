@@ -5,7 +5,7 @@ namespace KittenRescue.Platform.Rendering;
 
 /// <summary>
 /// Merges several meshes, each placed by a matrix and tinted by a colour, into one mesh with vertex colours, so many
-/// small parts (a cat's ears, eyes and paws; a room's furniture) draw as one item. Normals follow the placement
+/// small parts (a character's ears, eyes and feet; a room's furniture) draw as one item. Normals follow the placement
 /// correctly under uneven scaling. Build-time work: it allocates.
 /// </summary>
 public sealed class MeshCombiner

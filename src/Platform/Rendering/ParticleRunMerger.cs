@@ -4,7 +4,7 @@ namespace KittenRescue.Platform.Rendering;
 
 /// <summary>
 /// Draws neighbouring particle systems that look alike as one mesh: in a sorted draw list, a run of particle items
-/// next to each other whose materials draw alike (the hearts over a crowd of kittens) becomes a single item holding
+/// next to each other whose materials draw alike (the sparkles over a crowd) becomes a single item holding
 /// all their billboards in the same order, so the picture is unchanged and a software rasteriser handles one draw
 /// instead of dozens. Billboards are already in world space. The merged meshes are kept and refilled, so steady
 /// frames allocate nothing. Main thread only.
@@ -28,8 +28,8 @@ internal sealed class ParticleRunMerger
                 items[write++] = items[i++];
                 continue;
             }
-            // Room for a crowd's hearts from the start, and meshes for many runs made together at the first merge:
-            // growing one, or making the next when more runs show than before (a kitten walks between two others),
+            // Room for a crowd's particles from the start, and meshes for many runs made together at the first merge:
+            // growing one, or making the next when more runs show than before (a character walks between two others),
             // would allocate in play.
             if (used == _meshes.Count)
                 for (int k = used == 0 ? MeshesMadeAtFirstMerge : 1; k > 0; k--) _meshes.Add(new Mesh("Particles (merged)", 2048, 3072));

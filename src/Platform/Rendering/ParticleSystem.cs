@@ -27,10 +27,10 @@ public struct Particle
 }
 
 /// <summary>
-/// Bursts and loops of small textured billboards (hearts, smoke, coins, dust). Particles live in a fixed pool of
+/// Bursts and loops of small textured billboards (sparks, puffs, showers, trails). Particles live in a fixed pool of
 /// <see cref="MaxParticles"/>: when it is full new ones are dropped, so no frame allocates. Simulated on the game clock
 /// in the per-frame step (scaled time unless <see cref="UseUnscaledTime"/>); positions are in world space, so
-/// particles stay behind when the emitter moves. Presets: <see cref="ParticlePresets"/>.
+/// particles stay behind when the emitter moves.
 /// </summary>
 public sealed class ParticleSystem : Renderer
 {
@@ -80,7 +80,7 @@ public sealed class ParticleSystem : Renderer
     public Color EndColor { get; set; } = Color.White.WithAlpha(0f);
     /// <summary>Size multiplier at the end of life.</summary>
     public float EndSizeScale { get; set; } = 1f;
-    /// <summary>Times the world's gravity (9.81 down); negative rises (smoke).</summary>
+    /// <summary>Times the world's gravity (9.81 down); negative rises (a puff of steam).</summary>
     public float GravityScale { get; set; }
     /// <summary>Fraction of speed lost per second (air drag).</summary>
     public float Drag { get; set; }

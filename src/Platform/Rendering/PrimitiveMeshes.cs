@@ -30,7 +30,7 @@ public static class PrimitiveMeshes
     private static readonly Mesh?[] TinyMeshes = new Mesh?[7];
 
     /// <summary>The coarsest version of a primitive (4 sides; a sphere is a smooth-shaded double pyramid of 8
-    /// triangles), for parts only a few pixels across, such as a kitten's eyes or a cat's tail in play; boxes, planes
+    /// triangles), for parts only a few pixels across, such as a small character's eyes or tail in play; boxes, planes
     /// and quads are the same as <see cref="Get"/>.</summary>
     public static Mesh GetTiny(PrimitiveShape shape) => Coarse(TinyMeshes, shape, "tiny", 4);
 

@@ -3,15 +3,15 @@ using System.Numerics;
 namespace KittenRescue.Platform.Rendering;
 
 /// <summary>
-/// Draws the many small solid parts of a scene (walls, floors, furniture, the cats' ears and paws) as a few meshes:
+/// Draws the many small solid parts of a scene (walls, floors, furniture, characters' ears and feet) as a few meshes:
 /// every solid, untextured, unlit-or-one-sided-lit mesh renderer seen this frame is copied in world space, with its
 /// material's colour in the vertex colours, into a merged mesh per kind of material. Each draw has a fixed cost on
 /// the GPU driver, and hundreds of them cost far more than the triangles.
 /// Nothing changes on screen: the merged material is white, so the shaders see the same colours; see-through,
 /// textured, glowing and double-sided lit items (a fading wall has its own see-through material) are drawn as before.
 /// Parts keep their placed copies between frames (<see cref="MergedGeometry"/>), and parts that have not changed for a
-/// while go into meshes of their own that are rewritten only when their members change, so a still house is not copied
-/// again every frame while the kittens walk. Merged meshes leave out the triangles that face away from the camera, which
+/// while go into meshes of their own that are rewritten only when their members change, so a still building is not copied
+/// again every frame while characters walk. Merged meshes leave out the triangles that face away from the camera, which
 /// the driver would only work through to throw away: meshes rewritten every frame always, kept ones when the camera is
 /// orthographic (which faces it sees from behind depends only on its turn, so they are rewritten when it turns).
 /// Steady frames allocate nothing. Main thread only.

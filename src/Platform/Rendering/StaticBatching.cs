@@ -4,7 +4,7 @@ namespace KittenRescue.Platform.Rendering;
 
 /// <summary>
 /// Merges the mesh renderers of objects that never move (walls, floors, furniture) into one renderer per material, so
-/// a house of hundreds of parts draws as a few dozen items. The merged renderers keep the shared materials, so room
+/// a building of hundreds of parts draws as a few dozen items. The merged renderers keep the shared materials, so room
 /// tints still work by changing a material's colour. The originals stay in the scene (their colliders and names are
 /// still there) but stop drawing. Call once after building, before the first frame. Build-time work: it allocates.
 /// </summary>

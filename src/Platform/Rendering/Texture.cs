@@ -29,7 +29,7 @@ public sealed class Texture
     /// <summary>Row-major pixels; call <see cref="MarkChanged"/> after writing to them.</summary>
     public Rgba32[] Pixels { get; }
 
-    /// <summary>Repeats beyond 0..1 texture coordinates (paw-print trails) instead of clamping at the edge.</summary>
+    /// <summary>Repeats beyond 0..1 texture coordinates (a pattern tiled along a line) instead of clamping at the edge.</summary>
     public bool Repeat { get; set; }
 
     public int Version { get; private set; }

@@ -22,7 +22,7 @@ public enum Ease
     InOutExpo,
     /// <summary>Pulls back a little before moving.</summary>
     InBack,
-    /// <summary>Overshoots the end a little and settles back (the pop-in of panels and the cat).</summary>
+    /// <summary>Overshoots the end a little and settles back (the pop-in of panels and characters).</summary>
     OutBack,
     InOutBack,
     InElastic,

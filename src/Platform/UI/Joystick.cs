@@ -19,7 +19,7 @@ public enum JoystickMode
 /// <see cref="Value"/> through <see cref="ValueChanged"/> once every frame, moved or not: x right and y up, each in
 /// -1..1, clamped to the unit circle; on release it reports (0, 0) once. With <see cref="FollowsKeyboardAndPad"/> the
 /// keyboard direction (WASD, arrows) or the gamepad's left stick drive the same value while no touch holds it, so the
-/// cat steers the same way from every device. The joystick shows itself when the pointer drives it and fades out while
+/// player steers the same way from every device. The joystick shows itself when the pointer drives it and fades out while
 /// the keyboard or pad does (through its rectangle's alpha, on unscaled time).
 /// The ring and handle are child images made on creation unless <see cref="Ring"/> and <see cref="Handle"/> were set.
 /// </summary>

@@ -6,7 +6,7 @@ namespace KittenRescue.Platform.UI;
 
 /// <summary>
 /// The toast popup: a short message in a rounded label at the centre of the window that fades in, stays and fades out
-/// ("NOT ENOUGH COINS!"). It lives on its own top-most canvas in the persistent scene, so it survives scene changes,
+/// ("NOT ENOUGH GOLD!"). It lives on its own top-most canvas in the persistent scene, so it survives scene changes,
 /// runs on unscaled time (it shows in a frozen level) and never blocks taps. A new message replaces the one showing.
 /// Made once per runtime by <see cref="Install"/>, which also registers it in the runtime's services.
 /// </summary>

@@ -1,9 +1,8 @@
 namespace KittenRescue.Platform.UI;
 
-/// <summary>The drawn icon set. Each is drawn with shapes by the drawing host, in its own colours tinted by the image colour.</summary>
-public enum UiIcon
+/// <summary>An icon of the game's drawn icon set, by the number the game gives it. The drawing host draws each number
+/// with shapes from the game's table, in its own colours tinted by the image colour. The default (0) is no icon.</summary>
+public readonly record struct UiIcon(int Id)
 {
-    None,
-    Coin, Heart, Lock, Paw, Star, Pause, Gear, Home, Restart, Play, Arrow, Shield, Hint, Dash, Smoke, Kitten,
-    Check, Cross, Sound, Music, Vibration,
+    public static UiIcon None => default;
 }

@@ -2,6 +2,7 @@ using System.Numerics;
 using KittenRescue.Game.Adversaries;
 using KittenRescue.Game.Level;
 using KittenRescue.Game.Players;
+using KittenRescue.Game.Scenes;
 using KittenRescue.Platform.Core;
 using KittenRescue.Platform.Hosting;
 using KittenRescue.Platform.Navigation;
@@ -29,7 +30,7 @@ internal sealed class AdversaryRoom : IDisposable
             Configure = runtime => runtime.Scenes.Register(SceneName, ctx =>
             {
                 var floor = ctx.Create("Floor");
-                floor.Layer = PhysicsLayers.DangerArea;
+                floor.Layer = GameLayers.DangerArea;
                 floor.Position = new Vector3(0, -0.5f, 0);
                 floor.AddComponent<BoxCollider>(b => b.Size = new Vector3(30, 1, 30));
                 NavigationWorld.Of(ctx).Bake(new NavMeshBuildInput().AddFloor(new Vector2(-15, -15), new Vector2(15, 15)));
@@ -37,7 +38,7 @@ internal sealed class AdversaryRoom : IDisposable
                 Events.OnPlayerDead += () => DeadEvents++;
                 Cat = ctx.Create("Cat");
                 Cat.Tag = "Player";
-                Cat.Layer = PhysicsLayers.Player;
+                Cat.Layer = GameLayers.Player;
                 Cat.Position = new Vector3(0, 0, 10);
                 Cat.AddComponent<RigidBody>(b => { b.IsKinematic = true; b.UseGravity = false; });
                 Cat.AddComponent<SphereCollider>(c => { c.Radius = 0.3f; c.Center = new Vector3(0, 0.3f, 0); });
@@ -73,7 +74,7 @@ internal sealed class AdversaryRoom : IDisposable
     public SceneObject Wall(float x, float z, float width = 4f)
     {
         var wall = new SceneObject(Runtime, "Wall");
-        wall.Layer = PhysicsLayers.Walls;
+        wall.Layer = GameLayers.Walls;
         wall.Position = new Vector3(x, 1f, z);
         wall.AddComponent<BoxCollider>(b => b.Size = new Vector3(width, 2f, 0.2f));
         return wall;
@@ -84,7 +85,7 @@ internal sealed class AdversaryRoom : IDisposable
     public SceneObject Kitten(Vector3 at)
     {
         var kitten = new SceneObject(Runtime, "Kitten") { Tag = "Chik" };
-        kitten.Layer = PhysicsLayers.Kitten;
+        kitten.Layer = GameLayers.Kitten;
         kitten.Position = at;
         kitten.AddComponent<RigidBody>(b => { b.IsKinematic = true; b.UseGravity = false; });
         kitten.AddComponent<SphereCollider>(c => { c.Radius = 0.2f; c.Center = new Vector3(0, 0.2f, 0); c.IsTrigger = true; });

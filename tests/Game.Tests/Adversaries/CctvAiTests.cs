@@ -1,5 +1,6 @@
 using System.Numerics;
 using KittenRescue.Game.Adversaries;
+using KittenRescue.Game.Scenes;
 using KittenRescue.Game.Scenes.Content;
 using KittenRescue.Platform.Core;
 using KittenRescue.Platform.Physics;
@@ -23,7 +24,7 @@ public sealed class CctvAiTests : IDisposable
 
     private EnemyAi Dog()
     {
-        var figure = new SceneObject(_room.Runtime, "Enemy") { Tag = "Enemy", Layer = PhysicsLayers.Enemy, Position = new Vector3(8, 0, 8) };
+        var figure = new SceneObject(_room.Runtime, "Enemy") { Tag = "Enemy", Layer = GameLayers.Enemy, Position = new Vector3(8, 0, 8) };
         _room.Level.Enemy = figure;
         var dog = AdversarySetup.AttachEnemy(figure, _room.Level, []);
         dog.UpdateSpeed(0f, 0f);

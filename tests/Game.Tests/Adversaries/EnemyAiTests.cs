@@ -1,6 +1,7 @@
 using System.Numerics;
 using KittenRescue.Game.Adversaries;
 using KittenRescue.Game.Level;
+using KittenRescue.Game.Scenes;
 using KittenRescue.Platform.Core;
 using KittenRescue.Platform.Physics;
 
@@ -15,7 +16,7 @@ public sealed class EnemyAiTests : IDisposable
 
     private EnemyAi Dog(float walk = 2f, float run = 5f, params Vector3[] roamingPoints)
     {
-        var figure = new SceneObject(_room.Runtime, "Enemy") { Tag = "Enemy", Layer = PhysicsLayers.Enemy };
+        var figure = new SceneObject(_room.Runtime, "Enemy") { Tag = "Enemy", Layer = GameLayers.Enemy };
         var dog = AdversarySetup.AttachEnemy(figure, _room.Level, []);
         dog.UpdateSpeed(walk, run);
         dog.roamingPoints = roamingPoints.Select(p => (SceneObject?)new SceneObject(_room.Runtime, "Roam") { Position = p }).ToArray();

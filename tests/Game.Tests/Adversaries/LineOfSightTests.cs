@@ -1,5 +1,6 @@
 using System.Numerics;
 using KittenRescue.Game.Adversaries;
+using KittenRescue.Game.Scenes;
 using KittenRescue.Platform.Core;
 using KittenRescue.Platform.Mathematics;
 using KittenRescue.Platform.Physics;
@@ -24,8 +25,8 @@ public sealed class LineOfSightTests : IDisposable
             l.viewRadius = radius;
             l.viewAngle = angle;
             l.meshResolution = resolution;
-            l.targetMask = LayerMask.Layer(PhysicsLayers.Player) | LayerMask.Layer(PhysicsLayers.Kitten);
-            l.obstacleMask = LayerMask.Layer(PhysicsLayers.Walls);
+            l.targetMask = LayerMask.Layer(GameLayers.Player) | LayerMask.Layer(GameLayers.Kitten);
+            l.obstacleMask = LayerMask.Layer(GameLayers.Walls);
         });
     }
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using KittenRescue.Game.Adversaries;
+using KittenRescue.Game.Scenes;
 using KittenRescue.Platform.Core;
 using KittenRescue.Platform.Physics;
 
@@ -15,7 +16,7 @@ public sealed class MonkeysNpcTests : IDisposable
     public MonkeysNpcTests()
     {
         _loop = [Point(4, 0), Point(4, 4), Point(0, 4)];
-        var figure = new SceneObject(_room.Runtime, "Monkey_Test") { Layer = PhysicsLayers.Monkey };
+        var figure = new SceneObject(_room.Runtime, "Monkey_Test") { Layer = GameLayers.Monkey };
         _monkey = AdversarySetup.AttachMonkey(figure, _loop);
         _monkey.direction = Vector3.UnitZ;
         _monkey.sphereRadius = 1f;

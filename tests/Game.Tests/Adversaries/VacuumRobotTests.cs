@@ -1,6 +1,7 @@
 using System.Numerics;
 using KittenRescue.Game.Adversaries;
 using KittenRescue.Game.Players;
+using KittenRescue.Game.Scenes;
 using KittenRescue.Platform.Core;
 using KittenRescue.Platform.Physics;
 
@@ -15,12 +16,12 @@ public sealed class VacuumRobotTests : IDisposable
 
     public VacuumRobotTests()
     {
-        var dogFigure = new SceneObject(_room.Runtime, "Enemy") { Tag = "Enemy", Layer = PhysicsLayers.Enemy, Position = new Vector3(-10, 0, -10) };
+        var dogFigure = new SceneObject(_room.Runtime, "Enemy") { Tag = "Enemy", Layer = GameLayers.Enemy, Position = new Vector3(-10, 0, -10) };
         _room.Level.Enemy = dogFigure;
         _dog = AdversarySetup.AttachEnemy(dogFigure, _room.Level, []);
         _dog.UpdateSpeed(0f, 0f);
         var goal = new SceneObject(_room.Runtime, "Waypoint") { Position = new Vector3(0, 0, 12) };
-        var figure = new SceneObject(_room.Runtime, "VacuumRobot") { Layer = PhysicsLayers.Robot };
+        var figure = new SceneObject(_room.Runtime, "VacuumRobot") { Layer = GameLayers.Robot };
         _robot = AdversarySetup.AttachVacuum(figure, [goal]);
         _room.Cat.Position = new Vector3(10, 0, -10);
     }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using KittenRescue.Game.Cameras;
+using KittenRescue.Game.Scenes;
 using KittenRescue.Game.Scenes.Content;
 using KittenRescue.Platform.Core;
 using KittenRescue.Platform.Hosting;
@@ -43,7 +44,7 @@ internal sealed class CameraFixture : IDisposable
             {
                 Cat = ctx.Create("Cat");
                 Cat.Tag = "Player";
-                Cat.Layer = PhysicsLayers.Player;
+                Cat.Layer = GameLayers.Player;
                 Cat.AddComponent<SphereCollider>(c => { c.Radius = 0.6f; c.Center = new Vector3(0, 0.6f, 0); });
                 WallMaterial = new Material("Room walls", new Color(0.8f, 0.7f, 0.6f));
                 Wall = MakeWall(ctx.Runtime, "Wall 0", new Vector3(0, 1.5f, -1f));
@@ -74,7 +75,7 @@ internal sealed class CameraFixture : IDisposable
         var wall = MeshRenderer.CreatePrimitive(runtime, name, PrimitiveShape.Box, WallMaterial).Object;
         wall.Position = position;
         wall.LocalScale = new Vector3(6f, 3f, 0.4f);
-        wall.Layer = PhysicsLayers.Walls;
+        wall.Layer = GameLayers.Walls;
         wall.AddComponent<BoxCollider>(b => b.Size = Vector3.One);
         // A top edge of its own: both renderers must fade together.
         MeshRenderer.CreatePrimitive(runtime, "Wall cap", PrimitiveShape.Box, new Material("Cap", new Color(0.4f, 0.3f, 0.3f)), wall);

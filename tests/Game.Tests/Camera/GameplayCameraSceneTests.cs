@@ -98,7 +98,7 @@ public sealed class GameplayCameraSceneTests : IDisposable
     {
         var world = PhysicsWorld.Of(GameplayHandler.instance!.Player);
         var found = new Collider[4];
-        var blockers = LayerMask.Layer(PhysicsLayers.Obstacles) | LayerMask.Layer(PhysicsLayers.Doors);
+        var blockers = LayerMask.Layer(GameLayers.Obstacles) | LayerMask.Layer(GameLayers.Doors);
         var candidates = new List<float>();
         foreach (var w in HouseGeometry.BuildWalls(house))
         {
@@ -115,7 +115,7 @@ public sealed class GameplayCameraSceneTests : IDisposable
     private SceneObject WallAt(Vector3 foot)
     {
         var world = PhysicsWorld.Of(GameplayHandler.instance!.Player);
-        Assert.True(world.Raycast(foot + new Vector3(0f, 5f, 0f), -Vector3.UnitY, out var hit, 6f, LayerMask.Layer(PhysicsLayers.Walls)));
+        Assert.True(world.Raycast(foot + new Vector3(0f, 5f, 0f), -Vector3.UnitY, out var hit, 6f, LayerMask.Layer(GameLayers.Walls)));
         return hit.Object;
     }
 }

@@ -2,6 +2,7 @@ using System.Numerics;
 using KittenRescue.Game.Cameras;
 using KittenRescue.Game.Level;
 using KittenRescue.Game.Players;
+using KittenRescue.Game.Scenes;
 using KittenRescue.Platform.Animation;
 using KittenRescue.Platform.Core;
 using KittenRescue.Platform.Hosting;
@@ -63,9 +64,9 @@ internal sealed class PlayerFixture : IDisposable
     private static void Build(SceneBuildContext ctx, float? rigYaw, Action<PlayerController>? tune)
     {
         ctx.Create("Events").AddComponent<GameEvents>();
-        Block(ctx, "Danger floor", new Vector3(-10f, -0.1f, 0f), new Vector3(20f, 0.2f, 30f), PhysicsLayers.DangerArea);
+        Block(ctx, "Danger floor", new Vector3(-10f, -0.1f, 0f), new Vector3(20f, 0.2f, 30f), GameLayers.DangerArea);
         Block(ctx, "Safe floor", new Vector3(10f, -0.1f, 0f), new Vector3(20f, 0.2f, 30f), PhysicsLayers.Default);
-        Block(ctx, "Wall", new Vector3(0f, 0.9f, 4f), new Vector3(20f, 1.8f, 0.3f), PhysicsLayers.Walls);
+        Block(ctx, "Wall", new Vector3(0f, 0.9f, 4f), new Vector3(20f, 1.8f, 0.3f), GameLayers.Walls);
         if (rigYaw is { } yaw)
         {
             var rig = ctx.Create("CameraRig");

@@ -2,6 +2,7 @@ using System.Numerics;
 using KittenRescue.Game.Cameras;
 using KittenRescue.Game.Players;
 using KittenRescue.Game.Progression;
+using KittenRescue.Game.Scenes;
 using KittenRescue.Platform.Input;
 using KittenRescue.Platform.Mathematics;
 using KittenRescue.Platform.Physics;
@@ -158,11 +159,11 @@ public sealed class PlayerMovementTests
     public void FloorLayer_FollowsTheFloorUnderTheCat_AndHoldsOverAGap()
     {
         using var f = new PlayerFixture();
-        Assert.Equal(PhysicsLayers.Player, f.Cat.Layer);
+        Assert.Equal(GameLayers.Player, f.Cat.Layer);
 
         f.Place(new Vector3(25f, 0f, 0f));
         f.Host.Step();
-        Assert.Equal(PhysicsLayers.Player, f.Cat.Layer);
+        Assert.Equal(GameLayers.Player, f.Cat.Layer);
 
         f.Place(new Vector3(3f, 0f, 0f));
         f.Host.Step();
@@ -170,7 +171,7 @@ public sealed class PlayerMovementTests
 
         f.Place(new Vector3(-3f, 0f, 0f));
         f.Host.Step();
-        Assert.Equal(PhysicsLayers.Player, f.Cat.Layer);
+        Assert.Equal(GameLayers.Player, f.Cat.Layer);
     }
 
     [Fact]
@@ -224,7 +225,7 @@ public sealed class PlayerMovementTests
         Assert.Equal(0f, f.Controller.moveSpeed);
         Assert.False(f.Controller.Enabled);
         Assert.True(f.Parameters.GetBool("LevelComplete"));
-        Assert.Equal(PhysicsLayers.Player, f.Cat.Layer);
+        Assert.Equal(GameLayers.Player, f.Cat.Layer);
     }
 
     [Fact]

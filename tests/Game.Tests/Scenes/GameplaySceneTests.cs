@@ -81,10 +81,23 @@ public sealed class GameplaySceneTests : IDisposable
     public void Floors_AreDangerousEverywhereButTheSaveArea()
     {
         var world = PhysicsWorld.ForActiveScene(_host.Runtime);
-        int danger = PhysicsLayers.DangerArea;
+        int danger = GameLayers.DangerArea;
         Assert.True(world.Raycast(new Vector3(23, 1, 4), -Vector3.UnitY, out var inSave, 3f));
         Assert.NotEqual(danger, inSave.Object.Layer);
         Assert.True(world.Raycast(new Vector3(5, 1, 4.5f), -Vector3.UnitY, out var inKitchen, 3f, LayerMask.Layer(danger)));
         Assert.Equal(danger, inKitchen.Object.Layer);
+    }
+
+    [Fact]
+    public void EveryColliderOfTheLevel_IsOnALayerKnownByName()
+    {
+        // Masks built from names ("Walls", "Kitten", ...) only find what the start-up named; an object on an unnamed
+        // slot would be invisible to them.
+        var colliders = new List<Collider>();
+        _host.Runtime.Scenes.ActiveScene.FindComponents(colliders, includeInactive: true);
+        Assert.NotEmpty(colliders);
+        Assert.All(colliders, c => Assert.NotEqual("", PhysicsLayers.LayerToName(c.Object.Layer)));
+        var layers = colliders.Select(c => PhysicsLayers.LayerToName(c.Object.Layer)).ToHashSet();
+        Assert.Superset(new HashSet<string> { "Default", "Walls", "Obstacles", "DangerArea", "Enemy", "Doors", "Robot", "Monkey" }, layers);
     }
 }

@@ -23,7 +23,7 @@ public sealed class HouseWallsTests : IDisposable
         var walls = new List<(string Name, Vector3 Min, Vector3 Max)>();
         var colliders = new List<BoxCollider>();
         foreach (var root in _host.Runtime.Scenes.ActiveScene.Roots) root.GetComponentsInChildren(colliders, includeInactive: true);
-        foreach (var wall in colliders.Where(c => c.Object.Layer == PhysicsLayers.Walls).Select(c => c.Object))
+        foreach (var wall in colliders.Where(c => c.Object.Layer == GameLayers.Walls).Select(c => c.Object))
         {
             // The wall with its cap: everything it draws.
             var renderers = new List<MeshRenderer>();
@@ -50,7 +50,7 @@ public sealed class HouseWallsTests : IDisposable
         var world = PhysicsWorld.Of(_host.Runtime.Scenes.ActiveScene.Roots[0]);
         foreach (var room in house.Rooms)
             foreach (var (x, z) in new[] { (room.Rect[0], room.Rect[1]), (room.Rect[2], room.Rect[1]), (room.Rect[0], room.Rect[3]), (room.Rect[2], room.Rect[3]) })
-                Assert.True(world.Raycast(new Vector3(x, 5f, z), -Vector3.UnitY, out _, 6f, LayerMask.Layer(PhysicsLayers.Walls)), $"{room.Light} corner ({x}, {z}) is open");
+                Assert.True(world.Raycast(new Vector3(x, 5f, z), -Vector3.UnitY, out _, 6f, LayerMask.Layer(GameLayers.Walls)), $"{room.Light} corner ({x}, {z}) is open");
     }
 
     /// <summary>The eight corners of a unit box drawn through <paramref name="toWorld"/>.</summary>

@@ -1,7 +1,7 @@
+using KittenRescue.Game.Audio;
 using KittenRescue.Game.Level;
 using KittenRescue.Game.Progression;
 using KittenRescue.Game.UI;
-using KittenRescue.Platform.Audio.Synthesis;
 
 namespace KittenRescue.Game.Tests.UI;
 
@@ -114,7 +114,7 @@ public sealed class HudTests : IDisposable
     [Fact]
     public void HintGlow_BlinksEveryOneAndAHalfSeconds_SoundsOnlyWithTheControls_AndRestsWhileFrozen()
     {
-        Assert.True(SpinWait.SpinUntil(() => SoundCatalogue.Shared.IsReady, TimeSpan.FromSeconds(60)));
+        Assert.True(SpinWait.SpinUntil(() => GameSoundCatalogue.Shared.IsReady, TimeSpan.FromSeconds(60)));
         var ui = _hud.Start();
         var effects = SoundManager.Instance!.SFX_source;
         _hud.Host.StepSeconds(1.45f);

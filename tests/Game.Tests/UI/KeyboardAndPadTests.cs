@@ -1,3 +1,4 @@
+using KittenRescue.Game.Audio;
 using System.Numerics;
 using KittenRescue.Game.Level;
 using KittenRescue.Game.Scenes;
@@ -234,7 +235,7 @@ public sealed class KeyboardAndPadTests : IDisposable
     public void SettingsToggle_PressedWithEnter_FlipsAndClicksAsATapDoes()
     {
         // The click is made in the background with the other sounds.
-        Assert.True(SpinWait.SpinUntil(() => SoundCatalogue.Shared.IsReady, TimeSpan.FromSeconds(60)));
+        Assert.True(SpinWait.SpinUntil(() => GameSoundCatalogue.Shared.IsReady, TimeSpan.FromSeconds(60)));
         var ui = StartPlaying();
         _hud.Tap(ui.SettingsButton!);
         Assert.True(ui.SettingsPanel!.ActiveSelf);

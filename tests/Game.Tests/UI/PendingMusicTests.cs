@@ -1,7 +1,7 @@
+using KittenRescue.Game.Audio;
 using KittenRescue.Game.Scenes;
 using KittenRescue.Game.UI;
 using KittenRescue.Platform.Audio;
-using KittenRescue.Platform.Audio.Synthesis;
 using KittenRescue.Platform.Hosting;
 
 namespace KittenRescue.Game.Tests.UI;
@@ -17,7 +17,7 @@ public sealed class PendingMusicTests : IDisposable
 
         public void Release(string name) => _held.Remove(name);
 
-        public AudioClip? Get(string name) => _held.Contains(name) ? null : SoundCatalogue.Shared.Get(name);
+        public AudioClip? Get(string name) => _held.Contains(name) ? null : GameSoundCatalogue.Shared.Get(name);
     }
 
     private HeadlessHost? _host;
@@ -26,7 +26,7 @@ public sealed class PendingMusicTests : IDisposable
 
     private HeadlessHost Host(HeldBackClips clips, Action<Platform.Core.Runtime>? configure = null)
     {
-        Assert.True(SpinWait.SpinUntil(() => SoundCatalogue.Shared.IsReady, TimeSpan.FromSeconds(60)));
+        Assert.True(SpinWait.SpinUntil(() => GameSoundCatalogue.Shared.IsReady, TimeSpan.FromSeconds(60)));
         _host = new HeadlessHost(new HeadlessHostOptions
         {
             Configure = r =>
@@ -53,7 +53,7 @@ public sealed class PendingMusicTests : IDisposable
         clips.Release(music);
         host.Step();
         Assert.True(bg.IsPlaying);
-        Assert.Same(SoundCatalogue.Shared.Get(music), bg.Clip);
+        Assert.Same(GameSoundCatalogue.Shared.Get(music), bg.Clip);
         Assert.True(bg.Loop);
     }
 
@@ -86,7 +86,7 @@ public sealed class PendingMusicTests : IDisposable
         else
         {
             Assert.True(bg.IsPlaying);
-            Assert.Same(SoundCatalogue.Shared.Get(playing), bg.Clip);
+            Assert.Same(GameSoundCatalogue.Shared.Get(playing), bg.Clip);
         }
         Assert.Equal(meanwhile == Meanwhile.ChaseStarts, sound.ChaseBG_Source.IsPlaying);
     }
@@ -110,6 +110,6 @@ public sealed class PendingMusicTests : IDisposable
         host.StepSeconds(2.5f);
         Assert.Equal(!chaseEndedFirst, sound.ChaseBG_Source.IsPlaying);
         Assert.Equal(chaseEndedFirst, sound.BG_source.IsPlaying);
-        if (!chaseEndedFirst) Assert.Same(SoundCatalogue.Shared.Get(SoundNames.ChaseClip), sound.ChaseBG_Source.Clip);
+        if (!chaseEndedFirst) Assert.Same(GameSoundCatalogue.Shared.Get(SoundNames.ChaseClip), sound.ChaseBG_Source.Clip);
     }
 }

@@ -1,5 +1,5 @@
+using KittenRescue.Game.Audio;
 using KittenRescue.Game.UI;
-using KittenRescue.Platform.Audio.Synthesis;
 using KittenRescue.Platform.Mathematics;
 
 namespace KittenRescue.Game.Tests.UI;
@@ -64,7 +64,7 @@ public sealed class RevivePanelTests : IDisposable
     public void Countdown_TicksAndDeclinesAfterTenSeconds_WhileTheLevelIsFrozen()
     {
         // The ticking clip is made in the background; the test runs on this thread, so wait here.
-        Assert.True(SpinWait.SpinUntil(() => SoundCatalogue.Shared.IsReady, TimeSpan.FromSeconds(60)));
+        Assert.True(SpinWait.SpinUntil(() => GameSoundCatalogue.Shared.IsReady, TimeSpan.FromSeconds(60)));
         var ui = _hud.Start();
         ui.OpenRevivePanel();
         var loop = SoundManager.Instance!.Misc_SourceLoop;

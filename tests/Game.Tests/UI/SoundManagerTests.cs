@@ -1,6 +1,6 @@
+using KittenRescue.Game.Audio;
 using KittenRescue.Game.UI;
 using KittenRescue.Platform.Audio;
-using KittenRescue.Platform.Audio.Synthesis;
 using KittenRescue.Platform.Core;
 using KittenRescue.Platform.Hosting;
 
@@ -16,7 +16,7 @@ public sealed class SoundManagerTests : IDisposable
     public SoundManagerTests()
     {
         // The music clips are made in the background; the chase tests need them.
-        Assert.True(SpinWait.SpinUntil(() => SoundCatalogue.Shared.IsReady, TimeSpan.FromSeconds(60)));
+        Assert.True(SpinWait.SpinUntil(() => GameSoundCatalogue.Shared.IsReady, TimeSpan.FromSeconds(60)));
         _host = new HeadlessHost(new HeadlessHostOptions
         {
             Configure = r => r.Scenes.Register("Sound", ctx => SoundManager.Create(ctx.Runtime)),

@@ -114,11 +114,4 @@ public sealed class SynthesiserTests
         Assert.True(loud.Peak() <= 0.9f);
         Assert.True(quiet.Peak() <= 0.9f);
     }
-
-    [Fact]
-    public void SameRecipe_SoundsTheSameEveryRun()
-    {
-        Assert.Equal(VoiceSounds.DogBark(44100).Data, VoiceSounds.DogBark(44100).Data);
-        Assert.Equal(InterfaceSounds.CoinBurst(44100).Data, InterfaceSounds.CoinBurst(44100).Data);
-    }
 }

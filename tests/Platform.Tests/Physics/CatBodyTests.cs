@@ -45,7 +45,7 @@ public sealed class CatBodyTests
         using var host = PhysicsScene.Load(r =>
         {
             PhysicsScene.Floor(r);
-            PhysicsScene.Box(r, "Wall", new Vector3(WallX, 1, 0), new Vector3(WallThickness, 2, 60), PhysicsLayers.Walls);
+            PhysicsScene.Box(r, "Wall", new Vector3(WallX, 1, 0), new Vector3(WallThickness, 2, 60), TestLayers.Walls);
             cat = PhysicsScene.Cat(r, new Vector3(WallX - WallThickness / 2 - CatRadius - 0.05f, 0, -20));
         }, frameTime);
         host.StepSeconds(0.2f);

@@ -24,7 +24,7 @@ public sealed class MovingDoorTests
         using var host = PhysicsScene.Load(r =>
         {
             PhysicsScene.Floor(r);
-            door = PhysicsScene.Box(r, "Door", new Vector3(-1, 1, 0), new Vector3(0.2f, 2, 3), PhysicsLayers.Doors);
+            door = PhysicsScene.Box(r, "Door", new Vector3(-1, 1, 0), new Vector3(0.2f, 2, 3), TestLayers.Doors);
             door.AddComponent<RigidBody>(b => b.IsKinematic = true);
             cat = PhysicsScene.Cat(r, Vector3.Zero);
         }, frameTime);
@@ -56,7 +56,7 @@ public sealed class MovingDoorTests
         using var host = PhysicsScene.Load(r =>
         {
             PhysicsScene.Floor(r);
-            door = PhysicsScene.Box(r, "Door", new Vector3(3, 1, 10), new Vector3(0.2f, 2, 3), PhysicsLayers.Doors);
+            door = PhysicsScene.Box(r, "Door", new Vector3(3, 1, 10), new Vector3(0.2f, 2, 3), TestLayers.Doors);
             cat = PhysicsScene.Cat(r, Vector3.Zero);
         });
         var world = PhysicsScene.World(host);

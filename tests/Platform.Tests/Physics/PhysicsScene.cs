@@ -13,7 +13,11 @@ internal static class PhysicsScene
         var host = new HeadlessHost(new HeadlessHostOptions
         {
             FrameTime = frameTime,
-            Configure = r => r.Scenes.Register("Physics", ctx => build(ctx.Runtime)),
+            Configure = r =>
+            {
+                TestLayers.Name();
+                r.Scenes.Register("Physics", ctx => build(ctx.Runtime));
+            },
         });
         host.LoadScene("Physics");
         return host;
@@ -30,12 +34,12 @@ internal static class PhysicsScene
     }
 
     /// <summary>A large floor whose top is at y = 0.</summary>
-    public static SceneObject Floor(Runtime r) => Box(r, "Floor", new Vector3(0, -0.1f, 0), new Vector3(200, 0.2f, 200), PhysicsLayers.Floor);
+    public static SceneObject Floor(Runtime r) => Box(r, "Floor", new Vector3(0, -0.1f, 0), new Vector3(200, 0.2f, 200), TestLayers.Floor);
 
     /// <summary>A cat-sized dynamic capsule (radius 0.3, height 1) standing on y = 0, turning only through its transform.</summary>
     public static SceneObject Cat(Runtime r, Vector3 feet)
     {
-        var o = new SceneObject(r, "Cat") { Layer = PhysicsLayers.Player, Tag = "Player" };
+        var o = new SceneObject(r, "Cat") { Layer = TestLayers.Player, Tag = "Player" };
         o.Position = feet + new Vector3(0, 0.5f, 0);
         o.AddComponent<CapsuleCollider>(c => { c.Radius = 0.3f; c.Height = 1f; });
         o.AddComponent<RigidBody>(b => b.FreezeRotation = true);

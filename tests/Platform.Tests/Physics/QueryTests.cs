@@ -12,8 +12,8 @@ public sealed class QueryTests
     /// and a box on "Ignore Raycast" in front of them all at 1.5.</summary>
     private static HeadlessHost Row() => PhysicsScene.Load(r =>
     {
-        PhysicsScene.Box(r, "Zone", new Vector3(9, 0, 0), Vector3.One, PhysicsLayers.SafeZone, trigger: true);
-        PhysicsScene.Box(r, "Wall", new Vector3(3, 0, 0), Vector3.One, PhysicsLayers.Walls);
+        PhysicsScene.Box(r, "Zone", new Vector3(9, 0, 0), Vector3.One, TestLayers.SafeZone, trigger: true);
+        PhysicsScene.Box(r, "Wall", new Vector3(3, 0, 0), Vector3.One, TestLayers.Walls);
         PhysicsScene.Box(r, "Chair", new Vector3(6, 0, 0), Vector3.One);
         PhysicsScene.Box(r, "Ghost", new Vector3(2, 0, 0), new Vector3(0.2f, 1, 1), PhysicsLayers.IgnoreRaycast);
     });
@@ -104,9 +104,9 @@ public sealed class QueryTests
         using var host = PhysicsScene.Load(r =>
         {
             for (int i = 0; i < 6; i++)
-                PhysicsScene.Sphere(r, "Kitten" + i, new Vector3(MathF.Cos(i), 0, MathF.Sin(i)) * 3f, 0.25f, PhysicsLayers.Kitten);
-            PhysicsScene.Sphere(r, "Cat", new Vector3(1, 0, 0), 0.25f, PhysicsLayers.Player);
-            PhysicsScene.Sphere(r, "FarKitten", new Vector3(10, 0, 0), 0.25f, PhysicsLayers.Kitten);
+                PhysicsScene.Sphere(r, "Kitten" + i, new Vector3(MathF.Cos(i), 0, MathF.Sin(i)) * 3f, 0.25f, TestLayers.Kitten);
+            PhysicsScene.Sphere(r, "Cat", new Vector3(1, 0, 0), 0.25f, TestLayers.Player);
+            PhysicsScene.Sphere(r, "FarKitten", new Vector3(10, 0, 0), 0.25f, TestLayers.Kitten);
         });
         var world = PhysicsScene.World(host);
         var kittens = LayerMask.Of("Kitten");
@@ -132,7 +132,7 @@ public sealed class QueryTests
         {
             // Far off the plane along its normal, 4 units along the plane's first axis.
             var depth = plane == Plane2D.XY ? new Vector3(0, 0, 25) : new Vector3(0, 25, 0);
-            PhysicsScene.Box(r, "Crate", new Vector3(4, 0, 0) + depth, Vector3.One, PhysicsLayers.Obstacles);
+            PhysicsScene.Box(r, "Crate", new Vector3(4, 0, 0) + depth, Vector3.One, TestLayers.Obstacles);
         });
         var world = PhysicsScene.World(host);
         world.Plane2D = plane;

@@ -16,14 +16,14 @@ public sealed class TriggerTests
 
     private static SceneObject Kitten(Runtime r, Vector3 at, bool walks = true)
     {
-        var o = PhysicsScene.Sphere(r, "Kitten", at, 0.25f, PhysicsLayers.Kitten);
+        var o = PhysicsScene.Sphere(r, "Kitten", at, 0.25f, TestLayers.Kitten);
         o.AddComponent<RigidBody>(b => b.IsKinematic = true);
         o.AddComponent<EventLog>();
         if (walks) o.AddComponent<Stroll>();
         return o;
     }
 
-    private static SceneObject Zone(Runtime r, Vector3 at, int layer = PhysicsLayers.SafeZone)
+    private static SceneObject Zone(Runtime r, Vector3 at, int layer = TestLayers.SafeZone)
     {
         var o = PhysicsScene.Box(r, "Zone", at, new Vector3(2, 2, 2), layer, trigger: true);
         o.AddComponent<EventLog>();
@@ -87,10 +87,10 @@ public sealed class TriggerTests
         using var host = PhysicsScene.Load(r =>
         {
             zone = Zone(r, Vector3.Zero);
-            crate = PhysicsScene.Box(r, "Crate", Vector3.Zero, Vector3.One, PhysicsLayers.Obstacles);
+            crate = PhysicsScene.Box(r, "Crate", Vector3.Zero, Vector3.One, TestLayers.Obstacles);
             crate.AddComponent<EventLog>();
             ignored = Kitten(r, new Vector3(0, 0.5f, 0), walks: false);
-            ignored.Layer = PhysicsLayers.Enemy;
+            ignored.Layer = TestLayers.Enemy;
             counted = Kitten(r, new Vector3(0, -0.5f, 0), walks: false);
             PhysicsWorld.ForActiveScene(r).CollisionMatrix.SetIgnore("Enemy", "SafeZone");
         });
@@ -109,7 +109,7 @@ public sealed class TriggerTests
         using var host = PhysicsScene.Load(r =>
         {
             PhysicsScene.Floor(r);
-            door = PhysicsScene.Box(r, "Door", new Vector3(1.5f, 1, 0), new Vector3(0.2f, 2, 2), PhysicsLayers.Doors);
+            door = PhysicsScene.Box(r, "Door", new Vector3(1.5f, 1, 0), new Vector3(0.2f, 2, 2), TestLayers.Doors);
             door.AddComponent<EventLog>();
             cat = PhysicsScene.Cat(r, Vector3.Zero);
             cat.AddComponent<EventLog>();
@@ -143,7 +143,7 @@ public sealed class TriggerTests
         {
             host.StepSeconds(1f);
             Assert.InRange(cat.Position.Y, 0.45f, 0.55f);
-            cat.Layer = PhysicsLayers.Player;
+            cat.Layer = TestLayers.Player;
         }
         host.StepSeconds(1f);
         Assert.True(cat.Position.Y < -1f, $"cat at {cat.Position.Y} should have dropped through the floor");

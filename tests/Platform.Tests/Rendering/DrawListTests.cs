@@ -95,7 +95,7 @@ public sealed class DrawListTests
             for (int i = 0; i < 50; i++) Put(r, "box" + i, new Vector3(i % 7, 0, i), glass);
             var line = new SceneObject(r, "line").AddComponent<LineRenderer>();
             line.SetPositions([Vector3.Zero, Vector3.UnitX, new Vector3(2, 0, 1)]);
-            new SceneObject(r, "fx").AddComponent<ParticleSystem>(p => ParticlePresets.Smoke(p));
+            new SceneObject(r, "fx").AddComponent<ParticleSystem>(p => TestParticles.Cloud(p));
             new SceneObject(r, "icon").AddComponent<SpriteRenderer>();
             var shadow = new Material("shadow", Color.Black.WithAlpha(0.4f), ShadingModel.Unlit);
             for (int i = 0; i < 5; i++)
@@ -129,7 +129,7 @@ public sealed class DrawListTests
             foreach (int z in new[] { 5, 10, 15 })
                 clouds.Add(new SceneObject(r, "smoke " + z) { Position = new Vector3(0, 0, z) }.AddComponent<ParticleSystem>(p =>
                 {
-                    ParticlePresets.Smoke(p);
+                    TestParticles.Cloud(p);
                     if (otherTexture && z == 10) p.Texture = TextureLibrary.SoftCircle;
                 }));
             if (glassBetween) Put(r, "glass", new Vector3(0, 0, 7.5f), new Material("glass", Color.White.WithAlpha(0.5f)));
@@ -168,7 +168,7 @@ public sealed class DrawListTests
             // Five pairs of clouds; four glass boxes, out of sight at first, that will stand between the pairs.
             for (int pair = 0; pair < 5; pair++)
                 foreach (float z in new[] { 5f + pair * 5f, 6f + pair * 5f })
-                    new SceneObject(r, "smoke " + z) { Position = new Vector3(0, 0, z) }.AddComponent<ParticleSystem>(p => ParticlePresets.Smoke(p));
+                    new SceneObject(r, "smoke " + z) { Position = new Vector3(0, 0, z) }.AddComponent<ParticleSystem>(p => TestParticles.Cloud(p));
             for (int i = 0; i < 4; i++) glass.Add(Put(r, "glass " + i, new Vector3(0, 0, -50f), new Material("glass", Color.White.WithAlpha(0.5f))));
         });
         host.Step(10);

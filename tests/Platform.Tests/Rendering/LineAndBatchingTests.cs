@@ -16,7 +16,7 @@ public sealed class LineAndBatchingTests
             l.Alignment = LineAlignment.Flat;
             l.Width = 0.5f;
             l.TileLength = 2f;
-            l.Material.MainTexture = TextureLibrary.PawPrints(0);
+            l.Material.MainTexture = new Texture("Stripes", 8, 4) { Repeat = true };
         }));
         line!.SetPositions([Vector3.Zero, new Vector3(0, 0, 3), new Vector3(4, 0, 3)]);
         var mesh = line.BuildRibbon(new Vector3(0, 10, 0));

@@ -13,12 +13,12 @@ public sealed class MaterialTests
         var m = new Material("dome", ShadingModel.Dome);
         m.SetColor("_Color", Color.Red);
         m.SetFloat("_Progress", 0.4f);
-        m.SetTexture("_MainTex", TextureLibrary.PawPrints(2));
+        m.SetTexture("_MainTex", TextureLibrary.Ring);
         m.SetMatrix("_ViewProjectInverse", Matrix4x4.CreateScale(2));
         m.SetFloat("_Glow", 3f);
         Assert.Equal(Color.Red, m.Color);
         Assert.Equal(0.4f, m.Progress);
-        Assert.Same(TextureLibrary.PawPrints(2), m.MainTexture);
+        Assert.Same(TextureLibrary.Ring, m.MainTexture);
         Assert.Equal(2f, m.GetMatrix("_ViewProjectInverse").M11);
         Assert.Equal(3f, m.GetFloat("_Glow"));
         Assert.True(m.HasProperty("_Glow"));

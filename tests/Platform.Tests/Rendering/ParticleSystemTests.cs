@@ -16,7 +16,7 @@ public sealed class ParticleSystemTests
     [Fact]
     public void BurstBiggerThanThePool_FillsThePoolAndDropsTheRest()
     {
-        var (host, fx) = Make(p => { ParticlePresets.Coins(p); p.MaxParticles = 8; p.BurstCount = 50; });
+        var (host, fx) = Make(p => { TestParticles.Shower(p); p.MaxParticles = 8; p.BurstCount = 50; });
         using (host)
         {
             host.Step();
@@ -29,7 +29,7 @@ public sealed class ParticleSystemTests
     [Fact]
     public void OneOffBurst_DiesAfterItsLifetime_AndStopsPlaying()
     {
-        var (host, fx) = Make(p => { ParticlePresets.Hearts(p); p.LifetimeMin = p.LifetimeMax = 1f; });
+        var (host, fx) = Make(p => { TestParticles.Burst(p); p.LifetimeMin = p.LifetimeMax = 1f; });
         using (host)
         {
             host.Step();
@@ -46,7 +46,7 @@ public sealed class ParticleSystemTests
     [Fact]
     public void Loop_EmitsAtItsRate_StaysWithinThePool_AndAllocatesNothing()
     {
-        var (host, fx) = Make(p => { ParticlePresets.Smoke(p); p.BurstCount = 0; p.EmissionRate = 20; p.LifetimeMin = p.LifetimeMax = 10; });
+        var (host, fx) = Make(p => { TestParticles.Cloud(p); p.BurstCount = 0; p.EmissionRate = 20; p.LifetimeMin = p.LifetimeMax = 10; });
         using (host)
         {
             host.StepSeconds(1f);

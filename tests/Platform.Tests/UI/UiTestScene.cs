@@ -41,7 +41,7 @@ internal sealed class UiTestScene : IDisposable
         // Top-right corner, 160 units square, 40 units in from both edges.
         Pause = UiFactory.CreateButton(Hud.Object, "Pause", new Vector2(1, 0), new Vector2(-40, 40), new Vector2(160, 160),
             Color.FromBytes(255, 170, 60), onClick: () => PauseClicks++);
-        UiFactory.CreateIcon(Pause.Object, "Icon", UiIcon.Pause, new Vector2(0.5f, 0.5f), Vector2.Zero, 90);
+        UiFactory.CreateIcon(Pause.Object, "Icon", new UiIcon(1), new Vector2(0.5f, 0.5f), Vector2.Zero, 90);
         extra?.Invoke(this, runtime);
     }
 

@@ -59,7 +59,7 @@ public static class HouseBuilder
             var floor = ctx.Create("Floor", roomRoot);
             floor.Position = center;
             floor.LocalScale = size;
-            floor.Layer = room.Danger ? PhysicsLayers.DangerArea : PhysicsLayers.Default;
+            floor.Layer = room.Danger ? GameLayers.DangerArea : PhysicsLayers.Default;
             floor.AddComponent<BoxCollider>(c => c.Size = Vector3.One);
             nav.AddFloor(new Vector2(r[0], r[1]), new Vector2(r[2], r[3]), 0f, room.NavArea);
             AddFrame(ctx, roomRoot, "Floor border", palette.Get(floorColor), new Vector2(r[0], r[1]), new Vector2(r[2], r[3]), InsetMargin,
@@ -171,7 +171,7 @@ public static class HouseBuilder
             var wall = MeshRenderer.CreatePrimitive(ctx.Runtime, $"Wall {i++}", PrimitiveShape.Box, palette.Get(Color.TryParseHex(room.Data.WallColor, out var c) ? c : Color.White), parent).Object;
             wall.Position = center;
             wall.LocalScale = size;
-            wall.Layer = PhysicsLayers.NameToLayer("Walls");
+            wall.Layer = GameLayers.Walls;
             wall.AddComponent<BoxCollider>(b => b.Size = Vector3.One);
             // A darker top edge keeps walls readable from above against light floors. It stands a little proud of the
             // wall's sides, and along its length by less than the gap left before a wall across it.
@@ -234,7 +234,7 @@ public static class HouseBuilder
             Place(obj, f.Pos, f.Yaw);
             if (!FurnitureKinds.IsWalkable(f.Kind))
             {
-                obj.Layer = PhysicsLayers.NameToLayer("Obstacles");
+                obj.Layer = GameLayers.Obstacles;
                 obj.AddComponent<BoxCollider>(c => { c.Size = new Vector3(f.Size[0], f.Height, f.Size[1]); c.Center = new Vector3(0, f.Height / 2, 0); });
                 nav.AddBox(new Vector2(f.Pos[0], f.Pos[1]), new Vector2(f.Size[0], f.Size[1]), f.Yaw);
             }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using KittenRescue.Game.Scenes.Content;
+using KittenRescue.Game.Scenes.Looks;
 using KittenRescue.Platform.Core;
 using KittenRescue.Platform.Mathematics;
 using KittenRescue.Platform.Navigation;
@@ -64,7 +65,7 @@ public static class LevelObjectsBuilder
             Place(door, d.Pos, d.Yaw);
             var leaf = ModelBuilder.Build(rt, "Leaf", [ModelPart.Block(0, 0, 0, d.Width, house.WallHeight - 0.1f, 0.14f, DoorWood),
                 ModelPart.Block(d.Width * 0.35f, 0.9f, 0.09f, 0.08f, 0.08f, 0.06f, new Color(0.85f, 0.75f, 0.35f))], palette, door, seenFromAfar: true);
-            leaf.Layer = PhysicsLayers.NameToLayer("Doors");
+            leaf.Layer = GameLayers.Doors;
             leaf.AddComponent<BoxCollider>(b => { b.Size = new Vector3(d.Width, house.WallHeight, 0.14f); b.Center = new Vector3(0, house.WallHeight / 2, 0); });
             built.Named[d.Name] = door;
             door.SetActive(false);
@@ -79,7 +80,7 @@ public static class LevelObjectsBuilder
                 ModelPart.Block(0, 1.2f, 0, 0.22f, 0.2f, 0.08f, new Color(0.75f, 0.75f, 0.78f)),
             ], palette, locked, seenFromAfar: true);
             Place(door, l.Pos, l.Yaw);
-            door.Layer = PhysicsLayers.NameToLayer("Doors");
+            door.Layer = GameLayers.Doors;
             door.AddComponent<BoxCollider>(b => { b.Size = new Vector3(2.5f, house.WallHeight, 0.2f); b.Center = new Vector3(0, house.WallHeight / 2, 0); });
             built.Named[l.Name] = door;
             door.SetActive(false);
@@ -96,7 +97,7 @@ public static class LevelObjectsBuilder
                 ModelPart.Block(-w / 4, 0.3f, d / 2 + 0.005f, w / 2 - 0.1f, 0.06f, 0.01f, Tape),
             ], palette, blockades, seenFromAfar: true);
             Place(obj, b.Pos, b.Yaw);
-            obj.Layer = PhysicsLayers.NameToLayer("Obstacles");
+            obj.Layer = GameLayers.Obstacles;
             obj.AddComponent<BoxCollider>(c => { c.Size = new Vector3(w, 1.2f, d); c.Center = new Vector3(0, 0.6f, 0); });
             // A level that switches the blockade on takes its floor away from the dog, the kittens and the hint lines.
             obj.AddComponent<NavMeshObstacle>(o => o.Size = new Vector2(w, d));
@@ -145,7 +146,7 @@ public static class LevelObjectsBuilder
         {
             var robot = ModelBuilder.Build(rt, "VacuumRobot", CharacterModels.Vacuum(), palette, group, seenFromAfar: true);
             Place(robot, v.Start, 0f);
-            robot.Layer = PhysicsLayers.NameToLayer("Robot");
+            robot.Layer = GameLayers.Robot;
             built.Vacuum = robot;
             built.Named["VacuumRobot"] = robot;
             robot.SetActive(false);
@@ -158,7 +159,7 @@ public static class LevelObjectsBuilder
         {
             var monkey = ModelBuilder.Build(rt, m.Name, CharacterModels.Monkey(), palette, monkeys, seenFromAfar: true);
             Place(monkey, m.Pos, m.Yaw);
-            monkey.Layer = PhysicsLayers.NameToLayer("Monkey");
+            monkey.Layer = GameLayers.Monkey;
             var loop = ctx.Create(m.Name + " loop", monkeys);
             for (int i = 0; i < m.Loop.Count; i++) Place(ctx.Create("Point " + i, loop), m.Loop[i], 0f);
             built.Named[m.Name] = monkey;
@@ -235,7 +236,7 @@ public static class LevelObjectsBuilder
                 ], palette, lockGroup, seenFromAfar: true);
                 barrier.Position = center;
                 if (!wall.AlongX) barrier.EulerAngles = new Vector3(0, 90, 0);
-                barrier.Layer = PhysicsLayers.NameToLayer("Obstacles");
+                barrier.Layer = GameLayers.Obstacles;
                 barrier.AddComponent<BoxCollider>(c => { c.Size = new Vector3(d.Width, 1.2f, 0.4f); c.Center = new Vector3(0, 0.6f, 0); });
                 // Closes the doorway to the dog, the kittens and the hint lines while the level keeps the room locked.
                 barrier.AddComponent<NavMeshObstacle>(o => o.Size = new Vector2(d.Width, 0.4f));

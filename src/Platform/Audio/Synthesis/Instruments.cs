@@ -4,8 +4,8 @@ namespace KittenRescue.Platform.Audio.Synthesis;
 public delegate void Instrument(SynthBuffer buffer, float at, float hz, float seconds, float gain, ref NoiseSource noise);
 
 /// <summary>
-/// The voices of the game's music and effects, each a few <see cref="Tone"/>s: soft mallets and plucks for the
-/// tiptoeing house themes, a reedy lead, a round bass, warm pads, bells, and a small drum kit made from noise and
+/// Voices for music and effects, each a few <see cref="Tone"/>s: soft mallets and plucks for light,
+/// tiptoeing tunes, a reedy lead, a round bass, warm pads, bells, and a small drum kit made from noise and
 /// falling sines. Pure computation, any thread.
 /// </summary>
 public static class Instruments

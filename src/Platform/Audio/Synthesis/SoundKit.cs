@@ -1,7 +1,7 @@
 namespace KittenRescue.Platform.Audio.Synthesis;
 
 /// <summary>Small helpers the sound recipes share: a note by name on an instrument, a buffer with the recipe's seed.</summary>
-internal static class SoundKit
+public static class SoundKit
 {
     /// <summary>A buffer for a one-shot of <paramref name="seconds"/> (ringing tails included).</summary>
     public static SynthBuffer Shot(int sampleRate, float seconds) => new(sampleRate, seconds, loop: false);

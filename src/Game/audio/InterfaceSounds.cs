@@ -1,4 +1,6 @@
-namespace KittenRescue.Platform.Audio.Synthesis;
+using KittenRescue.Platform.Audio.Synthesis;
+
+namespace KittenRescue.Game.Audio;
 
 /// <summary>Buttons, coins, counters, chimes and the release meter's feedback. Pure computation, any thread.</summary>
 public static class InterfaceSounds

@@ -1,4 +1,6 @@
-namespace KittenRescue.Platform.Audio.Synthesis;
+using KittenRescue.Platform.Audio.Synthesis;
+
+namespace KittenRescue.Game.Audio;
 
 /// <summary>
 /// The game's music, composed here note by note: a bouncy main-menu tune, a tiptoeing house theme, a tense danger
@@ -155,15 +157,4 @@ public static class MusicPieces
         Filters.HighPass(main.Buffer, 30f);
         return main;
     }
-}
-
-/// <summary>Tempo and length of a piece of music.</summary>
-public readonly record struct MusicMetre(float Bpm, int Bars, int BeatsPerBar = 4)
-{
-    /// <summary>A fresh score in this metre.</summary>
-    public Score Start(int sampleRate, bool loop, uint seed, float tailSeconds = 0f) =>
-        new(sampleRate, Bpm, Bars, loop, seed, BeatsPerBar, tailSeconds);
-
-    /// <summary>Samples in one bar once the beat is rounded to whole samples.</summary>
-    public int SamplesPerBar(int sampleRate) => BeatsPerBar * (int)MathF.Round(sampleRate * 60f / Bpm);
 }

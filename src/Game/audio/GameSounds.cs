@@ -1,4 +1,6 @@
-namespace KittenRescue.Platform.Audio.Synthesis;
+using KittenRescue.Platform.Audio.Synthesis;
+
+namespace KittenRescue.Game.Audio;
 
 /// <summary>
 /// Sounds of the level: power-ups, hazards, kittens hopping out, wins and losses, locks, and the loops (footsteps,

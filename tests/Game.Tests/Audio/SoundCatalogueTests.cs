@@ -1,18 +1,19 @@
 using System.Reflection;
+using KittenRescue.Game.Audio;
 using KittenRescue.Platform.Audio;
 using KittenRescue.Platform.Audio.Synthesis;
 
-namespace KittenRescue.Platform.Tests.Audio;
+namespace KittenRescue.Game.Tests.Audio;
 
 /// <summary>Every synthesised clip exists, is audible, never clips, sits at a sensible loudness and loops cleanly.</summary>
 public sealed class SoundCatalogueTests(CatalogueFixture fixture) : IClassFixture<CatalogueFixture>
 {
     private readonly SoundCatalogue _catalogue = fixture.Catalogue;
 
-    public static TheoryData<string> ClipNames => new(SoundCatalogue.ClipNames);
+    public static TheoryData<string> ClipNames => new(GameSoundCatalogue.Book.ClipNames);
 
     public static TheoryData<string> EffectNames =>
-        new(SoundCatalogue.ClipNames.Where(n => SoundCatalogue.LoudnessOf(n) == SoundCatalogue.EffectRms));
+        new(GameSoundCatalogue.Book.ClipNames.Where(n => GameSoundCatalogue.Book.LoudnessOf(n) == GameSoundCatalogue.EffectRms));
 
     public static TheoryData<string> LoopNames => new(SoundNames.MusicLoops.Concat(
         [SoundNames.Footsteps, SoundNames.ClockTicking, SoundNames.VacuumMotor, SoundNames.CameraMotor]));
@@ -23,9 +24,9 @@ public sealed class SoundCatalogueTests(CatalogueFixture fixture) : IClassFixtur
         var constants = typeof(SoundNames).GetFields(BindingFlags.Public | BindingFlags.Static)
             .Where(f => f.IsLiteral).Select(f => (string)f.GetRawConstantValue()!)
             .Where(n => !SoundNames.Groups.ContainsKey(n)).ToList();
-        Assert.All(constants, n => Assert.True(SoundCatalogue.Contains(n), $"'{n}' has no recipe"));
-        Assert.All(SoundNames.Groups.Values.SelectMany(g => g), n => Assert.True(SoundCatalogue.Contains(n), $"group member '{n}' has no recipe"));
-        Assert.Equal(SoundCatalogue.ClipNames.Count, SoundCatalogue.ClipNames.Distinct().Count());
+        Assert.All(constants, n => Assert.True(GameSoundCatalogue.Book.Contains(n), $"'{n}' has no recipe"));
+        Assert.All(SoundNames.Groups.Values.SelectMany(g => g), n => Assert.True(GameSoundCatalogue.Book.Contains(n), $"group member '{n}' has no recipe"));
+        Assert.Equal(GameSoundCatalogue.Book.ClipNames.Count, GameSoundCatalogue.Book.ClipNames.Distinct().Count());
         Assert.True(_catalogue.IsReady);
         Assert.Throws<ArgumentException>(() => _catalogue.Get("ClickSoud"));
     }
@@ -69,7 +70,7 @@ public sealed class SoundCatalogueTests(CatalogueFixture fixture) : IClassFixtur
         var samples = Floats(_catalogue.Get(name)!);
         double sum = 0;
         foreach (var s in samples) sum += s * s;
-        double decibels = 20 * Math.Log10(Math.Sqrt(sum / samples.Length) / SoundCatalogue.EffectRms);
+        double decibels = 20 * Math.Log10(Math.Sqrt(sum / samples.Length) / GameSoundCatalogue.EffectRms);
         Assert.True(decibels is > -0.75 and < 0.25, $"'{name}' is {decibels:+0.00;-0.00} dB from the effects' loudness");
     }
 
@@ -131,20 +132,20 @@ public sealed class SoundCatalogueTests(CatalogueFixture fixture) : IClassFixtur
     [Fact]
     public async Task BuildingInTheBackground_ReturnsAtOnce_AndFillsEveryClip()
     {
-        var catalogue = SoundCatalogue.StartBuilding();
+        var catalogue = GameSoundCatalogue.StartBuilding();
         // Straight after the start nearly everything is still to come, and asking for it does not wait.
-        Assert.True(catalogue.ReadyCount < SoundCatalogue.ClipNames.Count);
+        Assert.True(catalogue.ReadyCount < GameSoundCatalogue.Book.ClipNames.Count);
         Assert.Null(catalogue.Get(SoundNames.SadBG));
         await catalogue.Ready.WaitAsync(TimeSpan.FromSeconds(60));
         Assert.True(catalogue.IsReady);
-        Assert.All(SoundCatalogue.ClipNames, n => Assert.NotNull(catalogue.Get(n)));
+        Assert.All(GameSoundCatalogue.Book.ClipNames, n => Assert.NotNull(catalogue.Get(n)));
         Assert.Equal(_catalogue.Get(SoundNames.ChaseClip)!.Pcm.ToArray(), catalogue.Get(SoundNames.ChaseClip)!.Pcm.ToArray());
     }
 
     [Fact]
     public void Groups_ResolveToTheirClips()
     {
-        int size = SoundCatalogue.GroupSize(SoundNames.KittenRescueSound);
+        int size = GameSoundCatalogue.Book.GroupSize(SoundNames.KittenRescueSound);
         Assert.Equal(3, size);
         var clips = Enumerable.Range(0, size).Select(i => _catalogue.GetFromGroup(SoundNames.KittenRescueSound, i)!.Name).ToArray();
         Assert.Equal(SoundNames.Groups[SoundNames.KittenRescueSound], clips);
@@ -156,7 +157,7 @@ public sealed class SoundCatalogueTests(CatalogueFixture fixture) : IClassFixtur
     {
         // Set KITTEN_RESCUE_SOUND_EXPORT to a folder to keep the files and listen to them.
         var folder = Environment.GetEnvironmentVariable("KITTEN_RESCUE_SOUND_EXPORT");
-        foreach (var name in SoundCatalogue.ClipNames)
+        foreach (var name in GameSoundCatalogue.Book.ClipNames)
         {
             var clip = _catalogue.Get(name)!;
             using var memory = new MemoryStream();
@@ -173,6 +174,13 @@ public sealed class SoundCatalogueTests(CatalogueFixture fixture) : IClassFixtur
                 File.WriteAllBytes(Path.Combine(folder, name + ".wav"), memory.ToArray());
             }
         }
+    }
+
+    [Fact]
+    public void SameRecipe_SoundsTheSameEveryRun()
+    {
+        Assert.Equal(VoiceSounds.DogBark(44100).Data, VoiceSounds.DogBark(44100).Data);
+        Assert.Equal(InterfaceSounds.CoinBurst(44100).Data, InterfaceSounds.CoinBurst(44100).Data);
     }
 
     private static float[] Floats(AudioClip clip)

@@ -1,6 +1,7 @@
 using KittenRescue.Platform.Mathematics;
+using KittenRescue.Platform.Rendering;
 
-namespace KittenRescue.Platform.Rendering;
+namespace KittenRescue.Game.Scenes.Looks;
 
 /// <summary>Ready-made looks for the game's effects. Each sets every field it relies on; call before the first frame
 /// (or call <see cref="ParticleSystem.Play"/> after).</summary>
@@ -14,7 +15,7 @@ public static class ParticlePresets
         p.StartSizeMin = 0.35f; p.StartSizeMax = 0.55f; p.EndSizeScale = 0.6f;
         p.StartColorA = new Color(1f, 0.36f, 0.55f); p.StartColorB = new Color(1f, 0.6f, 0.75f); p.EndColor = Color.White.WithAlpha(0);
         p.GravityScale = 0.05f; p.Drag = 1.2f; p.Shape = EmitterShape.Cone; p.ConeAngle = 35f; p.ShapeRadius = 0.2f; p.SpinMax = 40f;
-        p.Texture = TextureLibrary.Heart;
+        p.Texture = GameTextures.Heart;
         return p;
     }
 
@@ -26,7 +27,7 @@ public static class ParticlePresets
         p.StartSizeMin = 0.8f; p.StartSizeMax = 1.4f; p.EndSizeScale = 2.2f;
         p.StartColorA = new Color(0.72f, 0.74f, 0.78f, 0.8f); p.StartColorB = new Color(0.88f, 0.9f, 0.92f, 0.8f); p.EndColor = Color.White.WithAlpha(0);
         p.GravityScale = -0.03f; p.Drag = 0.8f; p.Shape = EmitterShape.Sphere; p.ShapeRadius = 0.6f; p.SpinMax = 30f;
-        p.Texture = TextureLibrary.Smoke;
+        p.Texture = GameTextures.Smoke;
         return p;
     }
 
@@ -38,7 +39,7 @@ public static class ParticlePresets
         p.StartSizeMin = 0.3f; p.StartSizeMax = 0.4f; p.EndSizeScale = 1f;
         p.StartColorA = Color.White; p.StartColorB = Color.White; p.EndColor = Color.White;
         p.GravityScale = 1f; p.Drag = 0.2f; p.Shape = EmitterShape.Cone; p.ConeAngle = 30f; p.ShapeRadius = 0.1f; p.SpinMax = 180f;
-        p.Texture = TextureLibrary.Coin;
+        p.Texture = GameTextures.Coin;
         return p;
     }
 

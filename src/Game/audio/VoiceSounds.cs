@@ -1,4 +1,6 @@
-namespace KittenRescue.Platform.Audio.Synthesis;
+using KittenRescue.Platform.Audio.Synthesis;
+
+namespace KittenRescue.Game.Audio;
 
 /// <summary>
 /// Animal voices: a buzzy source (a saw with a little breath) through moving vowel formants, which is what makes a

@@ -1,8 +1,8 @@
-namespace KittenRescue.Platform.Audio.Synthesis;
+namespace KittenRescue.Game.Audio;
 
 /// <summary>
 /// The names of every clip the game plays, as the sound manager and the level code look them up in the
-/// <see cref="SoundCatalogue"/>. Groups (<see cref="Groups"/>) are the clip lists from which one is picked at random
+/// <see cref="GameSoundCatalogue"/>. Groups (<see cref="Groups"/>) are the clip lists from which one is picked at random
 /// or the first is played.
 /// </summary>
 public static class SoundNames

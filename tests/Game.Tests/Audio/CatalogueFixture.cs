@@ -1,9 +1,10 @@
+using KittenRescue.Game.Audio;
 using KittenRescue.Platform.Audio.Synthesis;
 
-namespace KittenRescue.Platform.Tests.Audio;
+namespace KittenRescue.Game.Tests.Audio;
 
 /// <summary>The whole catalogue, built once for the tests that read it.</summary>
 public sealed class CatalogueFixture
 {
-    public SoundCatalogue Catalogue { get; } = SoundCatalogue.BuildNow();
+    public SoundCatalogue Catalogue { get; } = GameSoundCatalogue.BuildNow();
 }
