@@ -89,14 +89,15 @@ public sealed class DoorwayLooksTests : IDisposable
                     if (MathF.Abs(shades[i] - shades[i - 1]) > 0.4f) changes++;
                 Assert.True(changes >= 6, $"{barrier.Name} of {room.Light}: {changes} light-dark changes across its band");
 
-                // On the crate's lid lies the padlock: a dark body, and a light shackle in front of it with a gap
-                // in its middle (the arch), all within the crate's top.
+                // On the crate's lid lies the padlock: a dark body, and beyond it a light shackle closed at its far end
+                // with a gap in its middle (the arch).
                 var lid = boxes.Where(p => p.Box.Min.Y >= 0.49f && p.Box.Max.Y < 0.6f).ToList();
                 Assert.Contains(lid, p => p.Shade < 0.3f && p.Box.Max.X - p.Box.Min.X > 0.25f);
-                var shackle = lid.Where(p => p.Shade > 0.7f && p.Box.Max.Z < 0).ToList();
+                var shackle = lid.Where(p => p.Shade > 0.7f && p.Box.Min.Z > 0).ToList();
                 Assert.True(shackle.Count >= 3, $"{barrier.Name}: no padlock shackle on the crate");
-                Assert.Null(TopAt(shackle, 0f, -0.1f));
-                Assert.NotNull(TopAt(shackle, -0.11f, -0.1f));
+                Assert.Null(TopAt(shackle, 0f, 0.1f));
+                Assert.NotNull(TopAt(shackle, -0.11f, 0.1f));
+                Assert.NotNull(TopAt(shackle, 0f, 0.16f));
             }
         }
         Assert.True(barriers > 10);

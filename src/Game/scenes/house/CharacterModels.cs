@@ -36,22 +36,23 @@ public static class CharacterModels
         // A point of the head at scale 1, moved out from the head's centre by headScale, then scaled with the cat.
         Vector3 H(float x, float y, float z) => (HeadCentre + (new Vector3(x, y, z) - HeadCentre) * headScale) * s;
         float hs = s * headScale;
-        // A kitten's body is shorter: its head is most of it.
-        float bodyLength = headScale > 1f ? 0.6f : 0.7f;
+        // A kitten's body is shorter and slimmer: its head is most of it.
+        bool kitten = headScale > 1f;
+        float bodyLength = kitten ? 0.52f : 0.7f, bodyWidth = kitten ? 0.32f : 0.36f;
         var p = new List<ModelPart>
         {
-            new(PrimitiveShape.Capsule, new Vector3(0, 0.32f, -0.05f) * s, new Vector3(0.36f, bodyLength, 0.36f) * s, coat, Pitch: 90f),
-            new(PrimitiveShape.Capsule, new Vector3(0, 0.27f, -0.02f) * s, new Vector3(0.28f, bodyLength - 0.2f, 0.22f) * s, belly, Pitch: 90f),
+            new(PrimitiveShape.Capsule, new Vector3(0, 0.32f, kitten ? 0f : -0.05f) * s, new Vector3(bodyWidth, bodyLength, bodyWidth) * s, coat, Pitch: 90f),
+            new(PrimitiveShape.Capsule, new Vector3(0, 0.27f, kitten ? 0.02f : -0.02f) * s, new Vector3(bodyWidth - 0.08f, bodyLength - 0.2f, 0.22f) * s, belly, Pitch: 90f),
             Ball(0, H(0, 0.52f, 0.3f).Y, H(0, 0.52f, 0.3f).Z, 0.36f * hs, coat),
             // A kitten's muzzle stays small enough for the four-sided primitive.
-            Ball(0, H(0, 0.47f, 0.45f).Y, H(0, 0.47f, 0.45f).Z, (headScale > 1f ? 0.11f : 0.14f) * hs, belly),
+            Ball(0, H(0, 0.47f, 0.45f).Y, H(0, 0.47f, 0.45f).Z, (kitten ? 0.11f : 0.14f) * hs, belly),
         };
         foreach (float side in new[] { -1f, 1f })
         {
             p.Add(new(PrimitiveShape.Cone, H(side * 0.13f, 0.71f, 0.28f), new Vector3(0.15f, 0.2f, 0.11f) * hs, coat, Roll: -side * 26f));
             p.Add(new(PrimitiveShape.Cone, H(side * 0.128f, 0.7f, 0.3f), new Vector3(0.08f, 0.12f, 0.05f) * hs, Pink, Roll: -side * 26f));
             // A kitten's eyes are big and dark, with no whites: two fewer parts on each of the many kittens.
-            if (headScale > 1f) p.Add(new(PrimitiveShape.Sphere, H(side * 0.075f, 0.56f, 0.47f), new Vector3(0.065f * hs), Eye));
+            if (kitten) p.Add(new(PrimitiveShape.Sphere, H(side * 0.075f, 0.56f, 0.47f), new Vector3(0.065f * hs), Eye));
             else
             {
                 p.Add(new(PrimitiveShape.Sphere, H(side * 0.075f, 0.56f, 0.46f), new Vector3(0.075f * hs), EyeWhite));
@@ -60,8 +61,8 @@ public static class CharacterModels
         }
         p.Add(new(PrimitiveShape.Sphere, H(0, 0.49f, 0.52f), new Vector3(0.04f * hs), Pink));
         // The tail: thick and raised, so it shows past the body from above.
-        p.Add(headScale > 1f
-            ? new(PrimitiveShape.Capsule, new Vector3(0, 0.5f, -0.42f) * s, new Vector3(0.11f, 0.3f, 0.11f) * s, coat, Pitch: -20f)
+        p.Add(kitten
+            ? new(PrimitiveShape.Capsule, new Vector3(0, 0.48f, -0.34f) * s, new Vector3(0.11f, 0.3f, 0.11f) * s, coat, Pitch: -20f)
             : new(PrimitiveShape.Capsule, new Vector3(0, 0.55f, -0.56f) * s, new Vector3(0.11f, 0.55f, 0.11f) * s, coat, Pitch: -38f));
         foreach (var (x, z) in new[] { (-0.11f, 0.18f), (0.11f, 0.18f), (-0.11f, -0.28f), (0.11f, -0.28f) })
             p.Add(Post(x * s, 0, z * s, 0.1f * s, 0.2f * s, coat.Darken(0.1f)));

@@ -63,13 +63,14 @@ public static class DoorwayLooks
         float pitch = width / stripes;
         for (int i = 0; i < stripes; i++)
             parts.Add(Block(-width / 2 + pitch * (i + 0.5f), 0.03f, 0, pitch / 2, 0.01f, depth - 0.04f, HazardRed));
-        // The padlock lies face up on the crate: a body, a shackle arch above it (toward -z), a keyhole.
+        // The padlock lies face up on the crate: a body, a shackle arch beyond it (toward +z, up the screen when the
+        // camera looks along +z), a keyhole.
         const float lid = 0.5f;
-        parts.Add(Block(0, lid, 0.07f, 0.34f, 0.03f, 0.22f, LockBody));
-        parts.Add(Block(-0.11f, lid, -0.1f, 0.06f, 0.025f, 0.12f, LockMetal));
-        parts.Add(Block(0.11f, lid, -0.1f, 0.06f, 0.025f, 0.12f, LockMetal));
-        parts.Add(Block(0, lid, -0.16f, 0.28f, 0.025f, 0.05f, LockMetal));
-        parts.Add(Block(0, lid + 0.03f, 0.08f, 0.06f, 0.01f, 0.1f, LockMetal));
+        parts.Add(Block(0, lid, -0.07f, 0.34f, 0.03f, 0.22f, LockBody));
+        parts.Add(Block(-0.11f, lid, 0.1f, 0.06f, 0.025f, 0.12f, LockMetal));
+        parts.Add(Block(0.11f, lid, 0.1f, 0.06f, 0.025f, 0.12f, LockMetal));
+        parts.Add(Block(0, lid, 0.16f, 0.28f, 0.025f, 0.05f, LockMetal));
+        parts.Add(Block(0, lid + 0.03f, -0.08f, 0.06f, 0.01f, 0.1f, LockMetal));
         return parts;
     }
 
