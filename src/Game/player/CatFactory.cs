@@ -93,7 +93,7 @@ public static class CatFactory
         {
             s.Facing = SpriteFacing.Floor;
             s.Size = new Vector2(0.8f, 1.1f);
-            s.SharedMaterial = ShadowMaterial;
+            s.SharedMaterial = ContactShadow.Material;
         });
         var model = new SceneObject(runtime, "Model", body);
 
@@ -147,12 +147,4 @@ public static class CatFactory
         ModelBuilder.AddParts(pivot, parts, palette, seenFromAfar: true);
         return pivot;
     }
-
-    private static Material? _shadow;
-
-    private static Material ShadowMaterial => _shadow ??= new Material("Cat shadow", new Color(0.25f, 0.15f, 0.1f, 0.45f), ShadingModel.Unlit)
-    {
-        MainTexture = TextureLibrary.SoftCircle,
-        DoubleSided = true,
-    };
 }

@@ -74,6 +74,7 @@ public static class GameplaySceneBuilder
         var player = PlayerSetup.Build(ctx, house);
         var camera = Cameras.GameplayCameraFactory.Build(ctx, content.Tuning.Camera, player.Root);
         var dog = ModelBuilder.Build(rt, "Enemy", CharacterModels.Dog(), new MaterialPalette("Dog"), seenFromAfar: true);
+        ContactShadow.Add(dog, 1.05f, 1.8f);
         dog.Tag = "Enemy";
         dog.Layer = GameLayers.Enemy;
         dog.SetActive(false);

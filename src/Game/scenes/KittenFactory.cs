@@ -13,7 +13,8 @@ namespace KittenRescue.Game.Scenes;
 
 /// <summary>
 /// The kitten template and the coat materials: a small cat tagged "Chik" on layer "Kitten" with a navigation agent, a
-/// kinematic body and a trigger (so the save area's zone sees it walk in), hearts, a bandage and whiskers shown at random.
+/// kinematic body and a trigger (so the save area's zone sees it walk in), a contact shadow, hearts, a bandage and whiskers
+/// shown at random.
 /// </summary>
 public static class KittenFactory
 {
@@ -33,7 +34,7 @@ public static class KittenFactory
 
     private static readonly Lazy<(Mesh Coat, Mesh Details)> Meshes = new(() =>
     {
-        var parts = CharacterModels.Cat(CoatKey, 0.55f);
+        var parts = CharacterModels.Kitten(CoatKey);
         return (ModelBuilder.Combine("Kitten coat", parts, p => p.Color == CoatKey, tinted: false),
             ModelBuilder.Combine("Kitten details", parts, p => p.Color != CoatKey, tinted: true));
     });
@@ -51,16 +52,17 @@ public static class KittenFactory
         var details = new SceneObject(runtime, "Details", body);
         details.AddComponent<MeshRenderer>(r => { r.Mesh = Meshes.Value.Details; r.SharedMaterial = Palette.Get(Color.White); });
         var bandage = MeshRenderer.CreatePrimitive(runtime, "Bandage", PrimitiveShape.Box, Palette.Get(new Color(1f, 0.95f, 0.85f)), body).Object;
-        bandage.LocalPosition = new Vector3(0.04f, 0.33f, 0.2f);
+        bandage.LocalPosition = CharacterModels.OnKittenHead(new Vector3(0.07f, 0.6f, 0.36f));
         bandage.LocalScale = new Vector3(0.1f, 0.03f, 0.06f);
         bandage.LocalEulerAngles = new Vector3(0, 0, 30);
         var whiskers = new SceneObject(runtime, "Whiskers", body);
         foreach (float side in new[] { -1f, 1f })
         {
             var w = MeshRenderer.CreatePrimitive(runtime, "Whisker", PrimitiveShape.Box, Palette.Get(new Color(0.15f, 0.15f, 0.15f)), whiskers).Object;
-            w.LocalPosition = new Vector3(side * 0.09f, 0.27f, 0.29f);
-            w.LocalScale = new Vector3(0.12f, 0.006f, 0.006f);
+            w.LocalPosition = CharacterModels.OnKittenHead(new Vector3(side * 0.15f, 0.49f, 0.5f));
+            w.LocalScale = new Vector3(0.14f, 0.006f, 0.006f);
         }
+        ContactShadow.Add(kitten, 0.42f, 0.62f);
         var hearts = new SceneObject(runtime, "Hearts", kitten);
         hearts.LocalPosition = new Vector3(0, 0.6f, 0);
         var heartEffect = hearts.AddComponent<ParticleSystem>(p =>

@@ -35,6 +35,7 @@ public static class HouseBuilder
         BuildGarden(ctx, built, house);
         BuildRooms(ctx, built, house, nav);
         BuildWalls(ctx, built, house, nav);
+        BuildThresholds(ctx, built, house);
         BuildFurniture(ctx, built, house, nav);
         LevelObjectsBuilder.Build(ctx, built, house);
         return built;
@@ -153,6 +154,7 @@ public static class HouseBuilder
     {
         float t = house.WallThickness, h = house.WallHeight;
         var lines = HouseGeometry.BuildWalls(house);
+        var openings = Openings(house);
         int i = 0;
         foreach (var w in lines)
         {
@@ -179,7 +181,72 @@ public static class HouseBuilder
             cap.LocalPosition = new Vector3(0, 0.5f, 0);
             float capLength = 1f + WallGap / length;
             cap.LocalScale = w.AlongX ? new Vector3(capLength, 0.04f, 1.001f) : new Vector3(1.001f, 0.04f, capLength);
+            if (EndsAtDoorway(openings, w, w.From, atStart: true)) AddDoorFrame(ctx, wall, w.AlongX, palette, from - mid, +1f, length, t, h);
+            if (EndsAtDoorway(openings, w, w.To, atStart: false)) AddDoorFrame(ctx, wall, w.AlongX, palette, to - mid, -1f, length, t, h);
             nav.AddBox(new Vector2(center.X, center.Z), new Vector2(size.X, size.Z));
+        }
+    }
+
+    /// <summary>The doorway openings of the house on their wall lines (From and To are the opening's edges).</summary>
+    private static List<(HouseGeometry.WallLine Opening, DoorwayData Doorway)> Openings(HouseData house)
+    {
+        var openings = new List<(HouseGeometry.WallLine, DoorwayData)>();
+        foreach (var d in house.Doorways)
+        {
+            var a = house.Rooms.Find(r => r.Light == d.Rooms[0]);
+            var b = house.Rooms.Find(r => r.Light == d.Rooms[1]);
+            if (a is null || b is null || !HouseGeometry.TryFindSharedWall(a.Rect, b.Rect, out var wall)) continue;
+            openings.Add((wall with { From = d.At - d.Width / 2, To = d.At + d.Width / 2 }, d));
+        }
+        return openings;
+    }
+
+    private static bool EndsAtDoorway(List<(HouseGeometry.WallLine Opening, DoorwayData Doorway)> openings, HouseGeometry.WallLine wall, float end, bool atStart)
+    {
+        const float eps = 1e-3f;
+        foreach (var (o, _) in openings)
+            if (o.AlongX == wall.AlongX && MathF.Abs(o.Fixed - wall.Fixed) < eps && MathF.Abs((atStart ? o.To : o.From) - end) < eps) return true;
+        return false;
+    }
+
+    /// <summary>A light frame post on the end of a wall beside a doorway, a child of the wall so it fades with it: a
+    /// hair wider than the wall and standing over its cap, mostly inside its end and a little proud of the end face.
+    /// <paramref name="face"/> is the end face's distance from the wall's middle, <paramref name="inward"/> the
+    /// direction along the wall from that face into the wall.</summary>
+    private static void AddDoorFrame(SceneBuildContext ctx, SceneObject wall, bool alongX, MaterialPalette palette, float face, float inward,
+        float length, float thickness, float height)
+    {
+        var post = MeshRenderer.CreatePrimitive(ctx.Runtime, "Door frame", PrimitiveShape.Box, palette.Get(DoorwayLooks.FrameColor), wall).Object;
+        float along = face + inward * (DoorwayLooks.FrameInside - DoorwayLooks.FrameProud) / 2;
+        float alongSize = (DoorwayLooks.FrameInside + DoorwayLooks.FrameProud) / length;
+        float acrossSize = (thickness + 2 * FrameProudSides) / thickness;
+        // Its top stands above the wall's darker cap (which reaches 2 cm over the wall), so the frame shows from above.
+        float top = height + 0.04f;
+        post.LocalPosition = alongX ? new Vector3(along / length, (top / 2 - height / 2) / height, 0) : new Vector3(0, (top / 2 - height / 2) / height, along / length);
+        post.LocalScale = alongX ? new Vector3(alongSize, top / height, acrossSize) : new Vector3(acrossSize, top / height, alongSize);
+    }
+
+    /// <summary>How far a door frame stands out from each side of its wall: enough to draw over the wall's face, less
+    /// than the cap of a wall across reaches toward that face, so the two never share space.</summary>
+    private const float FrameProudSides = 0.0008f;
+
+    /// <summary>A threshold strip across every doorway. They draw in one material of their own that the room lights
+    /// never dim, so every opening stays plain from any room.</summary>
+    private static void BuildThresholds(SceneBuildContext ctx, BuiltHouse built, HouseData house)
+    {
+        var group = ctx.Create("Doorways", built.Root);
+        var material = new MaterialPalette("Doorways").Get(Color.White);
+        var meshes = new Dictionary<float, Mesh>();
+        foreach (var (opening, d) in Openings(house))
+        {
+            // The walls reach half a thickness into the opening on each side.
+            float width = d.Width - house.WallThickness;
+            if (!meshes.TryGetValue(width, out var mesh))
+                meshes[width] = mesh = ModelBuilder.Combine(DoorwayLooks.ThresholdName, DoorwayLooks.Threshold(width, house.WallThickness), static _ => true, tinted: true);
+            var threshold = ctx.Create(DoorwayLooks.ThresholdName, group);
+            threshold.Position = opening.AlongX ? new Vector3(d.At, 0, opening.Fixed) : new Vector3(opening.Fixed, 0, d.At);
+            if (!opening.AlongX) threshold.EulerAngles = new Vector3(0, 90, 0);
+            threshold.AddComponent<MeshRenderer>(r => { r.Mesh = mesh; r.SharedMaterial = material; });
         }
     }
 

@@ -145,6 +145,7 @@ public static class LevelObjectsBuilder
         if (house.Vacuum is { } v)
         {
             var robot = ModelBuilder.Build(rt, "VacuumRobot", CharacterModels.Vacuum(), palette, group, seenFromAfar: true);
+            ContactShadow.Add(robot, 0.95f, 0.95f);
             Place(robot, v.Start, 0f);
             robot.Layer = GameLayers.Robot;
             built.Vacuum = robot;
@@ -158,6 +159,7 @@ public static class LevelObjectsBuilder
         foreach (var m in house.Monkeys)
         {
             var monkey = ModelBuilder.Build(rt, m.Name, CharacterModels.Monkey(), palette, monkeys, seenFromAfar: true);
+            ContactShadow.Add(monkey, 0.85f, 0.9f);
             Place(monkey, m.Pos, m.Yaw);
             monkey.Layer = GameLayers.Monkey;
             var loop = ctx.Create(m.Name + " loop", monkeys);
@@ -211,8 +213,8 @@ public static class LevelObjectsBuilder
         return zone;
     }
 
-    /// <summary>A barrier of taped crates in every doorway of each lockable room; a level that locks the room switches it
-    /// on, and while it stands it also closes the doorway on the navigation mesh.</summary>
+    /// <summary>A barrier of taped crates over a striped band in every doorway of each lockable room; a level that locks
+    /// the room switches it on, and while it stands it also closes the doorway on the navigation mesh.</summary>
     private static void BuildRoomLocks(SceneBuildContext ctx, BuiltHouse built, HouseData house, SceneObject group, MaterialPalette palette)
     {
         var locks = ctx.Create("Room locks", group);
@@ -227,13 +229,7 @@ public static class LevelObjectsBuilder
                 var b = house.Rooms.Find(r => r.Light == d.Rooms[1])!;
                 if (!HouseGeometry.TryFindSharedWall(a.Rect, b.Rect, out var wall)) continue;
                 var center = wall.AlongX ? new Vector3(d.At, 0, wall.Fixed) : new Vector3(wall.Fixed, 0, d.At);
-                var barrier = ModelBuilder.Build(ctx.Runtime, "Barrier", [
-                    ModelPart.Post(-d.Width / 2 + 0.1f, 0, 0, 0.14f, 1.1f, new Color(0.95f, 0.55f, 0.2f)),
-                    ModelPart.Post(d.Width / 2 - 0.1f, 0, 0, 0.14f, 1.1f, new Color(0.95f, 0.55f, 0.2f)),
-                    ModelPart.Block(0, 0.75f, 0, d.Width, 0.14f, 0.06f, Tape),
-                    ModelPart.Block(0, 0.35f, 0, d.Width, 0.14f, 0.06f, Tape),
-                    ModelPart.Block(0, 0, 0, d.Width * 0.5f, 0.5f, 0.4f, Cardboard),
-                ], palette, lockGroup, seenFromAfar: true);
+                var barrier = ModelBuilder.Build(ctx.Runtime, "Barrier", DoorwayLooks.LockedBarrier(d.Width, house.WallThickness), palette, lockGroup, seenFromAfar: true);
                 barrier.Position = center;
                 if (!wall.AlongX) barrier.EulerAngles = new Vector3(0, 90, 0);
                 barrier.Layer = GameLayers.Obstacles;
