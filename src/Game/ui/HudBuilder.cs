@@ -74,6 +74,9 @@ public static partial class HudBuilder
         var count = UiFactory.CreateText(counter.Object, "TargetChiksText", "0/0", 64, Cream);
         count.Rect.Stretch(120, 0, 20, 0);
         count.OutlineWidth = 3;
+        // A level's target may run to four figures: the count shrinks rather than spill over the kitten icon.
+        count.WordWrap = false;
+        count.AutoFit = true;
         ui.TargetChiksImage = kittenIcon.Object;
         ui.TargetChiksImageContainer = counter.Object;
         ui.TargetChiksText = count;
