@@ -14,7 +14,6 @@ public sealed class HouseAdversariesTests : IDisposable
     public void Dispose()
     {
         _host.Dispose();
-        CaptureHooks.Reset();
     }
 
     [Fact]

@@ -61,7 +61,7 @@ public sealed class RevivePanelTests : IDisposable
     {
         var ui = _hud.Start();
         _hud.Host.StepSeconds(3.5f);
-        AdRequests.Rewarded = (reward, purpose) => { Assert.Equal("ReviveGameplay", purpose); reward(); return true; };
+        ScriptedAds.On(_hud.Runtime).Rewarded = (purpose, reward) => { Assert.Equal("ReviveGameplay", purpose); reward(); return true; };
         ui.OpenRevivePanel();
         _hud.Host.Step();
         ui.RevivePanel!.GetComponent<RevivePanel>()!.ShowReviveRad();
