@@ -147,11 +147,12 @@ public static class CatFactory
         return pivot;
     }
 
-    private static Material? _shadow;
-
-    private static Material ShadowMaterial => _shadow ??= new Material("Cat shadow", new Color(0.25f, 0.15f, 0.1f, 0.45f), ShadingModel.Unlit)
+    // Shared by every runtime of the process; made once, whichever thread asks first.
+    private static readonly Lazy<Material> SharedShadow = new(() => new Material("Cat shadow", new Color(0.25f, 0.15f, 0.1f, 0.45f), ShadingModel.Unlit)
     {
         MainTexture = TextureLibrary.SoftCircle,
         DoubleSided = true,
-    };
+    });
+
+    private static Material ShadowMaterial => SharedShadow.Value;
 }
