@@ -92,7 +92,6 @@ public class AdversaryBenchmarks
     public void Cleanup()
     {
         _host.Dispose();
-        CaptureHooks.Reset();
     }
 }
 
@@ -118,6 +117,5 @@ public class AdversaryFrameBenchmarks
     public void Cleanup()
     {
         _host.Dispose();
-        CaptureHooks.Reset();
     }
 }

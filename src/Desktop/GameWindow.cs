@@ -6,6 +6,7 @@ using KittenRescue.Game.Scenes;
 using KittenRescue.Platform.Core;
 using KittenRescue.Platform.Logging;
 using KittenRescue.Platform.Preferences;
+using KittenRescue.Platform.Services;
 using Raylib_cs;
 using System.Diagnostics;
 
@@ -38,6 +39,7 @@ public sealed class GameWindow : IDisposable
     private FramePresenter? _presenter;
     private bool _windowOpen;
     private bool _screenshotRequested;
+    private bool _cursorHidden;
 
     public GameWindow(ProgramOptions options, DesktopPaths paths, CrashReporter crashes)
     {
@@ -138,19 +140,28 @@ public sealed class GameWindow : IDisposable
             Preferences = _options.BenchLevel is null ? new SqlitePreferenceStore(Paths.DataDirectory) : new MemoryPreferenceStore(),
             Clock = TimeProvider.System,
         });
+        // Current on the worker only while it builds; the window's thread takes the runtime over afterwards.
         Runtime.Current = runtime;
-        GameStartup.Configure(runtime);
-        if (!runtime.Scenes.IsRegistered(scene))
+        try
         {
-            runtime.Shutdown();
-            return null;
+            runtime.Services.Register<IAppVersion>(new FixedAppVersion(Program.Version));
+            GameStartup.Configure(runtime);
+            if (!runtime.Scenes.IsRegistered(scene))
+            {
+                runtime.Shutdown();
+                return null;
+            }
+            if (_options.BenchLevel is int level) GameplayBenchScenario.StoreLevel(runtime, level);
+            runtime.LoadSceneNow(scene);
+            StartupTrace.Mark("scene-built");
+            SceneRenderer.PrepareOffThread(runtime);
+            StartupTrace.Mark("drawing-prepared");
+            return runtime;
         }
-        if (_options.BenchLevel is int level) GameplayBenchScenario.StoreLevel(runtime, level);
-        runtime.LoadSceneNow(scene);
-        StartupTrace.Mark("scene-built");
-        SceneRenderer.PrepareOffThread(runtime);
-        StartupTrace.Mark("drawing-prepared");
-        return runtime;
+        finally
+        {
+            Runtime.Current = null;
+        }
     }
 
     private static IEnumerable<string> RegisteredScenes()
@@ -175,6 +186,7 @@ public sealed class GameWindow : IDisposable
         HandleWindowKeys();
 
         runtime.Frame(seconds);
+        ApplyCursorVisibility(runtime.Input.CursorVisible);
         _crashes.SceneName = runtime.Scenes.ActiveScene.Name;
         AfterSimulation?.Invoke(runtime);
         long simulated = Stopwatch.GetTimestamp();
@@ -235,6 +247,16 @@ public sealed class GameWindow : IDisposable
             _modes.Toggle();
         }
         if (_input.ScreenshotRequested) _screenshotRequested = true;
+    }
+
+    /// <summary>Shows or hides the system cursor as the game asked this frame (hidden during a camera drag); Raylib is
+    /// called only when the wish changes.</summary>
+    private void ApplyCursorVisibility(bool visible)
+    {
+        if (visible != _cursorHidden) return;
+        _cursorHidden = !visible;
+        if (visible) Raylib.ShowCursor();
+        else Raylib.HideCursor();
     }
 
     private void TakeScreenshots()

@@ -4,6 +4,7 @@ using KittenRescue.Game.Players;
 using KittenRescue.Game.Progression;
 using KittenRescue.Platform.Core;
 using KittenRescue.Platform.Navigation;
+using KittenRescue.Platform.Services;
 using KittenRescue.Platform.Timing;
 
 namespace KittenRescue.Game.Adversaries;
@@ -146,7 +147,7 @@ public sealed partial class EnemyAi
         Targets.Remove(cat);
         isGrabbed = true;
         _DeathEffect = Spawn(PlayerDeathEffect, cat.Position);
-        CaptureHooks.Grounded();
+        GameplayHandler.instance?.PlayerCaught();
         SetState(AIState.Roaming);
         Sounds.StopChase();
         isGrabbed = false;
@@ -219,8 +220,9 @@ public sealed partial class EnemyAi
         if (Distance >= MinimumDisatnceForTuttorial || OneTimePowerup) return;
         OneTimePowerup = true;
         int level = GameManager.instance?.CurrentLevel ?? GameplayHandler.instance?.CurrentLevel ?? 0;
-        if (level >= 2 && !PreferenceManager.IsDashTutorialDone) CaptureHooks.TutorialRequested?.Invoke(PowerUpTutorial.Dash);
-        else if (level >= 4 && !PreferenceManager.IsSmokeBombTutorialDone) CaptureHooks.TutorialRequested?.Invoke(PowerUpTutorial.SmokeBomb);
+        var tutorials = Runtime.Services.Require<ITutorials>();
+        if (level >= 2 && !PreferenceManager.IsDashTutorialDone) tutorials.Request("DashTutorial");
+        else if (level >= 4 && !PreferenceManager.IsSmokeBombTutorialDone) tutorials.Request("SmokeBombTutorial");
     }
 
     private SceneObject? Spawn(ObjectTemplate? template, Vector3 at)

@@ -134,5 +134,5 @@ public sealed class MonkeysNpc : Component, ITriggerHandler
     }
 
     /// <summary>Costs the cat a life, as a capture by the dog does.</summary>
-    public void GroundedThePlayer() => CaptureHooks.Grounded();
+    public void GroundedThePlayer() => GameplayHandler.instance?.PlayerCaught();
 }

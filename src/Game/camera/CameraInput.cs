@@ -5,16 +5,13 @@ namespace KittenRescue.Game.Cameras;
 
 /// <summary>
 /// The pointer readings the camera code uses, over this frame's <see cref="InputState"/>: the "Mouse X" and "Mouse Y"
-/// axes (mouse movement scaled to axis units, y up), the first finger (the left mouse button stands in for it) and
-/// the cursor's visibility, which the desktop window applies after each frame. Main thread only.
+/// axes (mouse movement scaled to axis units, y up) and the first finger (the left mouse button stands in for it). A drag
+/// that wants the cursor hidden sets <see cref="InputState.CursorVisible"/>. Main thread only.
 /// </summary>
 public static class CameraInput
 {
     /// <summary>Axis units per pixel of mouse movement.</summary>
     public const float AxisUnitsPerPixel = 0.1f;
-
-    /// <summary>False while a rotation or pan drag wants the cursor hidden; the window shows or hides it to match.</summary>
-    public static bool CursorVisible { get; set; } = true;
 
     /// <summary>"Mouse X": rightward mouse movement this frame, in axis units.</summary>
     public static float MouseX(InputState input) => input.MouseDelta.X * AxisUnitsPerPixel;

@@ -165,11 +165,11 @@ public sealed class CameraParent : Component
             {
                 isDragging = true;
                 lastTouchPosition = CameraInput.TouchPosition(Input);
-                if (cam.hideCursorOnRotate) CameraInput.CursorVisible = false;
+                if (cam.hideCursorOnRotate) Input.CursorVisible = false;
             }
             else if (isDragging && CameraInput.TouchEnded(Input))
             {
-                CameraInput.CursorVisible = true;
+                Input.CursorVisible = true;
                 isDragging = false;
                 speed = avgSpeed;
             }
@@ -199,7 +199,7 @@ public sealed class CameraParent : Component
         if (Input.WasMousePressed(MouseButton.Middle))
         {
             trackPlayer = false;
-            if (cam.hideCursorOnPan) CameraInput.CursorVisible = false;
+            if (cam.hideCursorOnPan) Input.CursorVisible = false;
             if (panHelper is null)
             {
                 panHelper = new SceneObject(Runtime, "PanHelper");
@@ -222,7 +222,7 @@ public sealed class CameraParent : Component
             panHelper?.Destroy();
             panHelper = null;
         }
-        if (Input.WasMouseReleased(MouseButton.Middle) && cam.hideCursorOnPan) CameraInput.CursorVisible = true;
+        if (Input.WasMouseReleased(MouseButton.Middle) && cam.hideCursorOnPan) Input.CursorVisible = true;
 
         if (returning)
         {

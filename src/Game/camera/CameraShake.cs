@@ -1,6 +1,7 @@
 using System.Numerics;
 using KittenRescue.Game.Progression;
 using KittenRescue.Platform.Core;
+using KittenRescue.Platform.Services;
 
 namespace KittenRescue.Game.Cameras;
 
@@ -29,7 +30,7 @@ public sealed class CameraShake : Component
 
     protected override void OnEnabled()
     {
-        if (PreferenceManager.Haptics == 1) Runtime.Services.Get<IHapticsService>()?.Play(HapticPreset.HeavyImpact);
+        if (PreferenceManager.Haptics == 1) Runtime.Services.Require<IHapticsService>().Play(HapticPreset.HeavyImpact);
         shakeDuration = originalTime;
         originalPos = camTransform!.LocalPosition;
         SetCameraEnabled(false);

@@ -10,7 +10,9 @@ namespace KittenRescue.Game.Level;
 /// </summary>
 public sealed class GameEvents : Component
 {
-    public static GameEvents? Instance;
+    /// <summary>The current runtime's hub, or null (callers check). Set in its creation step and cleared when it is
+    /// destroyed, through its own runtime.</summary>
+    public static GameEvents? Instance => Runtime.Current?.SingleInstances.Get<GameEvents>();
 
     /// <summary>Shows or hides the hide button. Nothing raises it in play; kept for scene buttons.</summary>
     public event Action<bool>? OnSafeZoneAreaTriggered;
@@ -25,11 +27,11 @@ public sealed class GameEvents : Component
     /// <summary>The enemy grabbed the cat.</summary>
     public event Action? OnPlayerDead;
 
-    protected override void OnCreated() => Instance = this;
+    protected override void OnCreated() => Runtime.SingleInstances.Set(this);
 
     protected override void OnDestroyed()
     {
-        if (Instance == this) Instance = null;
+        Runtime.SingleInstances.Remove(this);
     }
 
     public void SafeZoneAreaTriggered(bool status) => OnSafeZoneAreaTriggered?.Invoke(status);

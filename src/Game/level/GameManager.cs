@@ -10,8 +10,9 @@ namespace KittenRescue.Game.Level;
 /// </summary>
 public sealed class GameManager : Component
 {
-    /// <summary>The live instance, or null before the first one was created (callers check).</summary>
-    public static GameManager? instance;
+    /// <summary>The current runtime's live instance, or null before the first one was created (callers check). Set in
+    /// the first one's creation step and cleared when it is destroyed, through its own runtime.</summary>
+    public static GameManager? instance => Runtime.Current?.SingleInstances.Get<GameManager>();
 
     /// <summary>0-based index of the level record to play; 0 is the tutorial level.</summary>
     public int CurrentLevel;
@@ -21,9 +22,9 @@ public sealed class GameManager : Component
 
     protected override void OnCreated()
     {
-        if (instance is null)
+        if (Runtime.SingleInstances.Get<GameManager>() is null)
         {
-            instance = this;
+            Runtime.SingleInstances.Set(this);
             Object.KeepAcrossScenes();
         }
         CurrentLevel = PreferenceManager.CurrentLevel;
@@ -31,7 +32,7 @@ public sealed class GameManager : Component
 
     protected override void OnDestroyed()
     {
-        if (instance == this) instance = null;
+        Runtime.SingleInstances.Remove(this);
     }
 
     /// <summary>The name a scene is loaded by; null for a value that names no scene (the caller then loads nothing).</summary>

@@ -1,14 +1,16 @@
+using System.Collections.Concurrent;
 using KittenRescue.Platform.Core;
 
 namespace KittenRescue.Game.Level;
 
 /// <summary>
 /// Object templates loaded by name ("Complete" and "Fail", the end-of-level story boards). Registered once per run by
-/// whoever builds them; a name nobody registered loads as null, and the caller logs and carries on.
+/// whoever builds them; a name nobody registered loads as null, and the caller logs and carries on. A template is a
+/// factory that builds into whichever runtime loads it, so every runtime of the process shares the table, from any thread.
 /// </summary>
 public static class GameResources
 {
-    private static readonly Dictionary<string, ObjectTemplate> Templates = new(StringComparer.Ordinal);
+    private static readonly ConcurrentDictionary<string, ObjectTemplate> Templates = new(StringComparer.Ordinal);
 
     public static void Register(ObjectTemplate template) => Templates[template.Name] = template;
 

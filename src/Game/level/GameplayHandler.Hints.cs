@@ -14,10 +14,10 @@ public sealed partial class GameplayHandler
     public List<NavmeshPathDraw> pathCalculators => Hints.Lines;
     public bool _pathCalculated { get => Hints.Requested; set => Hints.Requested = value; }
 
-    /// <summary>The hint button: the lines are a rewarded ad's reward when the ad service is there, free without it.</summary>
+    /// <summary>The hint button: the lines are a rewarded ad's reward when the run has an ad network, free without one.</summary>
     public void DrawPathToAvailableBoxes()
     {
-        if (AdRequests.Rewarded is null) StartSequence(DrawPathToAvailableBoxes_Routine());
+        if (!AdRequests.HasAdNetwork(Runtime)) StartSequence(DrawPathToAvailableBoxes_Routine());
         else AdRequests.ShowRewarded(Runtime, () => StartSequence(DrawPathToAvailableBoxes_Routine()), "Hint");
     }
 

@@ -19,7 +19,9 @@ namespace KittenRescue.Game.Level;
 /// </summary>
 public sealed partial class GameplayHandler : Component
 {
-    public static GameplayHandler? instance;
+    /// <summary>The level controller of the current runtime's gameplay scene, or null (callers check). Set in its
+    /// creation step and cleared when it is destroyed, through its own runtime.</summary>
+    public static GameplayHandler? instance => Runtime.Current?.SingleInstances.Get<GameplayHandler>();
 
     // ---- authored references (set by the scene builder) --------------------------------------------
     public SceneObject Player = null!;
@@ -73,16 +75,30 @@ public sealed partial class GameplayHandler : Component
     /// <summary>Raised once when the win trigger runs (the end-of-level sequence listens).</summary>
     public event Action? LevelWon;
 
+    /// <summary>The first level's tutorial step, counted per level run by the release meters (<see cref="MeterPin"/>)
+    /// until the tutorials take it over.</summary>
+    public int TutorialStep;
+
+    /// <summary>Raised after <see cref="PlayerCaught"/> has handed a capture to <see cref="ReSpawnPlayerAfterGrounded"/>.
+    /// Main thread, in the fixed step of the dog or monkey that caught the cat.</summary>
+    public event Action? PlayerGrounded;
+
+    /// <summary>The dog grabbed the cat or a monkey touched it: the level respawns the cat or offers a revive, then
+    /// whoever listens on <see cref="PlayerGrounded"/> hears of it.</summary>
+    public void PlayerCaught()
+    {
+        ReSpawnPlayerAfterGrounded();
+        PlayerGrounded?.Invoke();
+    }
+
     protected override void OnCreated()
     {
-        instance = this;
-        // The first level's tutorial counts its steps per level run.
-        MeterPin.TutorialStep = 0;
+        Runtime.SingleInstances.Set(this);
     }
 
     protected override void OnDestroyed()
     {
-        if (instance == this) instance = null;
+        Runtime.SingleInstances.Remove(this);
     }
 
     protected override void OnFirstFrame()

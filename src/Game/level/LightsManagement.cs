@@ -22,7 +22,9 @@ public sealed class RoomsMaterials
 /// </summary>
 public sealed class LightsManagement : Component
 {
-    public static LightsManagement? instance;
+    /// <summary>The current runtime's room lighting, or null (callers check). Set in its creation step and cleared when
+    /// it is destroyed, through its own runtime.</summary>
+    public static LightsManagement? instance => Runtime.Current?.SingleInstances.Get<LightsManagement>();
 
     /// <summary>One record per lit zone, indexed by <see cref="RoomLightType"/>.</summary>
     public RoomsMaterials[] roomsMaterials = [];
@@ -30,11 +32,15 @@ public sealed class LightsManagement : Component
     /// <summary>When false, a request to light the save area is ignored; nothing sets it false.</summary>
     public bool isFirstEntry = true;
 
-    protected override void OnCreated() => instance = this;
+    /// <summary>The save-area zoom applied last, shared by all its camera zones (<see cref="SaveAreaCamZoom"/>);
+    /// zoomed in when the level starts.</summary>
+    public SaveAreaCamZoom.CamProperties currentZoomType = SaveAreaCamZoom.CamProperties.ZoomIn;
+
+    protected override void OnCreated() => Runtime.SingleInstances.Set(this);
 
     protected override void OnDestroyed()
     {
-        if (instance == this) instance = null;
+        Runtime.SingleInstances.Remove(this);
     }
 
     protected override void OnFirstFrame()

@@ -52,10 +52,7 @@ public sealed class MeterPin : Component, ITriggerHandler
     }
 
     /// <summary>True on the first level while its tutorial is at its first steps.</summary>
-    public bool IsLevelTutorial() => (GameManager.instance?.CurrentLevel ?? -1) == 0 && TutorialStep <= 2;
-
-    /// <summary>The first-level tutorial's step counter until the tutorials exist; they take it over.</summary>
-    public static int TutorialStep;
+    public bool IsLevelTutorial() => (GameManager.instance?.CurrentLevel ?? -1) == 0 && (GameplayHandler.instance?.TutorialStep ?? 0) <= 2;
 
     /// <summary>The tap on the stop button: scores by the zone under the pin and opens the box.</summary>
     public void StopMeter()
@@ -95,6 +92,6 @@ public sealed class MeterPin : Component, ITriggerHandler
         level?.ActiveChiks(ChicksToRelease + PreferenceManager.BoxUpgradationValue);
         if (BaseValueText is not null) BaseValueText.Text = "0";
         sound?.PlaySound(sound.KittensReleased);
-        if (IsLevelTutorial()) TutorialStep++;
+        if (IsLevelTutorial() && GameplayHandler.instance is { } run) run.TutorialStep++;
     }
 }

@@ -7,7 +7,8 @@ namespace KittenRescue.Game.Level;
 /// <summary>
 /// A camera zone of the save area: <see cref="CamProperties.ZoomIn"/> zones mark its inside (the camera zooms in and
 /// the cat counts as inside the save area, hidden), <see cref="CamProperties.ZoomOut"/> zones its surroundings. A zone
-/// with <see cref="SaveAreaZoomout"/> only zooms. Entering switches the music once.
+/// with <see cref="SaveAreaZoomout"/> only zooms. Entering switches the music once. The zoom type applied last is shared
+/// by all zones and kept on the level's <see cref="LightsManagement"/>.
 /// </summary>
 public sealed class SaveAreaCamZoom : Component, ITriggerHandler
 {
@@ -17,10 +18,10 @@ public sealed class SaveAreaCamZoom : Component, ITriggerHandler
     public bool SaveAreaZoomout;
     public bool Once;
 
-    /// <summary>The zoom type applied last, shared by all zones.</summary>
-    public static CamProperties currentZoomType = CamProperties.ZoomIn;
-
-    protected override void OnCreated() => currentZoomType = CamProperties.ZoomIn;
+    protected override void OnCreated()
+    {
+        if (LightsManagement.instance is { } lights) lights.currentZoomType = CamProperties.ZoomIn;
+    }
 
     public void OnTriggerEnter(Collider other)
     {
@@ -39,8 +40,12 @@ public sealed class SaveAreaCamZoom : Component, ITriggerHandler
     public void OnTriggerStay(Collider other)
     {
         if (!other.Object.CompareTag("Player")) return;
-        if (currentZoomType == camProperties && SaveAreaZoomout) return;
-        currentZoomType = camProperties;
+        var lights = LightsManagement.instance;
+        if (lights is not null)
+        {
+            if (lights.currentZoomType == camProperties && SaveAreaZoomout) return;
+            lights.currentZoomType = camProperties;
+        }
         var level = GameplayHandler.instance;
         var camera = level?.Rotate_Camera;
         if (camProperties == CamProperties.ZoomOut)

@@ -12,9 +12,26 @@ namespace KittenRescue.Game.Players;
 /// </summary>
 public class InputController : Component
 {
-    /// <summary>Raised after a stick value longer than the dead zone (0.1) moved the cat. Static: subscribers remove
-    /// their handler when they are switched off.</summary>
-    public static event Action? OnJoystickValueChanged;
+    /// <summary>Raised after a stick value longer than the dead zone (0.1) moved the cat. Static, but its handlers are
+    /// kept per runtime: adding and removing go to <see cref="Runtime.Current"/>'s, and a stick value raises those of the
+    /// controller's own runtime. Subscribers remove their handler when they are switched off.</summary>
+    public static event Action? OnJoystickValueChanged
+    {
+        add
+        {
+            if (Runtime.Current is { } runtime) runtime.SingleInstances.GetOrCreate<JoystickListeners>().Handlers += value;
+        }
+        remove
+        {
+            if (Runtime.Current?.SingleInstances.Get<JoystickListeners>() is { } listeners) listeners.Handlers -= value;
+        }
+    }
+
+    /// <summary>The handlers of <see cref="OnJoystickValueChanged"/> in one runtime.</summary>
+    private sealed class JoystickListeners
+    {
+        public Action? Handlers;
+    }
 
     private const float DeadZone = 0.1f;
 
@@ -30,7 +47,7 @@ public class InputController : Component
     {
         if (pcControls || !isMovement || playerMovement is null) return;
         playerMovement.Move(axis);
-        if (MathF.Sqrt(axis.X * axis.X + axis.Y * axis.Y) > DeadZone) OnJoystickValueChanged?.Invoke();
+        if (MathF.Sqrt(axis.X * axis.X + axis.Y * axis.Y) > DeadZone) Runtime.SingleInstances.Get<JoystickListeners>()?.Handlers?.Invoke();
     }
 
     /// <summary>Accepts (true) or refuses (false) stick and jump input.</summary>

@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Numerics;
 using KittenRescue.Platform.Core;
 using KittenRescue.Platform.Mathematics;
@@ -24,7 +25,8 @@ public static class CatFigure
     /// <summary>Rest pitch of the "Tail" pivot: raised behind the cat.</summary>
     public const float TailPitch = 35f;
 
-    private static readonly Dictionary<CatCoat, CatMeshes> MeshesByCoat = new();
+    // Shared by every runtime of the process; runtimes on two threads may build a coat at once, and one build wins.
+    private static readonly ConcurrentDictionary<CatCoat, CatMeshes> MeshesByCoat = new();
 
     /// <summary>A coat's merged meshes, near and far versions.</summary>
     private sealed record CatMeshes(Mesh Body, Mesh Legs, Mesh Tail, Mesh FarWhole);
@@ -33,22 +35,24 @@ public static class CatFigure
     private static readonly Mesh Nothing = new MeshCombiner().BuildShared("Nothing");
 
     private const float FigureRadius = 0.75f;
-    private static Material? _skin, _shadow;
+    private static readonly Lazy<Material> SharedSkin = new(() => new Material("Cat", Color.White));
+    private static readonly Lazy<Material> BlobShadow = new(() =>
+        new Material("Blob shadow", new Color(0.12f, 0.07f, 0.05f, 0.6f), ShadingModel.Unlit) { MainTexture = TextureLibrary.Shadow, DoubleSided = true });
 
     private static readonly Color Eye = new(0.1f, 0.08f, 0.1f);
     private static readonly Color Pink = new(1f, 0.58f, 0.66f);
     private static readonly Color Shine = new(1.6f, 1.6f, 1.6f);
 
     /// <summary>The material all cats share; its colour tints every cat (white leaves the coats as they are).</summary>
-    public static Material Skin => _skin ??= new Material("Cat", Color.White);
+    public static Material Skin => SharedSkin.Value;
 
     public static SceneObject Build(Runtime runtime, string name, CatCoat coat, SceneObject? parent = null)
     {
         var meshes = MeshesFor(coat);
-        _shadow ??= new Material("Blob shadow", new Color(0.12f, 0.07f, 0.05f, 0.6f), ShadingModel.Unlit) { MainTexture = TextureLibrary.Shadow, DoubleSided = true };
+        var shadow = BlobShadow.Value;
 
         var root = new SceneObject(runtime, name, parent);
-        root.AddComponent<SpriteRenderer>(s => { s.Facing = SpriteFacing.Floor; s.Size = new Vector2(1.1f, 1.5f); s.SharedMaterial = _shadow; });
+        root.AddComponent<SpriteRenderer>(s => { s.Facing = SpriteFacing.Floor; s.Size = new Vector2(1.1f, 1.5f); s.SharedMaterial = shadow; });
         root.AddComponent<MeshRenderer>(r => { r.Mesh = meshes.Legs; r.FarMesh = meshes.FarWhole; r.LodReference = root; r.LodRadius = FigureRadius; r.SharedMaterial = Skin; });
         var body = new SceneObject(runtime, "Body", root) { LocalPosition = new(0, 0.42f, 0) };
         body.AddComponent<MeshRenderer>(r => { r.Mesh = meshes.Body; r.FarMesh = Nothing; r.LodReference = root; r.LodRadius = FigureRadius; r.SharedMaterial = Skin; });
@@ -106,7 +110,6 @@ public static class CatFigure
             .Add(farTail.Build("far tail"), tailAt, Color.White)
             .BuildShared("Cat (far)");
         var meshes = new CatMeshes(body.BuildShared("Cat body"), legs.BuildShared("Cat legs"), tail.BuildShared("Cat tail"), farWhole);
-        MeshesByCoat[coat] = meshes;
-        return meshes;
+        return MeshesByCoat.GetOrAdd(coat, meshes);
     }
 }

@@ -20,6 +20,11 @@ public static class KittenFactory
 {
     private static readonly Color CoatKey = new(0.5f, 0.5f, 0.5f);
     private static readonly MaterialPalette Palette = new("Kitten");
+    // Made with the type, so runtimes building kittens on several threads share them without racing on the palette.
+    private static readonly Material CoatPartMaterial = Palette.Get(CoatKey);
+    private static readonly Material DetailsMaterial = Palette.Get(Color.White);
+    private static readonly Material BandageMaterial = Palette.Get(new Color(1f, 0.95f, 0.85f));
+    private static readonly Material WhiskerMaterial = Palette.Get(new Color(0.15f, 0.15f, 0.15f));
 
     /// <summary>The coats the spawner picks from.</summary>
     public static Material[] CreateCoats() =>
@@ -48,17 +53,17 @@ public static class KittenFactory
         var body = new SceneObject(runtime, "Body", kitten);
         // The kitten's parts move as one, so they are two shared meshes: the coat (coloured by the coat material the
         // kitten is given) and the rest (belly, eyes, nose, paws) in their own colours.
-        var coat = body.AddComponent<MeshRenderer>(r => { r.Mesh = Meshes.Value.Coat; r.SharedMaterial = Palette.Get(CoatKey); });
+        var coat = body.AddComponent<MeshRenderer>(r => { r.Mesh = Meshes.Value.Coat; r.SharedMaterial = CoatPartMaterial; });
         var details = new SceneObject(runtime, "Details", body);
-        details.AddComponent<MeshRenderer>(r => { r.Mesh = Meshes.Value.Details; r.SharedMaterial = Palette.Get(Color.White); });
-        var bandage = MeshRenderer.CreatePrimitive(runtime, "Bandage", PrimitiveShape.Box, Palette.Get(new Color(1f, 0.95f, 0.85f)), body).Object;
+        details.AddComponent<MeshRenderer>(r => { r.Mesh = Meshes.Value.Details; r.SharedMaterial = DetailsMaterial; });
+        var bandage = MeshRenderer.CreatePrimitive(runtime, "Bandage", PrimitiveShape.Box, BandageMaterial, body).Object;
         bandage.LocalPosition = CharacterModels.OnKittenHead(new Vector3(0.07f, 0.6f, 0.36f));
         bandage.LocalScale = new Vector3(0.1f, 0.03f, 0.06f);
         bandage.LocalEulerAngles = new Vector3(0, 0, 30);
         var whiskers = new SceneObject(runtime, "Whiskers", body);
         foreach (float side in new[] { -1f, 1f })
         {
-            var w = MeshRenderer.CreatePrimitive(runtime, "Whisker", PrimitiveShape.Box, Palette.Get(new Color(0.15f, 0.15f, 0.15f)), whiskers).Object;
+            var w = MeshRenderer.CreatePrimitive(runtime, "Whisker", PrimitiveShape.Box, WhiskerMaterial, whiskers).Object;
             w.LocalPosition = CharacterModels.OnKittenHead(new Vector3(side * 0.15f, 0.49f, 0.5f));
             w.LocalScale = new Vector3(0.14f, 0.006f, 0.006f);
         }

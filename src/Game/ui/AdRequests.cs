@@ -1,27 +1,27 @@
 using KittenRescue.Platform.Core;
+using KittenRescue.Platform.Services;
 using KittenRescue.Platform.UI;
 
 namespace KittenRescue.Game.UI;
 
 /// <summary>
-/// Where the HUD asks for advertisements. The game's ad service sets <see cref="Rewarded"/> and
-/// <see cref="Interstitial"/> when it starts; while it is absent no ad is shown: a rewarded request tells the player
-/// "Ad not Available!" and its reward never runs, and an interstitial request does nothing. Main thread only.
+/// Where the HUD asks the runtime's <see cref="IAdService"/> for advertisements. When no ad can be shown a rewarded
+/// request tells the player "Ad not Available!" and its reward never runs, and an interstitial request does nothing.
+/// Main thread only; holds no state of its own.
 /// </summary>
 public static class AdRequests
 {
+    /// <summary>Whether this run has an ad network at all; without one, rewards that would cost an ad (the hint) are free.</summary>
+    public static bool HasAdNetwork(Runtime runtime) => runtime.Services.Require<IAdService>().HasAdNetwork;
+
     /// <summary>Shows a rewarded ad for a purpose (the placement name, e.g. "LevelCompletion2x") and runs the reward
-    /// action when it pays out. Returns false when no ad could be shown.</summary>
-    public static Func<Action, string, bool>? Rewarded;
-
-    /// <summary>Shows an interstitial ad for a placement ("RestartBtnFailPanel", "LoadingGameplay", "HomeBtnClick").</summary>
-    public static Action<string>? Interstitial;
-
+    /// action when it pays out; tells the player when no ad could be shown.</summary>
     public static void ShowRewarded(Runtime runtime, Action reward, string purpose)
     {
-        if (Rewarded is { } show && show(reward, purpose)) return;
+        if (runtime.Services.Require<IAdService>().ShowRewarded(purpose, reward)) return;
         Toast.Install(runtime).Show("Ad not Available!", Toast.DefaultSeconds);
     }
 
-    public static void ShowInterstitial(string placement) => Interstitial?.Invoke(placement);
+    /// <summary>Shows an interstitial ad for a placement ("RestartBtnFailPanel", "LoadingGameplay", "HomeBtnClick").</summary>
+    public static void ShowInterstitial(Runtime runtime, string placement) => runtime.Services.Require<IAdService>().ShowInterstitial(placement);
 }

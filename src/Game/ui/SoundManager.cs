@@ -17,7 +17,9 @@ namespace KittenRescue.Game.UI;
 /// </summary>
 public sealed partial class SoundManager : Component
 {
-    public static SoundManager? Instance;
+    /// <summary>The current runtime's sound manager, or null (callers check). The first one created keeps the place
+    /// across scene loads; it is cleared when destroyed, through its own runtime.</summary>
+    public static SoundManager? Instance => Runtime.Current?.SingleInstances.Get<SoundManager>();
 
     public AudioSource BG_source = null!;
     public AudioSource ChaseBG_Source = null!;
@@ -69,12 +71,13 @@ public sealed partial class SoundManager : Component
 
     protected override void OnCreated()
     {
-        if (Instance is not null && Instance != this)
+        var live = Runtime.SingleInstances.Get<SoundManager>();
+        if (live is not null && live != this)
         {
             Object.Destroy();
             return;
         }
-        Instance = this;
+        Runtime.SingleInstances.Set(this);
         Object.KeepAcrossScenes();
         // The shared catalogue is taken on first use: touching it starts synthesis, which waits for the first frame.
         _catalogue = Runtime.Services.Get<SoundCatalogue>();
@@ -83,7 +86,7 @@ public sealed partial class SoundManager : Component
 
     protected override void OnDestroyed()
     {
-        if (Instance == this) Instance = null;
+        Runtime.SingleInstances.Remove(this);
     }
 
     protected override void OnFirstFrame()

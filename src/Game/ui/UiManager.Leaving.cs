@@ -11,7 +11,7 @@ public sealed partial class UiManager
 
     public void OnRestartBtnClick()
     {
-        AdRequests.ShowInterstitial("RestartBtnFailPanel");
+        AdRequests.ShowInterstitial(Runtime, "RestartBtnFailPanel");
         RestartSuccess();
     }
 
@@ -33,7 +33,7 @@ public sealed partial class UiManager
         GoToNextLevel();
     }
 
-    public void ShowIntersitialAd() => AdRequests.ShowInterstitial("LoadingGameplay");
+    public void ShowIntersitialAd() => AdRequests.ShowInterstitial(Runtime, "LoadingGameplay");
 
     /// <summary>Past the last level record the content repeats: a random record from the tenth on, while the stored
     /// level number keeps rising.</summary>
@@ -56,7 +56,7 @@ public sealed partial class UiManager
         PlayMenuMusic();
         LoadingPanel?.SetActive(true);
         LoadScene(SceneNames.MainMenu);
-        AdRequests.ShowInterstitial("HomeBtnClick");
+        AdRequests.ShowInterstitial(Runtime, "HomeBtnClick");
     }
 
     public void ExitGameClick()

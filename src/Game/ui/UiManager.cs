@@ -20,7 +20,9 @@ namespace KittenRescue.Game.UI;
 /// </summary>
 public sealed partial class UiManager : Component
 {
-    public static UiManager? instance;
+    /// <summary>The HUD of the current runtime's gameplay scene, or null (callers check). Set in its creation step and
+    /// cleared when it is destroyed, through its own runtime.</summary>
+    public static UiManager? instance => Runtime.Current?.SingleInstances.Get<UiManager>();
 
     // ---- HUD objects ----------------------------------------------------------------------------------
     public Canvas? PlayerCanvas;
@@ -68,11 +70,11 @@ public sealed partial class UiManager : Component
     /// <summary>The release meter whose stop button is on screen.</summary>
     public MeterPin? CurrentMeterPin;
 
-    protected override void OnCreated() => instance = this;
+    protected override void OnCreated() => Runtime.SingleInstances.Set(this);
 
     protected override void OnDestroyed()
     {
-        if (instance == this) instance = null;
+        Runtime.SingleInstances.Remove(this);
         if (GameEvents.Instance is { } hub) hub.OnSafeZoneAreaTriggered -= HandleSafeAreaButton;
     }
 

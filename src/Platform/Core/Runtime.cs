@@ -62,6 +62,8 @@ public sealed class Runtime
         Preferences = options.Preferences ?? new MemoryPreferenceStore();
         Clock = options.Clock ?? TimeProvider.System;
         Services = new ServiceRegistry();
+        PlainServices.Register(Services, Clock);
+        SingleInstances = new SingleInstances();
         Scheduler = new SequenceScheduler(Time);
         DelayedCalls = new DelayedCalls(Time);
         Scenes = new SceneManager(this);
@@ -83,16 +85,30 @@ public sealed class Runtime
     {
         if (IsShutDown) return;
         IsShutDown = true;
-        try { Quitting?.Invoke(); }
-        catch (Exception ex) { Log.Error($"quit handler failed: {ex}"); }
-        Scenes.UnloadAll();
-        Preferences.CommitFrame();
-        Preferences.Dispose();
+        // The quit and destruction steps run as this runtime's; afterwards the thread's current runtime is the one it
+        // was before, or none when that was this one.
+        var previous = Current;
+        Current = this;
+        try
+        {
+            try { Quitting?.Invoke(); }
+            catch (Exception ex) { Log.Error($"quit handler failed: {ex}"); }
+            Scenes.UnloadAll();
+            Preferences.CommitFrame();
+            Preferences.Dispose();
+        }
+        finally
+        {
+            SingleInstances.Clear();
+            Current = previous == this ? null : previous;
+        }
     }
 
-    /// <summary>The runtime of the running game, for the few static helpers of the game (the preference catalogue).
-    /// Set by the host that created it; platform code never reads it.</summary>
-    /// Per thread, so tests on parallel threads each see their own host's runtime.
+    /// <summary>The runtime of the running game on this thread, for the static helpers of the game (the preference
+    /// catalogue, the managers' static properties). Set by the host that created it, and by <see cref="Frame"/> and
+    /// <see cref="LoadSceneNow"/>, which make their runtime current and leave it so, so the runtime a thread stepped last
+    /// is the one its static helpers see. Per thread, so tests on parallel threads each see their own host's runtime.
+    /// Platform code never reads it.</summary>
     public static Runtime? Current { get => _current; set => _current = value; }
     [ThreadStatic] private static Runtime? _current;
 
@@ -101,7 +117,10 @@ public sealed class Runtime
     public RandomSource Random { get; }
     public IPreferenceStore Preferences { get; }
     public TimeProvider Clock { get; }
+    /// <summary>The platform services of this run, each with a plain stand-in from the start (see <see cref="PlainServices"/>).</summary>
     public ServiceRegistry Services { get; }
+    /// <summary>The single instances of this run (the game's managers); emptied by <see cref="Shutdown"/>.</summary>
+    public SingleInstances SingleInstances { get; }
     public SequenceScheduler Scheduler { get; }
     public DelayedCalls DelayedCalls { get; }
     public SceneManager Scenes { get; }
@@ -122,6 +141,7 @@ public sealed class Runtime
     /// <summary>Runs one frame of <paramref name="realSeconds"/> wall time (clamped for scaled and unscaled time).</summary>
     public void Frame(float realSeconds)
     {
+        Current = this;
         Time.BeginFrame(realSeconds);
         Input.BeginFrame();
 
@@ -167,6 +187,7 @@ public sealed class Runtime
     public void LoadSceneNow(string name)
     {
         if (!Scenes.IsRegistered(name)) throw new ArgumentException($"scene '{name}' is not registered", nameof(name));
+        Current = this;
         Scenes.Switch(name);
     }
 

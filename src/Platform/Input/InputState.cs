@@ -64,6 +64,10 @@ public sealed class InputState
     /// <summary>False while the window does not have the keyboard focus (the game pauses itself during a level).</summary>
     public bool WindowFocused { get; set; } = true;
 
+    /// <summary>Whether the system cursor should show: the game sets it false while a camera drag wants it hidden, and
+    /// the desktop window shows or hides the cursor to match after each frame.</summary>
+    public bool CursorVisible { get; set; } = true;
+
     public bool IsPortrait => ScreenHeight > ScreenWidth;
 
     /// <summary>Held at the end of the frame's input (a key tapped within one frame is not down, but was pressed and released).</summary>

@@ -78,7 +78,8 @@ public sealed class DrawList
         _items.AsSpan(0, Count).Sort(Order);
         if (MergeSolids)
         {
-            Count = _batcher.Merge(_items, Count, new SolidBatcher.Viewpoint(view.Eye, view.Forward, camera.Orthographic));
+            var clock = camera.Runtime.SingleInstances.GetOrCreate<SolidBatcher.Clock>();
+            Count = _batcher.Merge(_items, Count, new SolidBatcher.Viewpoint(view.Eye, view.Forward, camera.Orthographic), clock);
             _items.AsSpan(0, Count).Sort(Order);
         }
         if (MergeParticles) Count = _particleRuns.Merge(_items, Count);

@@ -24,7 +24,12 @@ public sealed class SolidBatcher
     /// <summary>Frames without a change after which a part counts as still.</summary>
     public const int SettledAfterFrames = 30;
 
-    [ThreadStatic] private static long _clock;
+    /// <summary>Counts merges across every batcher of one runtime: a renderer's placed copy records the merge it
+    /// last changed in, and all the draw lists that see that renderer count on the same clock.</summary>
+    public sealed class Clock
+    {
+        internal long Merges;
+    }
 
     private readonly List<Group> _groups = new();
 
@@ -54,9 +59,9 @@ public sealed class SolidBatcher
 
     /// <summary>Replaces the mergeable items among the first <paramref name="count"/> with merged ones, keeping the
     /// others in order; returns the new count (never more than before). The merged items come last, unsorted.</summary>
-    public int Merge(DrawItem[] items, int count, Viewpoint viewpoint)
+    public int Merge(DrawItem[] items, int count, Viewpoint viewpoint, Clock clock)
     {
-        long frame = ++_clock;
+        long frame = ++clock.Merges;
         for (int g = 0; g < _groups.Count; g++) _groups[g].BeginFrame();
         int kept = 0;
         MergedCount = 0;

@@ -15,7 +15,7 @@ namespace KittenRescue.Game.Tests.Adversaries;
 /// A bare 30 × 30 danger floor with a navigation mesh, the event hub, a level controller that only holds its fields
 /// (switched off, so it runs no level), and a stand-in cat tagged "Player" on layer "Player" with a kinematic body and a
 /// round collider, standing at (0, 0, 10) out in the house. Tests add walls, kittens and adversaries through the
-/// helpers. The capture hooks are counted and reset on dispose.
+/// helpers. Captures reaching the level controller are counted.
 /// </summary>
 internal sealed class AdversaryRoom : IDisposable
 {
@@ -23,8 +23,6 @@ internal sealed class AdversaryRoom : IDisposable
 
     public AdversaryRoom(Action<SceneBuildContext, AdversaryRoom>? build = null)
     {
-        CaptureHooks.Reset();
-        CaptureHooks.PlayerGrounded = () => Groundings++;
         Host = new HeadlessHost(new HeadlessHostOptions
         {
             Configure = runtime => runtime.Scenes.Register(SceneName, ctx =>
@@ -50,6 +48,7 @@ internal sealed class AdversaryRoom : IDisposable
                     h.playerController = CatController;
                     h.IsPlayerOutOfSaveArea = true;
                 });
+                Level.PlayerGrounded += () => Groundings++;
                 build?.Invoke(ctx, this);
             }),
         });
@@ -97,6 +96,5 @@ internal sealed class AdversaryRoom : IDisposable
     public void Dispose()
     {
         Host.Dispose();
-        CaptureHooks.Reset();
     }
 }

@@ -1,7 +1,9 @@
+using KittenRescue.Game.Audio;
 using System.Numerics;
 using KittenRescue.Game.Adversaries;
 using KittenRescue.Game.Level;
 using KittenRescue.Game.Scenes;
+using KittenRescue.Platform.Audio.Synthesis;
 using KittenRescue.Platform.Hosting;
 
 namespace KittenRescue.Game.Tests.Adversaries;
@@ -14,7 +16,6 @@ public sealed class HouseAdversariesTests : IDisposable
     public void Dispose()
     {
         _host.Dispose();
-        CaptureHooks.Reset();
     }
 
     [Fact]
@@ -119,6 +120,9 @@ public sealed class HouseAdversariesTests : IDisposable
     [Fact]
     public void TenSecondsOfAHardLevel_AllocateNoMoreWithEveryAdversaryRunningThanWithout()
     {
+        // The synthesised sounds are shared by every host of the process and arrive while other tests run; both
+        // measurements play with all of them, so neither counts a sound arriving mid-way.
+        Assert.True(SpinWait.SpinUntil(() => GameSoundCatalogue.Shared.IsReady, TimeSpan.FromSeconds(60)));
         Assert.Equal(AllocatedInTenSeconds(withAdversaries: false), AllocatedInTenSeconds(withAdversaries: true));
     }
 

@@ -13,11 +13,7 @@ public sealed class ViewConeInTheHouseTests : IDisposable
 {
     private readonly HeadlessHost _host = new(new HeadlessHostOptions { Configure = GameStartup.Configure });
 
-    public void Dispose()
-    {
-        _host.Dispose();
-        CaptureHooks.Reset();
-    }
+    public void Dispose() => _host.Dispose();
 
     /// <summary>Stored level 4 bars the east end of the first corridor with a blockade; the cone's origin sits 0.3 in
     /// front of the dog, so a dog nosing an obstacle has its cone's origin inside it.</summary>

@@ -95,7 +95,7 @@ public sealed class CameraParentTests
         f.Host.Step();
         f.Host.Step();
         Assert.False(f.Rig.isDragging);
-        Assert.True(Game.Cameras.CameraInput.CursorVisible);
+        Assert.True(f.Host.Input.CursorVisible);
     }
 
     [Fact]

@@ -5,6 +5,7 @@ using Microsoft.Extensions.Time.Testing;
 
 namespace KittenRescue.Game.Tests.Desktop;
 
+[Collection(nameof(WallClockCollection))]
 public sealed class DesktopFilesTests : IDisposable
 {
     private readonly string _dir = Path.Combine(Path.GetTempPath(), "kr-desktop-" + Guid.NewGuid().ToString("N"));

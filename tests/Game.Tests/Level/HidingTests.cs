@@ -16,7 +16,6 @@ public sealed class HidingTests : IDisposable
 
     public void Dispose()
     {
-        KittenRescue.Game.UI.AdRequests.Rewarded = null;
         _host.Dispose();
     }
 
@@ -45,7 +44,7 @@ public sealed class HidingTests : IDisposable
     {
         var level = Start();
         int adRequests = 0;
-        KittenRescue.Game.UI.AdRequests.Rewarded = (_, purpose) => { Assert.Equal("Hint", purpose); adRequests++; return true; };
+        ScriptedAds.On(_host.Runtime).Rewarded = (purpose, _) => { Assert.Equal("Hint", purpose); adRequests++; return true; };
         PutCat(level, Spot);
         Assert.NotNull(level._safeZoneAreaTrigger);
         _host.StepSeconds(3.1f);

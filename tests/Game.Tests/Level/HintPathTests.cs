@@ -2,6 +2,7 @@ using KittenRescue.Game.Level;
 using KittenRescue.Game.Scenes;
 using KittenRescue.Game.UI;
 using KittenRescue.Platform.Hosting;
+using KittenRescue.Platform.UI;
 
 namespace KittenRescue.Game.Tests.Level;
 
@@ -32,6 +33,32 @@ public sealed class HintPathTests : IDisposable
         _host.StepSeconds(level.hintDuration);
         Assert.Empty(level.pathCalculators);
         Assert.True(UiManager.instance.HintButton.ActiveSelf);
+    }
+
+    [Theory]
+    [InlineData(null, true, null)]
+    [InlineData(true, true, null)]
+    [InlineData(false, false, "Ad not Available!")]
+    public void HintButton_IsFreeWithoutAnAdNetwork_IsAnAdsRewardWithOne_AndTellsThePlayerWhenNoAdCame(bool? adShows, bool drawn, string? toast)
+    {
+        _host.Runtime.Preferences.SetInt("unlockedLevels", 1);
+        _host.LoadScene(GameplaySceneBuilder.SceneName);
+        _host.StepSeconds(3.5f);
+        var level = GameplayHandler.instance!;
+        int usable = level.CurrentRecord.Boxes.Count(b => b!.GetComponent<MeterZone>()!.AvailableTouse);
+        var asked = new List<string>();
+        if (adShows is bool shows)
+            ScriptedAds.On(_host.Runtime).Rewarded = (purpose, reward) =>
+            {
+                asked.Add(purpose);
+                if (shows) reward();
+                return shows;
+            };
+        level.DrawPathToAvailableBoxes();
+        _host.StepSeconds(0.6f);
+        Assert.Equal(drawn ? usable : 0, level.pathCalculators.Count);
+        Assert.Equal(adShows is null ? [] : ["Hint"], asked);
+        Assert.Equal(toast, _host.Runtime.Services.Get<Toast>() is { IsShowing: true } t ? t.CurrentText : null);
     }
 
     [Fact]

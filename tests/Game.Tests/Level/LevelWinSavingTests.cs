@@ -32,7 +32,6 @@ public sealed class LevelWinSavingTests : IDisposable
 
     public void Dispose()
     {
-        AdRequests.Rewarded = null;
         try { Directory.Delete(_directory, recursive: true); }
         catch (IOException) { }
     }
@@ -236,7 +235,7 @@ public sealed class LevelWinSavingTests : IDisposable
             run.Host.StepSeconds(1.1f);
             if (watchTheAd)
             {
-                AdRequests.Rewarded = (reward, _) =>
+                ScriptedAds.On(run.Host.Runtime).Rewarded = (_, reward) =>
                 {
                     reward();
                     return true;

@@ -38,8 +38,6 @@ public sealed class HudFixture : IDisposable
 
     public void Dispose()
     {
-        AdRequests.Rewarded = null;
-        AdRequests.Interstitial = null;
         Host.Dispose();
     }
 }

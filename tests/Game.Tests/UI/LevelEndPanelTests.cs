@@ -89,7 +89,7 @@ public sealed class LevelEndPanelTests : IDisposable
         ui.OpenCompletePanel();
         _hud.Host.StepSeconds(1.1f);
         // An ad that pays at once; the level runs again when the ad closes.
-        AdRequests.Rewarded = (reward, purpose) =>
+        ScriptedAds.On(_hud.Runtime).Rewarded = (purpose, reward) =>
         {
             Assert.Equal("LevelCompletion2x", purpose);
             _hud.Runtime.Time.TimeScale = 1f;
@@ -179,8 +179,7 @@ public sealed class LevelEndPanelTests : IDisposable
     public void LeavingTheLevel_AsksForItsInterstitial_AndShowsTheLoadingPanel(string button, string placement)
     {
         var ui = _hud.Start();
-        var asked = new List<string>();
-        AdRequests.Interstitial = asked.Add;
+        var asked = ScriptedAds.On(_hud.Runtime).Interstitials;
         ui.OpenPausePanel();
         typeof(UiManager).GetMethod(button)!.Invoke(ui, null);
         Assert.Equal([placement], asked);

@@ -38,7 +38,7 @@ public sealed class RevivePanelTests : IDisposable
         _hud.Host.StepSeconds(1f);
         Assert.True(ui.GameOverPanel!.ActiveInHierarchy);
         Assert.True(_hud.Host.StepUntil(() => ui.RevivePanel!.ActiveSelf, 3f));
-        AdRequests.Rewarded = (reward, _) => { reward(); return true; };
+        ScriptedAds.On(_hud.Runtime).Rewarded = (_, reward) => { reward(); return true; };
         _hud.Tap(ui.RevivePanel!.FindDeep("ReviveButton")!);
         _hud.Host.StepSeconds(1.5f);
         Assert.True(level.Player.ActiveSelf);
@@ -53,7 +53,7 @@ public sealed class RevivePanelTests : IDisposable
         _hud.Host.StepSeconds(3.5f);
         ui.OpenFailPanel();
         _hud.Host.StepSeconds(0.3f);
-        AdRequests.Rewarded = (reward, _) => { reward(); return true; };
+        ScriptedAds.On(_hud.Runtime).Rewarded = (_, reward) => { reward(); return true; };
         _hud.Tap(ui.FailPanel!.FindDeep("ReviveButton")!);
         Assert.False(ui.FailPanel.ActiveSelf);
         _hud.Host.StepSeconds(1.5f);
@@ -99,7 +99,7 @@ public sealed class RevivePanelTests : IDisposable
     {
         var ui = _hud.Start();
         _hud.Host.StepSeconds(3.5f);
-        AdRequests.Rewarded = (reward, purpose) => { Assert.Equal("ReviveGameplay", purpose); reward(); return true; };
+        ScriptedAds.On(_hud.Runtime).Rewarded = (purpose, reward) => { Assert.Equal("ReviveGameplay", purpose); reward(); return true; };
         ui.OpenRevivePanel();
         _hud.Host.Step();
         ui.RevivePanel!.GetComponent<RevivePanel>()!.ShowReviveRad();

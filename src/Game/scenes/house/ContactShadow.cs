@@ -12,14 +12,15 @@ namespace KittenRescue.Game.Scenes.House;
 /// </summary>
 public static class ContactShadow
 {
-    private static Material? _material;
-
-    /// <summary>The shared shadow material (built at first use, on the thread that builds scenes).</summary>
-    public static Material Material => _material ??= new Material("Contact shadow", new Color(0.06f, 0.04f, 0.04f, 0.55f), ShadingModel.Unlit)
+    // Shared by every runtime of the process; made once, whichever thread asks first.
+    private static readonly Lazy<Material> SharedMaterial = new(() => new Material("Contact shadow", new Color(0.06f, 0.04f, 0.04f, 0.55f), ShadingModel.Unlit)
     {
         MainTexture = TextureLibrary.Shadow,
         DoubleSided = true,
-    };
+    });
+
+    /// <summary>The shared shadow material, one for every figure so the shadows draw as one batch.</summary>
+    public static Material Material => SharedMaterial.Value;
 
     /// <summary>Lays the shadow on the floor under <paramref name="figure"/>: <paramref name="width"/> across and
     /// <paramref name="length"/> along the figure's facing, in the figure's own scale. It goes on the figure's root (which
