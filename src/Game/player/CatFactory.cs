@@ -21,6 +21,8 @@ public static class CatFactory
     public const string PlayerTag = "Player";
     public const float CapsuleRadius = 0.28f;
     public const float CapsuleHeight = 0.7f;
+    /// <summary>How far sideways the cat's body may be steered round the end of what stops it (see <see cref="RigidBody.CornerNudge"/>).</summary>
+    public const float CornerNudge = 0.45f;
     /// <summary>Height of the ground-ray origin above the paws: inside the capsule, so the rays never see the cat itself.</summary>
     public const float FootHeight = 0.3f;
 
@@ -39,6 +41,9 @@ public static class CatFactory
             b.FreezeRotation = true;
             b.UseGravity = true;
             b.Drag = 0.2f;
+            // Walking into the end of a wall beside a doorway, or a post, a little off its middle, steers the cat round
+            // it instead of pinning it there: up to this much sideways, about one and a half times its radius.
+            b.CornerNudge = CornerNudge;
         });
         player.AddComponent<CapsuleCollider>(c =>
         {

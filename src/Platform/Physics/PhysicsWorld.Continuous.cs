@@ -7,18 +7,28 @@ using JBody = Jitter2.Dynamics.RigidBody;
 namespace KittenRescue.Platform.Physics;
 
 /// <summary>
-/// Clipping of fast dynamic bodies before the step. Jitter2 finds contacts at the end of a step from the velocities of
-/// that moment, so a body that is given a high speed just before a step (a dash from a standstill, a long frame's move)
-/// would meet no contact and could pass through a thin wall. Each step the horizontal motion of the step is swept
-/// through the tree against solid colliders and cut back to the first surface it would cross, keeping the part along
-/// the surface, so the body slides. The sweep starts a small clearance above the body so the floor it stands on (and the
-/// seams between floor boxes) never stop it; vertical motion is left to Jitter2's contacts.
+/// Clipping of dynamic bodies against solid colliders before the step. Jitter2 finds contacts at the end of a step from
+/// the velocities of that moment, so a body that is given a high speed just before a step (a dash from a standstill, a
+/// long frame's move) would meet no contact and could pass through a thin wall. Each step the horizontal motion of the
+/// step is swept through the tree against solid colliders and cut back to the first surface it would cross, keeping the
+/// part along the surface, so the body slides. A body with a <see cref="RigidBody.CornerNudge"/> that is stopped nearly
+/// head-on by the end of something (a wall beside a doorway, a post) is steered sideways round that end when a short
+/// side-step clears its way. The sweep starts a small clearance above the body so the floor it stands on (and the seams
+/// between floor boxes) never stop it; vertical motion is left to Jitter2's contacts.
 /// </summary>
 public sealed partial class PhysicsWorld
 {
     private const float StepClearance = 0.05f;
     private const float ContactSkin = 0.005f;
     private const int MaxSlideIterations = 3;
+    /// <summary>A clipped step that keeps less than this share of its length was stopped nearly head-on (steeper than
+    /// about 45 degrees to the surface) and looks for a way round.</summary>
+    private const float HeadOnShare = 0.7f;
+    private const int NudgeSamples = 8;
+    /// <summary>How far past a side-step the way must be clear: enough to be past the corner, not just this step.</summary>
+    private const float NudgeLookAhead = 0.3f;
+    /// <summary>A side-step that the slide cuts below this share of the step is no way round.</summary>
+    private const float MinimumNudgeShare = 0.25f;
 
     private JBody? _sweepBody;
     private int _sweepLayer;
@@ -30,47 +40,114 @@ public sealed partial class PhysicsWorld
     {
         var body = rb.Body!;
         Vector3 velocity = body.Velocity;
-        var motion = new Vector3(velocity.X * dt, 0f, velocity.Z * dt);
-        if (motion.LengthSquared() < 1e-10f || rb.Colliders.Count == 0) return;
+        var wanted = new Vector3(velocity.X * dt, 0f, velocity.Z * dt);
+        if (wanted.LengthSquared() < 1e-10f || rb.Colliders.Count == 0) return;
 
         _sweepPre ??= SweepAccepts;
         _sweepPost ??= SweepApproaches;
         _sweepBody = body;
         _sweepLayer = rb.Object.Layer;
-        JVector start = body.Position + new JVector(0f, StepClearance, 0f);
+        Vector3 start = (Vector3)body.Position + new Vector3(0f, StepClearance, 0f);
         JQuaternion orientation = body.Orientation;
-        bool clipped = false;
 
-        for (int iteration = 0; iteration < MaxSlideIterations; iteration++)
+        var motion = wanted;
+        bool clipped = Slide(rb, start, orientation, ref motion, out var blocking);
+        if (clipped && rb.CornerNudge > 0f && motion.LengthSquared() < HeadOnShare * HeadOnShare * wanted.LengthSquared()
+            && TryFindWayRound(rb, start, orientation, wanted, blocking, motion, out var side, out float offset))
         {
-            float best = float.MaxValue;
-            JVector bestNormal = default;
-            _sweepDirection = motion;
-            JVector direction = motion;
-            for (int i = 0; i < rb.Colliders.Count; i++)
-            {
-                var shape = rb.Colliders[i].Shape;
-                if (shape is null || rb.Colliders[i].IsTrigger) continue;
-                if (_world.DynamicTree.SweepCast(shape, orientation, start, direction, 1f, _sweepPre, _sweepPost,
-                        out _, out _, out _, out var normal, out var lambda) && lambda < best)
-                {
-                    best = lambda;
-                    bestNormal = normal;
-                }
-            }
-            if (best == float.MaxValue) break;
-
-            var n = new Vector3(bestNormal.X, 0f, bestNormal.Z);
-            if (n.LengthSquared() < 1e-8f) break;
-            n = Vector3.Normalize(n);
-            float approach = Vector3.Dot(motion, n);
-            if (approach <= 0f) break;
-            float allowed = MathF.Max(approach * best - ContactSkin, 0f);
-            motion -= n * (approach - allowed);
-            clipped = true;
+            // Side-step along what blocks, no faster than the body walks: while the way ahead is still blocked the step
+            // goes wholly sideways, and the slide below keeps it out of the surface.
+            float length = wanted.Length();
+            var steered = wanted + side * MathF.Min(offset, length);
+            steered *= length / steered.Length();
+            Slide(rb, start, orientation, ref steered, out _);
+            if (steered.LengthSquared() >= MinimumNudgeShare * MinimumNudgeShare * wanted.LengthSquared()) motion = steered;
         }
         _sweepBody = null;
         if (clipped) body.Velocity = new JVector(motion.X / dt, velocity.Y, motion.Z / dt);
+    }
+
+    /// <summary>Cuts <paramref name="motion"/> back at each surface it would cross and keeps the part along the surface;
+    /// returns whether anything was in the way, and the normal of the first surface met. Whatever is left after the
+    /// last slide is checked once more and cut short without sliding, so the result never crosses a surface.</summary>
+    private bool Slide(RigidBody rb, Vector3 start, JQuaternion orientation, ref Vector3 motion, out Vector3 firstNormal)
+    {
+        bool clipped = false;
+        firstNormal = default;
+        for (int iteration = 0; iteration <= MaxSlideIterations; iteration++)
+        {
+            if (motion.LengthSquared() < 1e-12f) break;
+            if (!SweepFirst(rb, start, orientation, motion, out float fraction, out var n)) break;
+            float approach = Vector3.Dot(motion, n);
+            if (approach <= 0f) break;
+            if (!clipped) firstNormal = n;
+            clipped = true;
+            if (iteration == MaxSlideIterations)
+            {
+                // Out of slides: stop short of the surface along the whole motion.
+                float travel = MathF.Max(fraction * motion.Length() - ContactSkin, 0f);
+                motion = Vector3.Normalize(motion) * travel;
+                break;
+            }
+            float allowed = MathF.Max(approach * fraction - ContactSkin, 0f);
+            motion -= n * (approach - allowed);
+        }
+        return clipped;
+    }
+
+    /// <summary>Which way along the blocking surface (normal <paramref name="blocking"/>) and how far the body must step
+    /// for its way ahead to be clear, looking no farther than its <see cref="RigidBody.CornerNudge"/>. The nearer way
+    /// wins; on a tie, the side the plain slide went.</summary>
+    private bool TryFindWayRound(RigidBody rb, Vector3 start, JQuaternion orientation, Vector3 wanted, Vector3 blocking,
+        Vector3 slid, out Vector3 side, out float offset)
+    {
+        side = default;
+        offset = float.MaxValue;
+        var ahead = Vector3.Normalize(wanted) * MathF.Max(wanted.Length(), NudgeLookAhead);
+        var along = new Vector3(-blocking.Z, 0f, blocking.X);
+        if (Vector3.Dot(along, slid) < 0f) along = -along;
+        float reach = rb.CornerNudge;
+        for (int s = 0; s < 2; s++)
+        {
+            var lateral = s == 0 ? along : -along;
+            // The side-step itself must be free, or a thin wall could be stepped through.
+            float room = SweepFirst(rb, start, orientation, lateral * reach, out float f, out _) ? f * reach - ContactSkin : reach;
+            for (int i = 1; i <= NudgeSamples; i++)
+            {
+                float k = reach * i / NudgeSamples;
+                if (k > room || k >= offset) break;
+                if (SweepFirst(rb, start + lateral * k, orientation, ahead, out _, out _)) continue;
+                side = lateral;
+                offset = k;
+                break;
+            }
+        }
+        return offset != float.MaxValue;
+    }
+
+    /// <summary>The first solid surface the body's colliders meet along <paramref name="motion"/> from
+    /// <paramref name="start"/>: the fraction of the motion travelled and the horizontal surface normal (pointing into
+    /// the surface). Surfaces met edge-on or whose normal has no horizontal part do not count.</summary>
+    private bool SweepFirst(RigidBody rb, Vector3 start, JQuaternion orientation, Vector3 motion, out float fraction, out Vector3 normal)
+    {
+        fraction = float.MaxValue;
+        normal = default;
+        _sweepDirection = motion;
+        JVector origin = start, direction = motion;
+        for (int i = 0; i < rb.Colliders.Count; i++)
+        {
+            var shape = rb.Colliders[i].Shape;
+            if (shape is null || rb.Colliders[i].IsTrigger) continue;
+            if (_world.DynamicTree.SweepCast(shape, orientation, origin, direction, 1f, _sweepPre, _sweepPost,
+                    out _, out _, out _, out var hitNormal, out var lambda) && lambda < fraction)
+            {
+                var n = new Vector3(hitNormal.X, 0f, hitNormal.Z);
+                if (n.LengthSquared() < 1e-8f) continue;
+                fraction = lambda;
+                normal = Vector3.Normalize(n);
+            }
+        }
+        return fraction != float.MaxValue;
     }
 
     private bool SweepAccepts(IDynamicTreeProxy proxy)

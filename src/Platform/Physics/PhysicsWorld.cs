@@ -349,7 +349,21 @@ public sealed partial class PhysicsWorld : IFrameSystem, IDisposable
         rb.CarryAngular = Vector3.Zero;
         float share = rb.MoveRequestedInFixedStep ? 1f : 1f / stepsLeft;
         rb.MoveEndsThisStep = share >= 1f;
-        if (rb.HasMoveTarget) rb.CarryVelocity = (rb.MoveTarget - (Vector3)body.Position) * (share / dt);
+        if (rb.HasMoveTarget)
+        {
+            if (rb.IsKinematic) rb.CarryVelocity = (rb.MoveTarget - (Vector3)body.Position) * (share / dt);
+            else
+            {
+                // A dynamic body keeps the pace planned at the move's first step: what a wall held back is not made up
+                // by a burst once the way clears, nor is a side-step undone by steering back to the old line.
+                if (!rb.MovePlanned)
+                {
+                    rb.MoveRate = (rb.MoveTarget - (Vector3)body.Position) * (share / dt);
+                    rb.MovePlanned = true;
+                }
+                rb.CarryVelocity = rb.MoveRate;
+            }
+        }
         if (rb.HasRotationTarget)
         {
             if (rb.IsKinematic) rb.CarryAngular = AngularVelocityTowards(body.Orientation, rb.RotationTarget, share / dt);
@@ -377,12 +391,15 @@ public sealed partial class PhysicsWorld : IFrameSystem, IDisposable
         else if (rb.CarryVelocity != Vector3.Zero)
         {
             // The move leaves no speed behind: what remains of the carried velocity after contacts is dropped, without
-            // turning a blocked move into a bounce away from the wall.
+            // turning a blocked move into a bounce away from the wall. Horizontally that holds on both axes whichever way
+            // the move went: a wall's contact turns a move along x into a slide with a z part, and that part must not
+            // stay on as a glide once the move is over.
             Vector3 before = rb.VelocityBeforeCarry, carry = rb.CarryVelocity, residual = (Vector3)body.Velocity - carry;
+            bool horizontal = carry.X != 0f || carry.Z != 0f;
             body.Velocity = new Vector3(
-                carry.X == 0f ? residual.X : Math.Clamp(residual.X, MathF.Min(0f, before.X), MathF.Max(0f, before.X)),
+                horizontal ? Math.Clamp(residual.X, MathF.Min(0f, before.X), MathF.Max(0f, before.X)) : residual.X,
                 carry.Y == 0f ? residual.Y : Math.Clamp(residual.Y, MathF.Min(0f, before.Y), MathF.Max(0f, before.Y)),
-                carry.Z == 0f ? residual.Z : Math.Clamp(residual.Z, MathF.Min(0f, before.Z), MathF.Max(0f, before.Z)));
+                horizontal ? Math.Clamp(residual.Z, MathF.Min(0f, before.Z), MathF.Max(0f, before.Z)) : residual.Z);
         }
 
         bool followed = rb.FollowsTransform;

@@ -45,6 +45,10 @@ public sealed class RigidBody : Component
     internal bool HasMoveTarget;
     internal bool MoveRequestedInFixedStep;
     internal Vector3 MoveTarget;
+    /// <summary>A dynamic body's move goes at the velocity worked out at its first step (<see cref="MoveRate"/>); a new
+    /// request plans afresh.</summary>
+    internal bool MovePlanned;
+    internal Vector3 MoveRate;
     internal bool HasRotationTarget;
     internal Quaternion RotationTarget;
     /// <summary>A kinematic body moved through its transform follows it during the step instead of writing it back.</summary>
@@ -128,6 +132,17 @@ public sealed class RigidBody : Component
     /// pass through a wall. On by default for dynamic bodies; kinematic bodies are never clipped.</summary>
     public bool Continuous { get; set; } = true;
 
+    private float _cornerNudge;
+
+    /// <summary>How far (units) a continuous body stopped nearly head-on by the end of something, such as a wall beside a
+    /// doorway or a post, may be steered sideways along it to get round that end; 0, the default, never steers. The
+    /// steering is part of the clipped motion, so it never carries the body through a surface.</summary>
+    public float CornerNudge
+    {
+        get => _cornerNudge;
+        set => _cornerNudge = NonNegative(value, nameof(CornerNudge));
+    }
+
     /// <summary>Linear velocity in units per second. A position move in progress is not part of it.</summary>
     public Vector3 Velocity
     {
@@ -177,6 +192,7 @@ public sealed class RigidBody : Component
         CheckFinite(target, nameof(target));
         MoveTarget = target;
         HasMoveTarget = true;
+        MovePlanned = false;
         MoveRequestedInFixedStep = Time.InFixedStep;
     }
 

@@ -107,4 +107,56 @@ public sealed class CatBodyTests
         Assert.Equal(10f, cat.Position.X - start.X, 0.15f);
         Assert.Equal(0f, cat.GetComponent<RigidBody>()!.Velocity.X, 0.01f);
     }
+
+    [Theory]
+    [InlineData(0.1f)]
+    [InlineData(0.25f)]
+    public void BrushingABoxCorner_LeavesNoSidewaysGlide(float cornerInsideBody)
+    {
+        // A box whose corner is at (0, 0): the cat walks along +x with its side reaching over the corner.
+        SceneObject cat = null!;
+        float z = CatRadius - cornerInsideBody;
+        using var host = PhysicsScene.Load(r =>
+        {
+            PhysicsScene.Floor(r);
+            PhysicsScene.Box(r, "Post", new Vector3(0.5f, 1, -0.5f), new Vector3(1, 2, 1), PhysicsLayers.Walls);
+            cat = PhysicsScene.Cat(r, new Vector3(-2, 0, z));
+        }, 1f / 60f);
+        host.StepSeconds(0.2f);
+        cat.AddComponent<Walker>(w => { w.Direction = Vector3.UnitX; w.Speed = 5f; });
+        Assert.True(host.StepUntil(() => cat.Position.X > 2f, 2f), $"the cat stopped at {cat.Position}");
+        float passedAt = cat.Position.Z;
+        host.StepSeconds(0.5f);
+
+        Assert.Equal(passedAt, cat.Position.Z, 0.01f);
+        Assert.InRange(cat.Position.Z, CatRadius - 0.01f, CatRadius + 0.05f);
+    }
+
+    [Theory]
+    [InlineData(0f, false)]
+    [InlineData(0.45f, false)]
+    [InlineData(0.45f, true)]
+    public void CornerNudge_SteersRoundAPostsCorner_ButNeverThroughAThinWall(float nudge, bool thinWallBeside)
+    {
+        // A post with its corner at (0, 0); the cat walks +x with its middle 0.05 on the post's side of that corner.
+        // A thin wall along x at z = 0.35 leaves no room to step round when it stands.
+        SceneObject cat = null!;
+        using var host = PhysicsScene.Load(r =>
+        {
+            PhysicsScene.Floor(r);
+            PhysicsScene.Box(r, "Post", new Vector3(0.5f, 1, -0.5f), new Vector3(1, 2, 1), PhysicsLayers.Walls);
+            if (thinWallBeside) PhysicsScene.Box(r, "Thin wall", new Vector3(0, 1, 0.4f), new Vector3(6, 2, WallThickness), PhysicsLayers.Walls);
+            cat = PhysicsScene.Cat(r, new Vector3(-2, 0, -0.05f));
+            cat.GetComponent<RigidBody>()!.CornerNudge = nudge;
+        }, 1f / 3f);
+        host.StepSeconds(0.4f);
+        cat.AddComponent<Walker>(w => { w.Direction = Vector3.UnitX; w.Speed = 5f; });
+        float highest = float.MinValue;
+        for (int i = 0; i < 6; i++) { host.Step(); highest = MathF.Max(highest, cat.Position.Z); }
+
+        bool gotRound = cat.Position.X > 1.5f;
+        Assert.Equal(nudge > 0f && !thinWallBeside, gotRound);
+        if (thinWallBeside) Assert.True(highest < 0.4f - WallThickness / 2 - CatRadius + 0.02f, $"the cat reached z = {highest}");
+        else if (!gotRound) Assert.InRange(cat.Position.X, -CatRadius - 0.03f, -CatRadius + 0.01f);
+    }
 }
