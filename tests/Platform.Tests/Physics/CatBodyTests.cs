@@ -119,7 +119,7 @@ public sealed class CatBodyTests
         using var host = PhysicsScene.Load(r =>
         {
             PhysicsScene.Floor(r);
-            PhysicsScene.Box(r, "Post", new Vector3(0.5f, 1, -0.5f), new Vector3(1, 2, 1), PhysicsLayers.Walls);
+            PhysicsScene.Box(r, "Post", new Vector3(0.5f, 1, -0.5f), new Vector3(1, 2, 1), TestLayers.Walls);
             cat = PhysicsScene.Cat(r, new Vector3(-2, 0, z));
         }, 1f / 60f);
         host.StepSeconds(0.2f);
@@ -144,8 +144,8 @@ public sealed class CatBodyTests
         using var host = PhysicsScene.Load(r =>
         {
             PhysicsScene.Floor(r);
-            PhysicsScene.Box(r, "Post", new Vector3(0.5f, 1, -0.5f), new Vector3(1, 2, 1), PhysicsLayers.Walls);
-            if (thinWallBeside) PhysicsScene.Box(r, "Thin wall", new Vector3(0, 1, 0.4f), new Vector3(6, 2, WallThickness), PhysicsLayers.Walls);
+            PhysicsScene.Box(r, "Post", new Vector3(0.5f, 1, -0.5f), new Vector3(1, 2, 1), TestLayers.Walls);
+            if (thinWallBeside) PhysicsScene.Box(r, "Thin wall", new Vector3(0, 1, 0.4f), new Vector3(6, 2, WallThickness), TestLayers.Walls);
             cat = PhysicsScene.Cat(r, new Vector3(-2, 0, -0.05f));
             cat.GetComponent<RigidBody>()!.CornerNudge = nudge;
         }, 1f / 3f);
