@@ -59,8 +59,9 @@ public static class Program
                 ExitAfterFrames = parsed.GetValue(exitAfter),
                 ReportStartup = parsed.GetValue(reportStartup),
             };
-            startupReport?.StartupStep("flags-read");
-            return Run(options, startupReport is null ? null : new GameWindowHooks { Observer = startupReport });
+            var report = options.ReportStartup ? startupReport ?? new StartupReport() : null;
+            report?.StartupStep("flags-read");
+            return Run(options, report is null ? null : new GameWindowHooks { Observer = report });
         });
         return root.Parse(args).Invoke();
     }

@@ -59,17 +59,14 @@ public sealed unsafe class SceneRenderer : IDisposable
     }
 
     /// <summary>Start-up work that needs no window, done on the world-building worker while the window opens: the
-    /// shared content, one throwaway draw list of the first scene, and compiling the drawing code, so the first frame
-    /// spends its time on the GPU work alone. Only safe while no other thread uses the runtime.</summary>
+    /// shared content and one throwaway draw list of the first scene (which also compiles the list's code), so the
+    /// first frame spends its time on the GPU work alone. The shipped build is compiled ahead of time, so the renderer's
+    /// own methods need no warming here. Only safe while no other thread uses the runtime.</summary>
     public static void PrepareOffThread(Runtime runtime)
     {
         PrepareContent();
         var world = RenderWorld.Of(runtime.Scenes.ActiveScene);
         if (world.MainCamera is { } camera) new DrawList().Build(camera, 16f / 9f, world);
-        foreach (var type in new[] { typeof(SceneRenderer), typeof(GpuMeshes), typeof(GpuTextures), typeof(SceneShader), typeof(ScreenEffectValues) })
-            foreach (var method in type.GetMethods(System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.Static
-                | System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.DeclaredOnly))
-                if (!method.IsAbstract && !method.ContainsGenericParameters) System.Runtime.CompilerServices.RuntimeHelpers.PrepareMethod(method.MethodHandle);
     }
 
     /// <summary>Collects, sorts and merges what every camera draws this frame: work on this thread alone, with no
