@@ -7,16 +7,16 @@ namespace KittenRescue.BareWindow;
 /// <summary>
 /// The yardstick for the game's start-up and memory: a bare Raylib-cs window of 1280 x 720 that clears itself.
 /// <c>BareWindow [frames]</c> prints "first-frame" the moment its first frame is shown and its peak memory at exit.
-/// <c>BareWindow --compare GAME.dll [runs]</c> starts this program and the game alternately, times each from launch to
-/// its "first-frame" line, and prints the medians and their ratio, plus both peak memories; then plays a level in the
-/// game twice and prints that peak too.
+/// <c>BareWindow --compare GAME.dll [runs] [DRAWINGBENCH.dll]</c> starts this program and the game alternately, times
+/// each from launch to its "first-frame" line, and prints the medians and their ratio, plus both peak memories; given
+/// the drawing benchmark, it then plays a level in the game's window twice through it and prints that peak too.
 /// </summary>
 public static class Program
 {
     public static int Main(string[] args)
     {
         if (args.Length >= 2 && args[0] == "--compare")
-            return Compare(args[1], args.Length >= 3 ? int.Parse(args[2], CultureInfo.InvariantCulture) : 5);
+            return Compare(args[1], args.Length >= 3 ? int.Parse(args[2], CultureInfo.InvariantCulture) : 5, args.Length >= 4 ? args[3] : null);
         int frames = args.Length >= 1 ? int.Parse(args[0], CultureInfo.InvariantCulture) : 120;
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
@@ -34,7 +34,7 @@ public static class Program
         return 0;
     }
 
-    private static int Compare(string gameDll, int runs)
+    private static int Compare(string gameDll, int runs, string? drawingBenchDll)
     {
         var bareDll = typeof(Program).Assembly.Location;
         var bare = new List<double>();
@@ -50,11 +50,12 @@ public static class Program
             bare.Add(bt); game.Add(gt);
             bareMemory = Math.Max(bareMemory, bm); gameMemory = Math.Max(gameMemory, gm);
         }
-        // The peak of a level in play (stored level 8, fifteen seconds), beside the start-up scene's.
+        // The peak of a level in play (stored level 8, fifteen seconds), beside the start-up scene's: the program
+        // cannot open a stored level without touching the saves, so the drawing benchmark plays it in the same window.
         long levelMemory = 0;
-        for (int i = 0; i < 2; i++)
-            levelMemory = Math.Max(levelMemory, Launch(gameDll, ["--scene", "Kestrine 1_EnvSetup M", "--bench-level", "8",
-                "--exit-after-frames", "900", "--report-startup", "--data-dir", Path.Combine(Path.GetTempPath(), "kr-bench-startup")]).PeakKiB);
+        for (int i = 0; i < (drawingBenchDll is null ? 0 : 2); i++)
+            levelMemory = Math.Max(levelMemory, Launch(drawingBenchDll!, ["--scene", "Kestrine 1_EnvSetup M", "--level", "8",
+                "--exit-after-frames", "900", "--data-dir", Path.Combine(Path.GetTempPath(), "kr-bench-startup")]).PeakKiB);
         double b = Median(bare), g = Median(game);
         Console.WriteLine($"bare-first-frame-ms {b:0.0} (runs: {string.Join(", ", bare.Select(x => x.ToString("0", CultureInfo.InvariantCulture)))})");
         Console.WriteLine($"game-first-frame-ms {g:0.0} (runs: {string.Join(", ", game.Select(x => x.ToString("0", CultureInfo.InvariantCulture)))})");
@@ -62,6 +63,7 @@ public static class Program
         Console.WriteLine($"bare-peak-memory-mib {bareMemory / 1024.0:0.0}");
         Console.WriteLine($"game-peak-memory-mib {gameMemory / 1024.0:0.0}");
         Console.WriteLine($"peak-memory-ratio {(double)gameMemory / Math.Max(bareMemory, 1):0.00}");
+        if (drawingBenchDll is null) return 0;
         Console.WriteLine($"game-level-peak-memory-mib {levelMemory / 1024.0:0.0}");
         Console.WriteLine($"level-peak-memory-ratio {(double)levelMemory / Math.Max(bareMemory, 1):0.00}");
         return 0;

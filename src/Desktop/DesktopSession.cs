@@ -13,13 +13,15 @@ public sealed class DesktopSession : IDisposable
 {
     private const long LogCapBytes = 1024 * 1024;
     private readonly ProgramOptions _options;
+    private readonly GameWindowHooks? _hooks;
     private readonly FileLogSink? _fileLog;
     private readonly ConsoleLogSink _consoleLog;
     private readonly CrashReporter _crashes;
 
-    public DesktopSession(ProgramOptions options)
+    public DesktopSession(ProgramOptions options, GameWindowHooks? hooks = null)
     {
         _options = options;
+        _hooks = hooks;
         Paths = DesktopPaths.ForThisUser(options.DataDirectory);
         var clock = TimeProvider.System;
         _consoleLog = new ConsoleLogSink(options.Verbose);
@@ -44,7 +46,7 @@ public sealed class DesktopSession : IDisposable
         Log.Info($"Kitten Rescue {Program.Version} starting; saves in {Paths.DataDirectory}, logs in {Paths.StateDirectory}");
         try
         {
-            using var window = new GameWindow(_options, Paths, _crashes);
+            using var window = new GameWindow(_options, Paths, _crashes, _hooks);
             // The painter and the audio device need the open window; they are made on the first frame and released
             // before the window closes.
             UiPainter? painter = null;

@@ -1,4 +1,3 @@
-using KittenRescue.Desktop.Bench;
 using KittenRescue.Desktop.Input;
 using KittenRescue.Desktop.Rendering;
 using KittenRescue.Desktop.Window;
@@ -24,12 +23,16 @@ namespace KittenRescue.Desktop;
 /// <item>screenshots, then the frame is handed to the driver; it is shown after the next frame's simulation and
 /// preparation (see <see cref="FramePresenter"/>).</item>
 /// </list>
-/// Esc never closes the window (it belongs to the game as back or pause); the close button does.
+/// Esc never closes the window (it belongs to the game as back or pause); the close button does. A measuring program
+/// runs the same window through <see cref="GameWindowHooks"/>; its observer sees the start-up steps and each frame's
+/// phase boundaries (<see cref="IFrameObserver"/>).
 /// Owns the window and every native resource made while it is open; main thread only.
 /// </summary>
 public sealed class GameWindow : IDisposable
 {
     private readonly ProgramOptions _options;
+    private readonly GameWindowHooks _hooks;
+    private readonly IFrameObserver? _observer;
     private readonly CrashReporter _crashes;
     private readonly RaylibInput _input = new();
     private readonly WindowModes _modes = new();
@@ -41,9 +44,11 @@ public sealed class GameWindow : IDisposable
     private bool _screenshotRequested;
     private bool _cursorHidden;
 
-    public GameWindow(ProgramOptions options, DesktopPaths paths, CrashReporter crashes)
+    public GameWindow(ProgramOptions options, DesktopPaths paths, CrashReporter crashes, GameWindowHooks? hooks = null)
     {
         _options = options;
+        _hooks = hooks ?? new GameWindowHooks();
+        _observer = _hooks.Observer;
         _crashes = crashes;
         Paths = paths;
         _screenshots = new Screenshots(paths.ScreenshotDirectory, TimeProvider.System);
@@ -64,7 +69,7 @@ public sealed class GameWindow : IDisposable
 
     public int Run()
     {
-        bool benchmarking = _options.BenchFrames is not null;
+        bool uncapped = _hooks.Uncapped;
         var (width, height) = _options.WindowSize;
         var scene = _options.Scene ?? GameStartup.FirstScene;
         // Opening the window takes the display a good tenth of a second; the game world is built meanwhile on a
@@ -72,18 +77,18 @@ public sealed class GameWindow : IDisposable
         var building = Task.Run(() => BuildWorld(scene));
 
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | (benchmarking ? 0 : ConfigFlags.VSyncHint));
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | (uncapped ? 0 : ConfigFlags.VSyncHint));
         Raylib.InitWindow(width, height, "Kitten Rescue");
         bool windowReady = Raylib.IsWindowReady();
-        StartupTrace.Mark("window-open");
+        _observer?.StartupStep("window-open");
         if (windowReady)
         {
             // Compile the usual shader programs while the worker still builds the world.
-            _renderer = new SceneRenderer();
+            _renderer = new SceneRenderer(_observer);
             while (!building.IsCompleted && _renderer.WarmNext()) { }
         }
         _runtime = building.GetAwaiter().GetResult();
-        StartupTrace.Mark("world-ready");
+        _observer?.StartupStep("world-ready");
         Runtime.Current = _runtime;
         if (!windowReady)
         {
@@ -100,14 +105,19 @@ public sealed class GameWindow : IDisposable
         GlfwMouseButtons.Install();
         Raylib.SetWindowMinSize(ProgramOptions.MinimumSide, ProgramOptions.MinimumSide);
         // Frames end through the presenter, not EndDrawing, so Raylib's own frame cap never applies.
-        _presenter = new FramePresenter(benchmarking ? 0 : 60);
+        _presenter = new FramePresenter(uncapped ? 0 : 60);
         FitToMonitor(width, height);
         if (_options.Fullscreen) _modes.Toggle();
-        _renderer ??= new SceneRenderer();
-        StartupTrace.Mark("renderer-ready");
+        _renderer ??= new SceneRenderer(_observer);
+        _observer?.StartupStep("renderer-ready");
         Log.Info($"Window open at {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}, scene '{scene}'");
 
-        if (benchmarking) return new DrawingBenchmark(this, _options.BenchLevel is null ? null : new GameplayBenchScenario()).Run(_options.BenchFrames!.Value);
+        if (_hooks.Drive is { } drive)
+        {
+            int code = drive(this);
+            _observer?.FramesEnded();
+            return code;
+        }
 
         long lastFrame = Stopwatch.GetTimestamp();
         while (true)
@@ -117,15 +127,10 @@ public sealed class GameWindow : IDisposable
             float seconds = FrameCount == 0 ? 1f / 60f : (float)Stopwatch.GetElapsedTime(lastFrame, now).TotalSeconds;
             lastFrame = now;
             bool quit = RunFrame(seconds);
-            if (FrameCount == 1 && _options.ReportStartup)
-            {
-                Report("first-frame");
-                StartupTrace.Mark("first-frame");
-            }
             if (quit || (_options.ExitAfterFrames is int n && FrameCount >= n)) break;
             if (_options.ExitAfterScreenshot && _options.ScreenshotAfterFrames is int s && FrameCount >= s) break;
         }
-        if (_options.ReportStartup) Report($"peak-memory-kib {PeakMemory.ReadKiB()}");
+        _observer?.FramesEnded();
         return 0;
     }
 
@@ -136,8 +141,7 @@ public sealed class GameWindow : IDisposable
         var runtime = new Runtime(new RuntimeOptions
         {
             DataDirectory = Paths.DataDirectory,
-            // A benchmarked level plays in memory, so it never changes the player's saves.
-            Preferences = _options.BenchLevel is null ? new SqlitePreferenceStore(Paths.DataDirectory) : new MemoryPreferenceStore(),
+            Preferences = _hooks.OpenPreferences?.Invoke() ?? new SqlitePreferenceStore(Paths.DataDirectory),
             Clock = TimeProvider.System,
         });
         // Current on the worker only while it builds; the window's thread takes the runtime over afterwards.
@@ -151,11 +155,11 @@ public sealed class GameWindow : IDisposable
                 runtime.Shutdown();
                 return null;
             }
-            if (_options.BenchLevel is int level) GameplayBenchScenario.StoreLevel(runtime, level);
+            _hooks.BeforeFirstScene?.Invoke(runtime);
             runtime.LoadSceneNow(scene);
-            StartupTrace.Mark("scene-built");
+            _observer?.StartupStep("scene-built");
             SceneRenderer.PrepareOffThread(runtime);
-            StartupTrace.Mark("drawing-prepared");
+            _observer?.StartupStep("drawing-prepared");
             return runtime;
         }
         finally
@@ -180,7 +184,7 @@ public sealed class GameWindow : IDisposable
     internal bool RunFrame(float seconds)
     {
         var runtime = Runtime;
-        long start = Stopwatch.GetTimestamp();
+        _observer?.Reached(FrameBoundary.Started);
         FramePresenter.PollInput();
         _input.Read(runtime.Input);
         HandleWindowKeys();
@@ -189,30 +193,27 @@ public sealed class GameWindow : IDisposable
         ApplyCursorVisibility(runtime.Input.CursorVisible);
         _crashes.SceneName = runtime.Scenes.ActiveScene.Name;
         AfterSimulation?.Invoke(runtime);
-        long simulated = Stopwatch.GetTimestamp();
-        if (FrameCount == 0) StartupTrace.Mark("first-simulated");
+        _observer?.Reached(FrameBoundary.Simulated);
 
         // While the driver still rasterises the previous frame, this thread sorts and merges what this one draws.
         int width = Raylib.GetScreenWidth(), height = Raylib.GetScreenHeight();
         _renderer!.Prepare(runtime, width, height);
-        long prepared = Stopwatch.GetTimestamp();
+        _observer?.Reached(FrameBoundary.Prepared);
 
         // The previous frame has been rasterised meanwhile; it is shown before this one draws into the window.
         _presenter!.ShowPending();
-        long previousShown = Stopwatch.GetTimestamp();
+        _observer?.Reached(FrameBoundary.PreviousShown);
 
         Raylib.BeginDrawing();
         _renderer.Draw(runtime, width, height);
-        long sceneSubmitted = Stopwatch.GetTimestamp();
-        if (FrameCount == 0) StartupTrace.Mark("first-scene-submitted");
+        _observer?.Reached(FrameBoundary.SceneSubmitted);
         DrawOverlay?.Invoke(runtime, width, height);
         TakeScreenshots();
-        long uiSubmitted = Stopwatch.GetTimestamp();
-        if (FrameCount == 0) StartupTrace.Mark("first-ui-submitted");
+        _observer?.Reached(FrameBoundary.UiSubmitted);
         _presenter.Submit();
         if (FrameCount == 0) _presenter.ShowPending();
-        LastPhases = new FramePhases(simulated - start, prepared - simulated, previousShown - prepared, sceneSubmitted - previousShown, uiSubmitted - sceneSubmitted);
         FrameCount++;
+        _observer?.Reached(FrameBoundary.Ended);
         return runtime.Input.QuitRequested;
     }
 
@@ -231,9 +232,6 @@ public sealed class GameWindow : IDisposable
         presenter.Submit();
         presenter.ShowPending();
     }
-
-    /// <summary>Where the last frame's time went (for the drawing benchmark).</summary>
-    internal FramePhases LastPhases { get; private set; }
 
     internal int LastDrawCount => _renderer?.LastDrawCount ?? 0;
     internal int LastTriangleCount => _renderer?.LastTriangleCount ?? 0;
@@ -285,12 +283,6 @@ public sealed class GameWindow : IDisposable
         float scale = MathF.Min(1f, MathF.Min(mw * 0.95f / width, mh * 0.9f / height));
         if (scale >= 1f) return;
         Raylib.SetWindowSize(Math.Max((int)(width * scale), ProgramOptions.MinimumSide), Math.Max((int)(height * scale), ProgramOptions.MinimumSide));
-    }
-
-    private static void Report(string line)
-    {
-        Console.Out.WriteLine(line);
-        Console.Out.Flush();
     }
 
     public void Dispose()

@@ -11,12 +11,9 @@ public static class Program
 
     public static int Main(string[] args)
     {
-        // Marked before the flags are parsed, to see what parsing them costs.
-        if (args.Contains("--report-startup"))
-        {
-            Bench.StartupTrace.Enabled = true;
-            Bench.StartupTrace.Mark("main");
-        }
+        // Made before the flags are parsed, to see what parsing them costs.
+        var startupReport = args.Contains("--report-startup") ? new StartupReport() : null;
+        startupReport?.StartupStep("main");
         var windowed = new Option<bool>("--windowed") { Description = "Play in a window (the default)." };
         var fullscreen = new Option<bool>("--fullscreen") { Description = "Start in borderless fullscreen (F11 or Alt+Enter switches)." };
         var size = new Option<string?>("--size") { Description = "Window size, e.g. 1600x900.", HelpName = "WxH" };
@@ -35,17 +32,11 @@ public static class Program
         var exitAfterShot = new Option<bool>("--exit-after-screenshot") { Description = "Testing: close once that screenshot is saved." };
         var exitAfter = new Option<int?>("--exit-after-frames") { Description = "Testing: close after N drawn frames.", HelpName = "N" };
         var reportStartup = new Option<bool>("--report-startup") { Description = "Benchmark: print 'first-frame' when the first frame is shown and the peak memory at exit." };
-        var benchFrames = new Option<int?>("--bench-frames") { Description = "Benchmark: time N frames of the scene against N empty frames and print the figures.", HelpName = "N" };
-        var benchLevel = new Option<int?>("--bench-level") { Description = "Benchmark: play stored level N of the gameplay scene with 40 kittens following the cat (saves are not touched).", HelpName = "N" };
-        benchLevel.Validators.Add(r =>
-        {
-            if (r.GetValue(benchLevel) is < 0) r.AddError("--bench-level wants a level number of 0 or more.");
-        });
 
         var root = new RootCommand("Kitten Rescue: steer the cat through the house, free the kittens and bring them home.")
         {
             windowed, fullscreen, size, portrait, dataDir, scene, verbose,
-            shotFrames, shotPath, exitAfterShot, exitAfter, reportStartup, benchFrames, benchLevel,
+            shotFrames, shotPath, exitAfterShot, exitAfter, reportStartup,
         };
         root.Validators.Add(r =>
         {
@@ -67,12 +58,10 @@ public static class Program
                 ExitAfterScreenshot = parsed.GetValue(exitAfterShot),
                 ExitAfterFrames = parsed.GetValue(exitAfter),
                 ReportStartup = parsed.GetValue(reportStartup),
-                BenchFrames = parsed.GetValue(benchFrames),
-                BenchLevel = parsed.GetValue(benchLevel),
             };
-            Bench.StartupTrace.Enabled = options.ReportStartup;
-            Bench.StartupTrace.Mark("flags-read");
-            return Run(options);
+            var report = options.ReportStartup ? startupReport ?? new StartupReport() : null;
+            report?.StartupStep("flags-read");
+            return Run(options, report is null ? null : new GameWindowHooks { Observer = report });
         });
         return root.Parse(args).Invoke();
     }
@@ -80,7 +69,8 @@ public static class Program
     public static string Version =>
         typeof(Program).Assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion.Split('+')[0] ?? "0.0.0";
 
-    private static int Run(ProgramOptions options)
+    /// <summary>Opens the window and plays until it closes; a measuring program passes its hooks.</summary>
+    public static int Run(ProgramOptions options, GameWindowHooks? hooks = null)
     {
         if (!DisplayAvailable())
         {
@@ -88,7 +78,7 @@ public static class Program
                 + "Run it from a desktop session, or under a virtual one with: xvfb-run -a -s \"-screen 0 1280x720x24\" dotnet run --project src/Desktop");
             return NoDisplayExitCode;
         }
-        using var session = new DesktopSession(options);
+        using var session = new DesktopSession(options, hooks);
         return session.Run();
     }
 

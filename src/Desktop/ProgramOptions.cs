@@ -22,10 +22,6 @@ public sealed record ProgramOptions
     public int? ExitAfterFrames { get; init; }
     /// <summary>Prints "first-frame" the moment the first frame is shown and the peak memory at exit (start-up benchmark).</summary>
     public bool ReportStartup { get; init; }
-    /// <summary>Measures this many scene frames against as many empty frames and prints the figures.</summary>
-    public int? BenchFrames { get; init; }
-    /// <summary>Benchmarks this stored level of the gameplay scene with 40 kittens following the cat, in memory only.</summary>
-    public int? BenchLevel { get; init; }
 
     /// <summary>The window size to open: the given size, else 1280 x 720 (720 x 1280 in portrait).</summary>
     public (int Width, int Height) WindowSize

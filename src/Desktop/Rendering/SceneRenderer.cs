@@ -24,9 +24,9 @@ public sealed unsafe class SceneRenderer : IDisposable
 
     private readonly GpuMeshes _meshes = new();
     private readonly GpuTextures _textures = new();
-    // One program per kind of material (shading x textured x fogged), compiled on first use.
-    private readonly SceneShader?[] _shaders = new SceneShader?[3 * 2 * 2 * 2];
-    private bool _fog;
+    // One program per kind of material (see SceneProgramKey), compiled on first use.
+    private readonly SceneShader?[] _shaders = new SceneShader?[SceneProgramKey.Count];
+    private readonly IFrameObserver? _observer;
     // Counts cameras drawn, so each program gets the current camera's uniforms once, when first used for it.
     private long _cameraStamp;
     private readonly PlatformCamera?[] _cameras = new PlatformCamera?[8];
@@ -37,8 +37,10 @@ public sealed unsafe class SceneRenderer : IDisposable
     private bool _disposed;
     private object? _lastScene;
 
-    public SceneRenderer()
+    /// <param name="observer">Told when a program is compiled (most of the first frame's work); null in play.</param>
+    public SceneRenderer(IFrameObserver? observer = null)
     {
+        _observer = observer;
         _white = _textures.Get(TextureLibrary.White);
     }
 
@@ -58,17 +60,14 @@ public sealed unsafe class SceneRenderer : IDisposable
     }
 
     /// <summary>Start-up work that needs no window, done on the world-building worker while the window opens: the
-    /// shared content, one throwaway draw list of the first scene, and compiling the drawing code, so the first frame
-    /// spends its time on the GPU work alone. Only safe while no other thread uses the runtime.</summary>
+    /// shared content and one throwaway draw list of the first scene (which also compiles the list's code), so the
+    /// first frame spends its time on the GPU work alone. The shipped build is compiled ahead of time, so the renderer's
+    /// own methods need no warming here. Only safe while no other thread uses the runtime.</summary>
     public static void PrepareOffThread(Runtime runtime)
     {
         PrepareContent();
         var world = RenderWorld.Of(runtime.Scenes.ActiveScene);
         if (world.MainCamera is { } camera) new DrawList().Build(camera, 16f / 9f, world);
-        foreach (var type in new[] { typeof(SceneRenderer), typeof(GpuMeshes), typeof(GpuTextures), typeof(SceneShader), typeof(ScreenEffectValues) })
-            foreach (var method in type.GetMethods(System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.Static
-                | System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.DeclaredOnly))
-                if (!method.IsAbstract && !method.ContainsGenericParameters) System.Runtime.CompilerServices.RuntimeHelpers.PrepareMethod(method.MethodHandle);
     }
 
     /// <summary>Collects, sorts and merges what every camera draws this frame: work on this thread alone, with no
@@ -104,8 +103,8 @@ public sealed unsafe class SceneRenderer : IDisposable
         if (_cameraCount == 0) Raylib.ClearBackground(new Raylib_cs.Color(24, 20, 28, 255));
         LastDrawCount = 0;
         LastTriangleCount = 0;
-        _screenScale = new Vector2(1f / Math.Max(width, 1), 1f / Math.Max(height, 1));
-        for (int i = 0; i < _cameraCount; i++) DrawCamera(_cameras[i]!, _lists[i], active, settings, width, height);
+        var screenScale = new Vector2(1f / Math.Max(width, 1), 1f / Math.Max(height, 1));
+        for (int i = 0; i < _cameraCount; i++) DrawCamera(_cameras[i]!, _lists[i], active, settings, width, height, screenScale);
         // Not flushed here: the rest of the scene goes to the rasteriser with the UI, as one batch of work whose
         // parts (figures, UI) lie on different tiles and are filled side by side; a batch of its own would be
         // filled to the end before the UI could start.
@@ -138,14 +137,14 @@ public sealed unsafe class SceneRenderer : IDisposable
         return n;
     }
 
-    private void DrawCamera(PlatformCamera camera, DrawList list, RenderWorld active, RenderSettings settings, int width, int height)
+    private void DrawCamera(PlatformCamera camera, DrawList list, RenderWorld active, RenderSettings settings, int width, int height, Vector2 screenScale)
     {
-        _effects = ScreenEffectValues.Of(camera);
+        var effects = ScreenEffectValues.Of(camera);
         switch (camera.Clear)
         {
             case CameraClear.Color:
                 // The vignette works on drawn surfaces; the background only takes the tint.
-                Raylib.ClearBackground(ToRaylib(camera.ClearColor * new PlatformColor(_effects.Tint.X, _effects.Tint.Y, _effects.Tint.Z)));
+                Raylib.ClearBackground(ToRaylib(camera.ClearColor * new PlatformColor(effects.Tint.X, effects.Tint.Y, effects.Tint.Z)));
                 break;
             case CameraClear.DepthOnly:
                 Rlgl.DrawRenderBatchActive();
@@ -155,7 +154,6 @@ public sealed unsafe class SceneRenderer : IDisposable
 
         var projection = camera.ProjectionMatrix(width / (float)Math.Max(height, 1));
         var view = camera.ViewMatrix;
-        var eye = camera.Object.Position;
 
         Rlgl.DrawRenderBatchActive();
         Rlgl.MatrixMode(MatrixMode.Projection);
@@ -169,11 +167,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         Rlgl.EnableBackfaceCulling();
         Rlgl.SetCullFace(CullFront);
 
-        _cameraStamp++;
-        _fog = settings.FogDensity > 0f;
-        _cameraActive = active;
-        _cameraSettings = settings;
-        _cameraEye = eye;
+        var pass = new CameraPass(++_cameraStamp, active, settings, camera.Object.Position, effects, screenScale);
 
         var items = list.Items;
         bool depthWrites = true, culling = true;
@@ -195,7 +189,7 @@ public sealed unsafe class SceneRenderer : IDisposable
                 culling = cull;
                 if (cull) { Rlgl.EnableBackfaceCulling(); Rlgl.SetCullFace(CullFront); } else Rlgl.DisableBackfaceCulling();
             }
-            DrawItem(item);
+            DrawItem(item, pass);
             // Hand the first large batch (the merged house, usually) to the rasteriser at once, so it fills those
             // pixels while this thread goes on preparing the figures and the UI.
             if (!_flushedEarly && item.Mesh.TriangleCount >= EarlyFlushTriangles)
@@ -219,46 +213,42 @@ public sealed unsafe class SceneRenderer : IDisposable
         Rlgl.DisableDepthTest();
     }
 
-    private ScreenEffectValues _effects;
-    // 1 / window width and height, for the vignette's position on screen.
-    private Vector2 _screenScale;
-    private RenderWorld? _cameraActive;
-    private RenderSettings? _cameraSettings;
-    private Vector3 _cameraEye;
-
-    /// <summary>The program for this material in the current camera, with the camera's uniforms set.</summary>
-    private SceneShader ShaderFor(PlatformMaterial material)
+    /// <summary>The program for this material in the camera's pass, with the camera's uniforms set.</summary>
+    private SceneShader ShaderFor(PlatformMaterial material, in CameraPass pass)
     {
-        int shading = material.Shading switch { ShadingModel.Unlit => 1, ShadingModel.Dome => 2, _ => 0 };
-        bool textured = material.MainTexture is not null;
-        // One-sided lit surfaces are only ever seen from the front, so their light can be worked out per corner.
-        bool vertexLit = shading == 0 && !material.DoubleSided;
-        var shader = Program(shading, textured, _fog, vertexLit);
-        if (shader.CameraStamp != _cameraStamp)
+        var shader = Program(SceneProgramKey.For(material, pass.Fog));
+        if (shader.CameraStamp != pass.Stamp)
         {
-            shader.CameraStamp = _cameraStamp;
-            SetCameraUniforms(shader, _cameraActive!, _cameraSettings!, _cameraEye);
-            shader.Set(shader.ScreenTint, _effects.Tint);
-            shader.Set(shader.Vignette, new Vector3(_screenScale, _effects.Vignette));
+            shader.CameraStamp = pass.Stamp;
+            SetCameraUniforms(shader, pass.Active, pass.Settings, pass.Eye);
+            shader.Set(shader.ScreenTint, pass.Effects.Tint);
+            shader.Set(shader.Vignette, new Vector3(pass.ScreenScale, pass.Effects.Vignette));
         }
         return shader;
     }
 
-    private SceneShader Program(int shading, bool textured, bool fog, bool vertexLit)
+    private SceneShader Program(SceneProgramKey key)
     {
-        int index = ((shading * 2 + (textured ? 1 : 0)) * 2 + (fog ? 1 : 0)) * 2 + (vertexLit ? 1 : 0);
+        ref var shader = ref _shaders[key.Index];
+        if (shader is not null) return shader;
+        shader = new SceneShader(ShaderSources.SceneVertex(key), ShaderSources.SceneFragment(key));
         // Compiling a program (and the driver's first use of it) is most of the first frame's work: show when it happens.
-        if (_shaders[index] is null && KittenRescue.Desktop.Bench.StartupTrace.Enabled)
-            KittenRescue.Desktop.Bench.StartupTrace.Mark($"program-compiled shading {shading} textured {textured} fog {fog} vertex-lit {vertexLit}");
-        return _shaders[index] ??= new SceneShader(ShaderSources.SceneVertex(vertexLit, ShaderSources.CornerColor(vertexLit, textured, fog)),
-            ShaderSources.SceneFragment(shading, textured, fog, vertexLit));
+        _observer?.StartupStep($"program-compiled shading {key.Shading} textured {key.Textured} fog {key.Fog} vertex-lit {key.VertexLit}");
+        return shader;
     }
 
     /// <summary>The programs scenes use most, in the order they are usually first needed (fogged first: the splash).</summary>
-    private static readonly (int Shading, bool Textured, bool Fog, bool VertexLit)[] WarmOrder =
+    private static readonly SceneProgramKey[] WarmOrder =
     [
-        (0, false, true, true), (1, true, true, false), (0, false, true, false), (1, false, true, false),
-        (0, false, false, true), (1, true, false, false), (1, false, false, false), (2, false, false, false), (0, false, false, false),
+        new(SceneShading.Lit, Textured: false, Fog: true, VertexLit: true),
+        new(SceneShading.Unlit, Textured: true, Fog: true, VertexLit: false),
+        new(SceneShading.Lit, Textured: false, Fog: true, VertexLit: false),
+        new(SceneShading.Unlit, Textured: false, Fog: true, VertexLit: false),
+        new(SceneShading.Lit, Textured: false, Fog: false, VertexLit: true),
+        new(SceneShading.Unlit, Textured: true, Fog: false, VertexLit: false),
+        new(SceneShading.Unlit, Textured: false, Fog: false, VertexLit: false),
+        new(SceneShading.Dome, Textured: false, Fog: false, VertexLit: false),
+        new(SceneShading.Lit, Textured: false, Fog: false, VertexLit: false),
     ];
 
     private int _warmed;
@@ -269,8 +259,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     public bool WarmNext()
     {
         if (_warmed >= WarmOrder.Length) return false;
-        var (shading, textured, fog, vertexLit) = WarmOrder[_warmed++];
-        Program(shading, textured, fog, vertexLit);
+        Program(WarmOrder[_warmed++]);
         return true;
     }
 
@@ -290,10 +279,10 @@ public sealed unsafe class SceneRenderer : IDisposable
         s.Set(s.Ambient, ambient);
     }
 
-    private void DrawItem(in DrawItem item)
+    private void DrawItem(in DrawItem item, in CameraPass pass)
     {
         var material = item.Material;
-        var shader = ShaderFor(material);
+        var shader = ShaderFor(material, pass);
         ref var gpu = ref _meshes.Get(item.Mesh);
         var map = shader.Material.Maps;
         map[(int)MaterialMapIndex.Albedo].Color = ToRaylib(material.Color);

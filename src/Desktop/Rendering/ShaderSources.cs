@@ -10,12 +10,8 @@ internal static class ShaderSources
     /// corner, material colour, emission and screen tint included: a pixel then interpolates one colour instead of a
     /// colour and a light, and only clamps it and applies the vignette. The colours of a part's corners are alike, so
     /// interpolating the product matches the product of the interpolations.</summary>
-    public static string SceneVertex(bool vertexLit, bool cornerColor) => "#version 330\n" + (vertexLit ? "#define VERTEX_LIT\n" : "")
-        + (cornerColor ? "#define CORNER_COLOR\n" : "") + SceneVertexBody;
-
-    /// <summary>Whether a material's colour is worked out per corner (see <see cref="SceneVertex"/>): lit per corner,
-    /// untextured and without fog.</summary>
-    public static bool CornerColor(bool vertexLit, bool textured, bool fog) => vertexLit && !textured && !fog;
+    public static string SceneVertex(SceneProgramKey key) => "#version 330\n" + (key.VertexLit ? "#define VERTEX_LIT\n" : "")
+        + (key.CornerColor ? "#define CORNER_COLOR\n" : "") + SceneVertexBody;
 
     private const string SceneVertexBody = """
         in vec3 vertexPosition;
@@ -71,10 +67,14 @@ internal static class ShaderSources
     /// a texture and distance fog. Each kind is its own small program because a software rasteriser runs every branch
     /// of a shared one for every pixel; the variants are compiled on first use.
     /// Front faces wind clockwise in this world, which OpenGL calls back faces: the normal is flipped on its "front".</summary>
-    public static string SceneFragment(int shading, bool textured, bool fog, bool vertexLit) =>
-        "#version 330\n#define SHADING " + shading + "\n" + (textured ? "#define TEXTURED\n" : "") + (fog ? "#define FOG\n" : "")
-        + (vertexLit ? "#define VERTEX_LIT\n" : "") + (CornerColor(vertexLit, textured, fog) ? "#define CORNER_COLOR\n" : "")
+    public static string SceneFragment(SceneProgramKey key) =>
+        "#version 330\n" + ShadingDefine(key.Shading) + (key.Textured ? "#define TEXTURED\n" : "") + (key.Fog ? "#define FOG\n" : "")
+        + (key.VertexLit ? "#define VERTEX_LIT\n" : "") + (key.CornerColor ? "#define CORNER_COLOR\n" : "")
         + SceneFragmentBody;
+
+    /// <summary>The define the fragment program tests for its shading: "#define SHADING_UNLIT" for
+    /// <see cref="SceneShading.Unlit"/>, and so on for every value.</summary>
+    public static string ShadingDefine(SceneShading shading) => "#define SHADING_" + shading.ToString().ToUpperInvariant() + "\n";
 
     private const string SceneFragmentBody = """
         in vec3 fragPosition;
@@ -134,7 +134,7 @@ internal static class ShaderSources
         #ifdef TEXTURED
             base *= texture(texture0, fragTexCoord * texScale);
         #endif
-        #if SHADING == 1
+        #ifdef SHADING_UNLIT
         #ifdef TEXTURED
             if (base.a < 0.004) discard;
         #endif
@@ -144,7 +144,7 @@ internal static class ShaderSources
         #else
             vec3 n = normalize(fragNormal);
             if (gl_FrontFacing) n = -n;
-        #if SHADING == 2
+        #ifdef SHADING_DOME
             // The shield dome: a glowing rim, a bright band sweeping down as its life runs out, fading at the end.
             vec3 toEye = normalize(eyePos - fragPosition);
             float rim = pow(1.0 - abs(dot(n, toEye)), 2.2);

@@ -1,10 +1,11 @@
 using System.Numerics;
+using KittenRescue.Desktop;
 using KittenRescue.Game.Level;
 using KittenRescue.Game.Progression;
 using KittenRescue.Platform.Core;
 using KittenRescue.Platform.Physics;
 
-namespace KittenRescue.Desktop.Bench;
+namespace KittenRescue.DrawingBench;
 
 /// <summary>
 /// The drawing benchmark's play situation in the gameplay scene: a stored level is played (in memory, saves are not

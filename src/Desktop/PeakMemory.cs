@@ -1,4 +1,4 @@
-namespace KittenRescue.Desktop.Bench;
+namespace KittenRescue.Desktop;
 
 /// <summary>The process's peak resident memory, from /proc (Linux); 0 where that is not available.</summary>
 public static class PeakMemory

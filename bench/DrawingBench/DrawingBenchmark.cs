@@ -1,8 +1,9 @@
 using System.Diagnostics;
 using System.Globalization;
 using System.Runtime.CompilerServices;
+using KittenRescue.Desktop;
 
-namespace KittenRescue.Desktop.Bench;
+namespace KittenRescue.DrawingBench;
 
 /// <summary>
 /// Times frames of the open scene against empty frames (clear and show only) in the same window, alternating blocks
@@ -10,7 +11,7 @@ namespace KittenRescue.Desktop.Bench;
 /// and worst frame of each, their ratio, frames per second and managed bytes allocated per scene frame (main thread),
 /// one "name value" per line.
 /// </summary>
-internal sealed class DrawingBenchmark(GameWindow window, GameplayBenchScenario? scenario)
+internal sealed class DrawingBenchmark(GameWindow window, FramePhaseRecorder recorder, GameplayBenchScenario? scenario)
 {
     // Warm-up: at least ten seconds of play (a level's first seconds still grow buffers to its size: merged meshes,
     // fade records) and two laps of the scenario, so every moment measured has been played before; then on until the
@@ -89,7 +90,7 @@ internal sealed class DrawingBenchmark(GameWindow window, GameplayBenchScenario?
             window.RunFrame(FrameSeconds);
             scene[at + i] = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
             allocated += GC.GetAllocatedBytesForCurrentThread() - bytes;
-            phases[at + i] = window.LastPhases;
+            phases[at + i] = recorder.Last;
         }
         // The last scene frame is still to be shown: not on the empty frames' time.
         window.ShowPendingFrame();

@@ -1,4 +1,4 @@
-namespace KittenRescue.Desktop.Bench;
+namespace KittenRescue.DrawingBench;
 
 /// <summary>One frame's time in stopwatch ticks: input and simulation (with audio), preparing what the cameras draw
 /// (collecting, sorting, merging), waiting for the previous frame to be finished and shown (where a software GL's

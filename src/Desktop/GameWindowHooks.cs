@@ -1,0 +1,28 @@
+using KittenRescue.Platform.Core;
+using KittenRescue.Platform.Preferences;
+
+namespace KittenRescue.Desktop;
+
+/// <summary>
+/// How a measuring program runs the same window as the game: what observes its frames, and for the drawing benchmark
+/// frames without a cap, saves kept in memory, a first scene set up before it is built, and frames driven by the
+/// benchmark in place of play. The shipped program runs the window with none of them, or with a
+/// <see cref="StartupReport"/> only.
+/// </summary>
+public sealed record GameWindowHooks
+{
+    public IFrameObserver? Observer { get; init; }
+
+    /// <summary>Frames as fast as they come: no vertical sync and no frame-rate cap.</summary>
+    public bool Uncapped { get; init; }
+
+    /// <summary>Opens the saves in place of the player's save file (on the world-building worker).</summary>
+    public Func<IPreferenceStore>? OpenPreferences { get; init; }
+
+    /// <summary>Runs on the world-building worker just before the first scene is built.</summary>
+    public Action<Runtime>? BeforeFirstScene { get; init; }
+
+    /// <summary>Runs the frames in place of play once the window is open and the first scene is built; returns the
+    /// program's exit code.</summary>
+    public Func<GameWindow, int>? Drive { get; init; }
+}
