@@ -3,7 +3,7 @@ namespace KittenRescue.Platform.Services;
 /// <summary>
 /// The stand-ins every runtime starts with, so asking for one of these services never comes back empty: no ads, no
 /// tutorials, no haptics, analytics that drop events, a browser that refuses, the internet reachable, the clock of
-/// the runtime's <see cref="TimeProvider"/> and version "0.0.0". Hosts and the game replace them with real ones.
+/// the runtime's <see cref="TimeProvider"/>, version "0.0.0" and no window to switch or close. Hosts and the game replace them with real ones.
 /// </summary>
 public static class PlainServices
 {
@@ -17,5 +17,6 @@ public static class PlainServices
         services.Register<INetworkReachability>(new AlwaysReachable());
         services.Register<IGameClock>(new TimeProviderGameClock(clock));
         services.Register<IAppVersion>(new FixedAppVersion());
+        services.Register<IDisplayMode>(new NoDisplayMode());
     }
 }
