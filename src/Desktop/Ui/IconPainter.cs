@@ -17,7 +17,6 @@ internal sealed class IconPainter
 {
     private static readonly Color Gold = Color.FromBytes(255, 196, 48);
     private static readonly Color GoldDark = Color.FromBytes(226, 142, 24);
-    private static readonly Color GoldLight = Color.FromBytes(255, 226, 120);
     private static readonly Color HeartRed = Color.FromBytes(244, 84, 104);
     private static readonly Color Shine = new(1, 1, 1, 0.55f);
     private static readonly Color White = Color.White;

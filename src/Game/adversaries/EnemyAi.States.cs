@@ -146,7 +146,7 @@ public sealed partial class EnemyAi
         GameEvents.Instance?.PlayerDead();
         Targets.Remove(cat);
         isGrabbed = true;
-        _DeathEffect = Spawn(PlayerDeathEffect, cat.Position);
+        Spawn(PlayerDeathEffect, cat.Position);
         GameplayHandler.instance?.PlayerCaught();
         SetState(AIState.Roaming);
         Sounds.StopChase();

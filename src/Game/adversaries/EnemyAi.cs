@@ -52,7 +52,6 @@ public sealed partial class EnemyAi : Component, ITriggerHandler
     private int currentRoamingIndex;
     private Vector3 lastKnownPos;
     private bool isGrabbed;
-    private SceneObject? _DeathEffect;
     private SceneObject? player;
     private PlayerController? _playerController;
     private float SmokeEffectTimerLeft;

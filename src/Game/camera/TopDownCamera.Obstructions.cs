@@ -76,7 +76,7 @@ public sealed partial class TopDownCamera
     /// <summary>Takes back the copies of renderers that no longer exist (kittens taken home, eaten or pulled in).</summary>
     private void ReclaimCopiesOfDestroyedRenderers()
     {
-        foreach (var (renderer, kept) in _fadeCopies)
+        foreach (var (renderer, _) in _fadeCopies)
             if (renderer.IsDestroyed) _destroyedScratch.Add(renderer);
         foreach (var renderer in _destroyedScratch)
         {

@@ -91,7 +91,7 @@ public abstract class Component
         RefreshEnabledState();
     }
 
-    internal void HandleObjectDestroyed(bool wasActive)
+    internal void HandleObjectDestroyed()
     {
         if (EnabledAndActive)
         {
@@ -103,7 +103,6 @@ public abstract class Component
         Runtime.DelayedCalls.CancelAll(this);
         IsDestroyed = true;
         if (Created) Runtime.RunGuarded(this, static c => c.OnDestroyed());
-        _ = wasActive;
     }
 
     private void RefreshEnabledState()
@@ -138,7 +137,7 @@ public abstract class Component
     internal void ApplyComponentDestroy()
     {
         if (IsDestroyed) return;
-        HandleObjectDestroyed(EnabledAndActive);
+        HandleObjectDestroyed();
         _object?.RemoveComponent(this);
     }
 

@@ -209,9 +209,8 @@ public sealed partial class SceneObject
         DestroyApplied = true;
         IsDestroyed = true;
         for (int i = _children.Count - 1; i >= 0; i--) _children[i].ApplyDestroy(detachFromParent: false);
-        bool wasActive = _activeInHierarchy;
         _activeInHierarchy = false;
-        for (int i = 0; i < _components.Count; i++) _components[i].HandleObjectDestroyed(wasActive);
+        for (int i = 0; i < _components.Count; i++) _components[i].HandleObjectDestroyed();
         Destroyed?.Invoke(this);
         if (detachFromParent)
         {

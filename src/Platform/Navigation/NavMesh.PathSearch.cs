@@ -232,7 +232,7 @@ public sealed partial class NavMesh
         var apex = s;
         var funnelLeft = s;
         var funnelRight = s;
-        int apexIndex = 0, leftIndex = 0, rightIndex = 0;
+        int apexIndex, leftIndex = 0, rightIndex = 0;
         for (int i = 1; i < n; i++)
         {
             var left = _left[i];

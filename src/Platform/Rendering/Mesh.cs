@@ -6,7 +6,7 @@ namespace KittenRescue.Platform.Rendering;
 /// Triangle geometry: positions, normals, texture coordinates, optional vertex colours and a triangle index list.
 /// Front faces wind clockwise seen from the front, as everything in this left-handed world (Y up, +Z forward).
 /// Primitive meshes (<see cref="PrimitiveMeshes"/>) are built once and shared; runtime meshes (a view cone, a line
-/// ribbon) are refilled every frame through <see cref="Clear"/>, <see cref="AddVertex"/> and <see cref="AddTriangle"/>
+/// ribbon) are refilled every frame through <see cref="Clear"/>, <c>AddVertex</c> and <see cref="AddTriangle"/>
 /// or <see cref="SetVertices"/> / <see cref="SetTriangles"/>. The arrays only grow, so a mesh refilled with up to as many
 /// vertices as before allocates nothing. <see cref="Version"/> counts content changes; the drawer re-uploads the GPU copy
 /// when it differs from the one it uploaded. Main thread only.

@@ -3,7 +3,7 @@ namespace KittenRescue.Platform.Services;
 /// <summary>
 /// The ad network as the game sees it. Called on the main thread when the player asks for an ad (a tap) or the game
 /// passes a point that shows one; never per frame. Callbacks of a network's own threads must be turned into main-thread
-/// work before <paramref name="reward"/> runs.
+/// work before the reward action runs.
 /// </summary>
 public interface IAdService
 {

@@ -5,7 +5,7 @@ namespace KittenRescue.Platform.Tweening;
 
 /// <summary>
 /// Tweens of widget and material properties through the small target interfaces. When the target is a component or a
-/// scene object it owns its tweens; otherwise (a material) pass the <paramref name="owner"/> that does.
+/// scene object it owns its tweens; otherwise (a material) pass the owner that does.
 /// Starting one allocates nothing once the pool is warm.
 /// </summary>
 public static class TargetTweens

@@ -236,10 +236,9 @@ public sealed class FocusNavigationTests : IDisposable
     public void AFocusedSlider_TakesLeftAndRight_AndUpAndDownLeaveIt()
     {
         _panel.SetActive(false);
-        UiSlider slider = null!;
         Host.Step();
         var card = _panel.FindDeep("Card")!;
-        slider = UiFactory.CreateSlider(card, "Volume", new(0.5f, 0.5f), new(-300, 320), new(400, 60), 0f, 1f, 0.5f);
+        var slider = UiFactory.CreateSlider(card, "Volume", new(0.5f, 0.5f), new(-300, 320), new(400, 60), 0f, 1f, 0.5f);
         _panel.SetActive(true);
         FocusOn("Volume");
         Host.TapKey(Key.Right);

@@ -11,7 +11,6 @@ namespace KittenRescue.Game.Scenes.House;
 /// </summary>
 public static class FurnitureModels
 {
-    private static readonly Color White = new(0.97f, 0.97f, 0.97f);
     private static readonly Color Metal = new(0.62f, 0.65f, 0.7f);
     private static readonly Color DarkGlass = new(0.12f, 0.14f, 0.18f);
     private static readonly Color Leaf = new(0.30f, 0.62f, 0.33f);

@@ -25,7 +25,6 @@ public static class HouseBuilder
     public static BuiltHouse Build(SceneBuildContext ctx, GameContent content)
     {
         var house = content.House;
-        var rt = ctx.Runtime;
         var root = ctx.Create("House");
         var nav = new NavMeshBuildInput { AgentRadius = AgentRadius };
         nav.Areas.Define(SaveAreaNavArea);
@@ -161,8 +160,8 @@ public static class HouseBuilder
             // Each piece reaches half a thickness past its ends to close the corners, except where it meets a wall
             // across it that fills that corner already: there it stops a hair short of that wall's face, so no two
             // faces lie in one plane (they would fight for the same pixels, showing dashes through a faded wall).
-            float from = w.From - (MeetsWallAcross(lines, w, w.From, t) ? -(t / 2 + WallGap) : t / 2);
-            float to = w.To + (MeetsWallAcross(lines, w, w.To, t) ? -(t / 2 + WallGap) : t / 2);
+            float from = w.From - (MeetsWallAcross(lines, w, w.From) ? -(t / 2 + WallGap) : t / 2);
+            float to = w.To + (MeetsWallAcross(lines, w, w.To) ? -(t / 2 + WallGap) : t / 2);
             float length = to - from;
             float mid = (from + to) / 2;
             var center = w.AlongX ? new Vector3(mid, h / 2, w.Fixed) : new Vector3(w.Fixed, h / 2, mid);
@@ -259,7 +258,7 @@ public static class HouseBuilder
     /// corner: one running on through that point, or, at a corner where both end, one along x (those keep their
     /// corner pieces, the walls along z give them up).
     /// </summary>
-    private static bool MeetsWallAcross(List<HouseGeometry.WallLine> lines, HouseGeometry.WallLine wall, float end, float thickness)
+    private static bool MeetsWallAcross(List<HouseGeometry.WallLine> lines, HouseGeometry.WallLine wall, float end)
     {
         const float eps = 1e-3f;
         foreach (var other in lines)
