@@ -22,15 +22,24 @@ public static class AdversaryLooks
     public static Material ConeMaterial(string name, Color color) =>
         new(name, color, ShadingModel.Unlit) { ForceTransparent = true, DoubleSided = true };
 
-    /// <summary>A child "LineOfSight" just above the floor with the cone renderer and detector.</summary>
+    /// <summary>The cone's dashed rim: the cone's hue mixed well towards white and nearly opaque, so the edge stands out
+    /// by lightness on every floor, for players who cannot tell the cone's tint from the floor's.</summary>
+    public static Material RimMaterial(Material cone) =>
+        new(cone.Name + " rim", Color.Lerp(cone.Color.WithAlpha(1f), Color.White, 0.6f).WithAlpha(0.9f), ShadingModel.Unlit)
+        { ForceTransparent = true, DoubleSided = true };
+
+    /// <summary>A child "LineOfSight" just above the floor with the cone renderer and detector, and under it "ViewRim",
+    /// the renderer of the cone's dashed rim.</summary>
     public static LineOfSight AddCone(SceneObject owner, Material material, float radius, float angle, LayerMask targets,
         LayerMask obstacles, float height, float forwardOffset = 0f, float resolution = 1f)
     {
         var view = new SceneObject(owner.Runtime, "LineOfSight", owner);
         view.LocalPosition = new Vector3(0, height, forwardOffset);
         view.AddComponent<MeshRenderer>(r => r.SharedMaterial = material);
+        var rim = new SceneObject(owner.Runtime, "ViewRim", view).AddComponent<MeshRenderer>(r => r.SharedMaterial = RimMaterial(material));
         return view.AddComponent<LineOfSight>(l =>
         {
+            l.rimRenderer = rim;
             l.viewRadius = radius;
             l.viewAngle = angle;
             l.targetMask = targets;

@@ -32,6 +32,13 @@ public sealed class LineOfSight : Component
     public float meshResolution;
     public bool Use2DPhysics;
     public bool drawFieldOfView;
+    /// <summary>Draws the cone's outline as a dashed rim, so the cone reads by its edge and not by its tint alone; the
+    /// rim is rebuilt with the cone. Scene-bound; none draws no rim.</summary>
+    public MeshRenderer? rimRenderer;
+    /// <summary>Width of the rim's dashes, and the lengths of a dash and of the gap after it, metres.</summary>
+    public float rimWidth = 0.09f;
+    public float rimDash = 0.45f;
+    public float rimGap = 0.25f;
 
     private Mesh _viewMesh = null!;
     private MeshRenderer? _meshR;
@@ -43,15 +50,28 @@ public sealed class LineOfSight : Component
     private Comparison<SceneObject>? _byDistance;
     private readonly ObstacleSnapshot _obstacles = new();
     private readonly Collider[] _buriedIn = new Collider[1];
+    private Mesh? _rimMesh;
+    private Vector3[] _rimVertices = new Vector3[64];
+    private int[] _rimTriangles = new int[96];
+    private int _rimVertexCount;
+    private int _rimIndexCount;
 
     /// <summary>The cone mesh (named "View Mesh"), valid from the creation step on.</summary>
     public Mesh ViewMesh => _viewMesh;
+
+    /// <summary>The rim mesh (named "View Rim"), or none without a <see cref="rimRenderer"/>.</summary>
+    public Mesh? RimMesh => _rimMesh;
 
     protected override void OnCreated()
     {
         _viewMesh = new Mesh("View Mesh", 64, 192);
         _meshR = GetComponent<MeshRenderer>();
         if (_meshR is not null) _meshR.Mesh = _viewMesh;
+        if (rimRenderer is not null)
+        {
+            _rimMesh = new Mesh("View Rim", 256, 384);
+            rimRenderer.Mesh = _rimMesh;
+        }
     }
 
     protected override void OnEnabled() => _search = StartSequence(FindTargetsWithDelay(SearchPeriod));
@@ -211,6 +231,65 @@ public sealed class LineOfSight : Component
         _viewMesh.SetVertices(_vertices.AsSpan(0, rays + 1));
         _viewMesh.SetTriangles(_triangles.AsSpan(0, (rays - 1) * 3));
         _viewMesh.RecalculateNormals();
+        if (_rimMesh is not null) DrawRim(rays);
+    }
+
+    /// <summary>Rebuilds the rim: dashes along the outline of the cone just drawn (origin, the rays' ends, origin), in
+    /// the cone's local space. The dash pattern runs on from edge to edge, so the corners get no bunched dashes.</summary>
+    private void DrawRim(int rays)
+    {
+        _rimVertexCount = 0;
+        _rimIndexCount = 0;
+        float pattern = rimDash + rimGap;
+        if (!(rimDash > 0f) || !(pattern > 0f)) return;
+        float along = 0f;
+        // The outline: vertex 0 (the origin), the rays' ends 1..rays, back to the origin.
+        for (int i = 0; i <= rays; i++)
+        {
+            var from = _vertices[i];
+            var to = _vertices[i == rays ? 0 : i + 1];
+            float length = Vector3.Distance(from, to);
+            if (length < 1e-5f) continue;
+            float start = 0f;
+            while (start < length)
+            {
+                float phase = (along + start) % pattern;
+                bool inDash = phase < rimDash;
+                // At least a millimetre: a remainder lost to rounding must not hold the walk in place.
+                float piece = MathF.Max(1e-3f, MathF.Min(length - start, inDash ? rimDash - phase : pattern - phase));
+                if (inDash) AddRimQuad(Vector3.Lerp(from, to, start / length), Vector3.Lerp(from, to, MathF.Min(1f, (start + piece) / length)));
+                start += piece;
+            }
+            along += length;
+        }
+        _rimMesh!.Clear();
+        _rimMesh.SetVertices(_rimVertices.AsSpan(0, _rimVertexCount));
+        _rimMesh.SetTriangles(_rimTriangles.AsSpan(0, _rimIndexCount));
+        _rimMesh.RecalculateNormals();
+    }
+
+    private void AddRimQuad(Vector3 a, Vector3 b)
+    {
+        if (_rimVertexCount + 4 > Mesh.MaxVertices) return;
+        if (_rimVertices.Length < _rimVertexCount + 4) Array.Resize(ref _rimVertices, _rimVertices.Length * 2);
+        if (_rimTriangles.Length < _rimIndexCount + 6) Array.Resize(ref _rimTriangles, _rimTriangles.Length * 2);
+        var dir = b - a;
+        var side = Vector3.Normalize(new Vector3(-dir.Z, 0f, dir.X)) * (rimWidth / 2f);
+        // A hair above the cone so the two never fight over the same depth.
+        var lift = new Vector3(0f, 0.005f, 0f);
+        int v = _rimVertexCount;
+        _rimVertices[v] = a - side + lift;
+        _rimVertices[v + 1] = a + side + lift;
+        _rimVertices[v + 2] = b + side + lift;
+        _rimVertices[v + 3] = b - side + lift;
+        _rimTriangles[_rimIndexCount] = v;
+        _rimTriangles[_rimIndexCount + 1] = v + 1;
+        _rimTriangles[_rimIndexCount + 2] = v + 2;
+        _rimTriangles[_rimIndexCount + 3] = v;
+        _rimTriangles[_rimIndexCount + 4] = v + 2;
+        _rimTriangles[_rimIndexCount + 5] = v + 3;
+        _rimVertexCount += 4;
+        _rimIndexCount += 6;
     }
 
     // The same ray as ViewCast, against the boxes taken for this rebuild.

@@ -19,6 +19,8 @@ public sealed class MeterPin : Component, ITriggerHandler
     public UiText? BaseValueText;
     public MeterSwing? animator;
     public ParticleSystem? Effect;
+    /// <summary>Keeps the stopped pin and its lit zone on show for a moment before the meter goes.</summary>
+    public MeterStopHold? Hold;
     public int GreenValue;
     public int YellowValue;
     public int RedValue;
@@ -63,6 +65,8 @@ public sealed class MeterPin : Component, ITriggerHandler
             Effect.Play();
         }
         if (animator is not null) animator.Enabled = false;
+        // Before the box is spent below, which asks for the meter to be hidden.
+        Hold?.Begin(CurrentArea);
 
         var ui = UiManager.instance;
         var sound = SoundManager.Instance;

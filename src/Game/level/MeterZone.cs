@@ -37,7 +37,7 @@ public sealed class MeterZone : Component, ITriggerHandler
         }
         else
         {
-            MeterCanvas?.SetActive(false);
+            HideMeter();
             Effect?.SetActive(false);
             if (ouline is not null) ouline.Enabled = false;
         }
@@ -48,6 +48,13 @@ public sealed class MeterZone : Component, ITriggerHandler
     {
         MeterCanvas?.SetActive(false);
         if (_availableToUse) meterPin.UpdateBaseValueText();
+    }
+
+    // A meter that has just been stopped stays up while it shows the result.
+    private void HideMeter()
+    {
+        if (meterPin.Hold is { } hold && MeterCanvas is not null) hold.HideWhenDone();
+        else MeterCanvas?.SetActive(false);
     }
 
     public void OnTriggerEnter(Collider other)
@@ -76,7 +83,7 @@ public sealed class MeterZone : Component, ITriggerHandler
     {
         if (!other.Object.CompareTag("Player")) return;
         UiManager.instance?.MeterStopPanel?.SetActive(false);
-        MeterCanvas?.SetActive(false);
+        HideMeter();
         if (GameplayHandler.instance is { } level && level.currentMeterZone == Object) level.currentMeterZone = null;
     }
 }

@@ -56,9 +56,10 @@ public static class GameplaySceneBuilder
         var glow = new Material("Box glow", new Color(1f, 0.85f, 0.35f, 0.5f), ShadingModel.Unlit) { ForceTransparent = true };
         var outline = new Material("Box outline", new Color(1f, 0.95f, 0.6f, 0.35f), ShadingModel.Unlit) { ForceTransparent = true };
         var meterPalette = new MaterialPalette("Meters");
+        var meterTuning = MeterTuning.From(content);
         foreach (var b in content.House.KittenBoxes)
         {
-            var zone = MeterBuilder.Attach(house.Get(b.Name), meterPalette, glow, outline);
+            var zone = MeterBuilder.Attach(house.Get(b.Name), meterPalette, glow, outline, meterTuning);
             zone.meterPin.BaseValueText = UI.HudBuilder.CreateMeterLabel(ui, zone.MeterCanvas!);
         }
         foreach (var spot in content.House.HidingSpots)

@@ -7,6 +7,10 @@ namespace KittenRescue.Game.Scenes.Content;
 /// </summary>
 public static class TuningKeys
 {
+    // Declared before the tables that use it: static fields are set in the order they are written.
+    /// <summary>Seconds the release meter's pin takes from one end of the dial to the other.</summary>
+    public static readonly ContentRange MeterSweep = new(0.2f, 10, "s");
+
     /// <summary>The named scene values. The kitten and the level controller read theirs through
     /// <see cref="GameContentValues"/>; the others document the scene's fixed values and are kept in range all the same.</summary>
     public static readonly IReadOnlyDictionary<string, ContentRange> Values = new Dictionary<string, ContentRange>(StringComparer.Ordinal)
@@ -23,6 +27,11 @@ public static class TuningKeys
         ["enemyLastKnownDistance"] = ContentRange.Reach,
         ["enemyViewAngle"] = ContentRange.ViewAngle,
         ["cctvSpeed"] = ContentRange.TurnRate,
+        // The release meter: a sweep under 0.2 s cannot be aimed at, one over 10 s is no game.
+        ["meterSweepSeconds"] = MeterSweep,
+        ["meterShortestSweepSeconds"] = MeterSweep,
+        ["meterSweepSpeedUp"] = new(0.5f, 1, "times the sweep time per level"),
+        ["meterStopHoldSeconds"] = new(0, 5, "s"),
     };
 
     /// <summary>Orthographic half-heights of the gameplay camera.</summary>
