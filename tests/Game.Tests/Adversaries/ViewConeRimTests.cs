@@ -15,11 +15,7 @@ public sealed class ViewConeRimTests : IDisposable
 {
     private readonly HeadlessHost _host = new(new HeadlessHostOptions { Configure = GameStartup.Configure });
 
-    public void Dispose()
-    {
-        _host.Dispose();
-        CaptureHooks.Reset();
-    }
+    public void Dispose() => _host.Dispose();
 
     [Theory]
     [InlineData("down the corridor", 20f, 9.8f, -90f)]
