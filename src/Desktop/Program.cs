@@ -21,7 +21,7 @@ public static class Program
         {
             var text = r.GetValueOrDefault<string?>();
             if (text is not null && !ProgramOptions.TryParseSize(text, out _))
-                r.AddError($"--size wants WIDTHxHEIGHT with both between {ProgramOptions.MinimumSide} and 16384, e.g. 1280x720; got '{text}'.");
+                r.AddError($"--size wants WIDTHxHEIGHT with both between {ProgramOptions.MinimumSide} and {ProgramOptions.MaximumSide}, e.g. 1280x720; got '{text}'.");
         });
         var portrait = new Option<bool>("--portrait") { Description = "Open a window taller than wide (720x1280 unless --size says otherwise)." };
         var dataDir = new Option<string?>("--data-dir") { Description = "Keep saves, logs, crash reports and screenshots in this folder.", HelpName = "DIR" };
@@ -48,6 +48,7 @@ public static class Program
             var options = new ProgramOptions
             {
                 Fullscreen = parsed.GetValue(fullscreen),
+                Windowed = parsed.GetValue(windowed),
                 Portrait = parsed.GetValue(portrait),
                 Size = parsedSize,
                 DataDirectory = parsed.GetValue(dataDir),
