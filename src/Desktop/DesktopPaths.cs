@@ -4,10 +4,12 @@ namespace KittenRescue.Desktop;
 /// Where the program keeps its files, the way Linux users expect: saves in <c>$XDG_DATA_HOME/kitten-rescue</c>
 /// (default <c>~/.local/share/kitten-rescue</c>), logs and crash reports in <c>$XDG_STATE_HOME/kitten-rescue</c>
 /// (default <c>~/.local/state/kitten-rescue</c>), screenshots in the pictures folder (<c>$XDG_PICTURES_DIR</c>, the
-/// user-dirs file, or <c>~/Pictures</c>) under <c>kitten-rescue</c>. A data directory given on the command line holds
-/// everything instead: saves in it, logs in its <c>state</c> folder, screenshots in its <c>screenshots</c> folder.
+/// user-dirs file, or <c>~/Pictures</c>) under <c>kitten-rescue</c>, the program's own settings (the window's size and
+/// place) in <c>$XDG_CONFIG_HOME/kitten-rescue</c> (default <c>~/.config/kitten-rescue</c>). A data directory given on
+/// the command line holds everything instead: saves in it, logs in its <c>state</c> folder, screenshots in its
+/// <c>screenshots</c> folder, settings in its <c>config</c> folder.
 /// </summary>
-public sealed record DesktopPaths(string DataDirectory, string StateDirectory, string ScreenshotDirectory)
+public sealed record DesktopPaths(string DataDirectory, string StateDirectory, string ScreenshotDirectory, string ConfigDirectory)
 {
     private const string AppFolder = "kitten-rescue";
 
@@ -17,13 +19,17 @@ public sealed record DesktopPaths(string DataDirectory, string StateDirectory, s
         if (!string.IsNullOrWhiteSpace(dataDirOverride))
         {
             var root = Path.GetFullPath(dataDirOverride);
-            return new DesktopPaths(root, Path.Combine(root, "state"), Path.Combine(root, "screenshots"));
+            return new DesktopPaths(root, Path.Combine(root, "state"), Path.Combine(root, "screenshots"), Path.Combine(root, "config"));
         }
         string data = Path.Combine(XdgBase(env("XDG_DATA_HOME"), home, ".local/share"), AppFolder);
         string state = Path.Combine(XdgBase(env("XDG_STATE_HOME"), home, ".local/state"), AppFolder);
         string pictures = Path.Combine(PicturesFolder(env, home), AppFolder);
-        return new DesktopPaths(data, state, pictures);
+        string config = Path.Combine(XdgBase(env("XDG_CONFIG_HOME"), home, ".config"), AppFolder);
+        return new DesktopPaths(data, state, pictures, config);
     }
+
+    /// <summary>The desktop settings file (the window's size, place and mode), kept apart from the save file.</summary>
+    public string DesktopSettingsFile => Path.Combine(ConfigDirectory, "desktop-settings.json");
 
     /// <summary>For this process: the real environment and home folder.</summary>
     public static DesktopPaths ForThisUser(string? dataDirOverride) =>

@@ -6,7 +6,8 @@ using KittenRescue.Platform.Logging;
 namespace KittenRescue.Desktop;
 
 /// <summary>
-/// One run of the program around the window: works out the file locations, opens the size-capped log file, and
+/// One run of the program around the window: works out the file locations, opens the size-capped log file, hands the
+/// window its settings file (where it remembers its size, place and mode), and
 /// turns an exception that escapes the game into a crash report (exit code 1) instead of a bare stack trace.
 /// </summary>
 public sealed class DesktopSession : IDisposable
@@ -46,7 +47,10 @@ public sealed class DesktopSession : IDisposable
         Log.Info($"Kitten Rescue {Program.Version} starting; saves in {Paths.DataDirectory}, logs in {Paths.StateDirectory}");
         try
         {
-            using var window = new GameWindow(_options, Paths, _crashes, _hooks);
+            // A program that drives the frames itself (the drawing benchmark) wants the same window every run and
+            // leaves the player's settings alone.
+            var settings = _hooks?.Drive is null ? new DesktopSettingsFile(Paths.DesktopSettingsFile) : null;
+            using var window = new GameWindow(_options, Paths, _crashes, _hooks, settings);
             // The painter and the audio device need the open window; they are made on the first frame and released
             // before the window closes.
             UiPainter? painter = null;

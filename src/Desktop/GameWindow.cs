@@ -23,7 +23,10 @@ namespace KittenRescue.Desktop;
 /// <item>screenshots, then the frame is handed to the driver; it is shown after the next frame's simulation and
 /// preparation (see <see cref="FramePresenter"/>).</item>
 /// </list>
-/// Esc never closes the window (it belongs to the game as back or pause); the close button does. A measuring program
+/// Esc never closes the window (it belongs to the game as back or pause); the close button does, and so does the
+/// menu's Quit through the display-mode service (<see cref="DesktopDisplayMode"/>), which also switches fullscreen.
+/// With a settings file the window opens at the size, place and mode it was left in and remembers them when it closes
+/// or changes mode (<see cref="WindowMemory"/>). A measuring program
 /// runs the same window through <see cref="GameWindowHooks"/>; its observer sees the start-up steps and each frame's
 /// phase boundaries (<see cref="IFrameObserver"/>).
 /// Owns the window and every native resource made while it is open; main thread only.
@@ -37,6 +40,10 @@ public sealed class GameWindow : IDisposable
     private readonly RaylibInput _input = new();
     private readonly WindowModes _modes = new();
     private readonly Screenshots _screenshots;
+    private readonly DesktopSettingsFile? _settings;
+    private readonly Action _showPendingFrame;
+    private DesktopDisplayMode? _displayMode;
+    private WindowMemory? _memory;
     private Runtime? _runtime;
     private SceneRenderer? _renderer;
     private FramePresenter? _presenter;
@@ -44,8 +51,12 @@ public sealed class GameWindow : IDisposable
     private bool _screenshotRequested;
     private bool _cursorHidden;
 
-    public GameWindow(ProgramOptions options, DesktopPaths paths, CrashReporter crashes, GameWindowHooks? hooks = null)
+    /// <param name="settings">Where the window's size, place and mode are remembered; null opens the window as the
+    /// options say and remembers nothing (the measuring programs).</param>
+    public GameWindow(ProgramOptions options, DesktopPaths paths, CrashReporter crashes, GameWindowHooks? hooks = null, DesktopSettingsFile? settings = null)
     {
+        _settings = settings;
+        _showPendingFrame = ShowPendingFrame;
         _options = options;
         _hooks = hooks ?? new GameWindowHooks();
         _observer = _hooks.Observer;
@@ -70,11 +81,15 @@ public sealed class GameWindow : IDisposable
     public int Run()
     {
         bool uncapped = _hooks.Uncapped;
-        var (width, height) = _options.WindowSize;
+        var stored = _settings?.Load();
+        var start = WindowStart.Choose(_options, stored);
+        var (width, height) = (start.Width, start.Height);
         var scene = _options.Scene ?? GameStartup.FirstScene;
         // Opening the window takes the display a good tenth of a second; the game world is built meanwhile on a
-        // worker. Nothing touches the runtime until the worker is done, and from then on only this thread does.
+        // worker, and the icon painted on another. Nothing touches the runtime until the worker is done, and from
+        // then on only this thread does.
         var building = Task.Run(() => BuildWorld(scene));
+        var icons = Task.Run(WindowIcon.Paint);
 
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | (uncapped ? 0 : ConfigFlags.VSyncHint));
@@ -106,8 +121,9 @@ public sealed class GameWindow : IDisposable
         Raylib.SetWindowMinSize(ProgramOptions.MinimumSide, ProgramOptions.MinimumSide);
         // Frames end through the presenter, not EndDrawing, so Raylib's own frame cap never applies.
         _presenter = new FramePresenter(uncapped ? 0 : 60);
-        FitToMonitor(width, height);
-        if (_options.Fullscreen) _modes.Toggle();
+        WindowIcon.Set(icons.GetAwaiter().GetResult());
+        start = PlaceWindow(start);
+        if (_settings is not null) _memory = new WindowMemory(_settings, stored, start, _modes);
         _renderer ??= new SceneRenderer(_observer);
         _observer?.StartupStep("renderer-ready");
         Log.Info($"Window open at {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}, scene '{scene}'");
@@ -131,6 +147,7 @@ public sealed class GameWindow : IDisposable
             if (_options.ExitAfterScreenshot && _options.ScreenshotAfterFrames is int s && FrameCount >= s) break;
         }
         _observer?.FramesEnded();
+        _memory?.Save();
         return 0;
     }
 
@@ -149,6 +166,8 @@ public sealed class GameWindow : IDisposable
         try
         {
             runtime.Services.Register<IAppVersion>(new FixedAppVersion(Program.Version));
+            _displayMode = new DesktopDisplayMode(_modes, runtime.Input);
+            runtime.Services.Register<IDisplayMode>(_displayMode);
             GameStartup.Configure(runtime);
             if (!runtime.Scenes.IsRegistered(scene))
             {
@@ -186,10 +205,13 @@ public sealed class GameWindow : IDisposable
         var runtime = Runtime;
         _observer?.Reached(FrameBoundary.Started);
         FramePresenter.PollInput();
+        if (_memory is not null && Raylib.IsWindowResized()) _memory.NoteResized();
         _input.Read(runtime.Input);
         HandleWindowKeys();
 
         runtime.Frame(seconds);
+        // A menu's switch, made before this frame is prepared for the window's new size.
+        if (_displayMode!.ApplyWanted(_showPendingFrame)) _memory?.Save();
         ApplyCursorVisibility(runtime.Input.CursorVisible);
         _crashes.SceneName = runtime.Scenes.ActiveScene.Name;
         AfterSimulation?.Invoke(runtime);
@@ -243,6 +265,7 @@ public sealed class GameWindow : IDisposable
             // The pending frame was drawn for the old size: show it before the window changes.
             _presenter!.ShowPending();
             _modes.Toggle();
+            _memory?.Save();
         }
         if (_input.ScreenshotRequested) _screenshotRequested = true;
     }
@@ -274,15 +297,31 @@ public sealed class GameWindow : IDisposable
         }
     }
 
-    /// <summary>Shrinks a window that would not fit on the monitor, keeping its shape.</summary>
-    private static void FitToMonitor(int width, int height)
+    /// <summary>Puts the new window where it was left (when that place is on a monitor), shrinks it to fit its
+    /// monitor, and maximises it or fills the screen as it starts; returns the start as it came out.</summary>
+    private WindowStart PlaceWindow(WindowStart start)
+    {
+        var window = _modes.Window;
+        start = start.OnMonitors(window.Monitors());
+        if (start.Position is var (x, y)) window.SetPosition(x, y);
+        var (width, height) = FitToMonitor(start.Width, start.Height);
+        start = start with { Width = width, Height = height };
+        if (start.Maximized) window.Maximize();
+        if (start.Fullscreen) _modes.Toggle();
+        return start;
+    }
+
+    /// <summary>Shrinks a window that would not fit on the monitor, keeping its shape; returns the size it has.</summary>
+    private static (int Width, int Height) FitToMonitor(int width, int height)
     {
         int monitor = Raylib.GetCurrentMonitor();
         int mw = Raylib.GetMonitorWidth(monitor), mh = Raylib.GetMonitorHeight(monitor);
-        if (mw <= 0 || mh <= 0) return;
+        if (mw <= 0 || mh <= 0) return (width, height);
         float scale = MathF.Min(1f, MathF.Min(mw * 0.95f / width, mh * 0.9f / height));
-        if (scale >= 1f) return;
-        Raylib.SetWindowSize(Math.Max((int)(width * scale), ProgramOptions.MinimumSide), Math.Max((int)(height * scale), ProgramOptions.MinimumSide));
+        if (scale >= 1f) return (width, height);
+        var fitted = (Math.Max((int)(width * scale), ProgramOptions.MinimumSide), Math.Max((int)(height * scale), ProgramOptions.MinimumSide));
+        Raylib.SetWindowSize(fitted.Item1, fitted.Item2);
+        return fitted;
     }
 
     public void Dispose()

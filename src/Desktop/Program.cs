@@ -14,17 +14,17 @@ public static class Program
         // Made before the flags are parsed, to see what parsing them costs.
         var startupReport = args.Contains("--report-startup") ? new StartupReport() : null;
         startupReport?.StartupStep("main");
-        var windowed = new Option<bool>("--windowed") { Description = "Play in a window (the default)." };
-        var fullscreen = new Option<bool>("--fullscreen") { Description = "Start in borderless fullscreen (F11 or Alt+Enter switches)." };
-        var size = new Option<string?>("--size") { Description = "Window size, e.g. 1600x900.", HelpName = "WxH" };
+        var windowed = new Option<bool>("--windowed") { Description = "Play in a window this run, whatever mode the window was left in." };
+        var fullscreen = new Option<bool>("--fullscreen") { Description = "Start in borderless fullscreen this run (F11 or Alt+Enter switches)." };
+        var size = new Option<string?>("--size") { Description = "Window size this run, e.g. 1600x900 (otherwise the size it was left at).", HelpName = "WxH" };
         size.Validators.Add(r =>
         {
             var text = r.GetValueOrDefault<string?>();
             if (text is not null && !ProgramOptions.TryParseSize(text, out _))
-                r.AddError($"--size wants WIDTHxHEIGHT with both between {ProgramOptions.MinimumSide} and 16384, e.g. 1280x720; got '{text}'.");
+                r.AddError($"--size wants WIDTHxHEIGHT with both between {ProgramOptions.MinimumSide} and {ProgramOptions.MaximumSide}, e.g. 1280x720; got '{text}'.");
         });
         var portrait = new Option<bool>("--portrait") { Description = "Open a window taller than wide (720x1280 unless --size says otherwise)." };
-        var dataDir = new Option<string?>("--data-dir") { Description = "Keep saves, logs, crash reports and screenshots in this folder.", HelpName = "DIR" };
+        var dataDir = new Option<string?>("--data-dir") { Description = "Keep saves, settings, logs, crash reports and screenshots in this folder.", HelpName = "DIR" };
         var scene = new Option<string?>("--scene") { Description = "Open this scene instead of the splash screen (development).", HelpName = "NAME" };
         var verbose = new Option<bool>("--verbose") { Description = "Echo every log line to the console." };
         var shotFrames = new Option<int?>("--screenshot-after-frames") { Description = "Testing: save a screenshot after N drawn frames.", HelpName = "N" };
@@ -48,6 +48,7 @@ public static class Program
             var options = new ProgramOptions
             {
                 Fullscreen = parsed.GetValue(fullscreen),
+                Windowed = parsed.GetValue(windowed),
                 Portrait = parsed.GetValue(portrait),
                 Size = parsedSize,
                 DataDirectory = parsed.GetValue(dataDir),

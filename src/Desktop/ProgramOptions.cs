@@ -7,7 +7,10 @@ public sealed record ProgramOptions
 {
     public const int DefaultWidth = 1280, DefaultHeight = 720;
 
+    /// <summary>--fullscreen: start in borderless fullscreen whatever the window was left in.</summary>
     public bool Fullscreen { get; init; }
+    /// <summary>--windowed: start in a window whatever the window was left in.</summary>
+    public bool Windowed { get; init; }
     public bool Portrait { get; init; }
     public (int Width, int Height)? Size { get; init; }
     public string? DataDirectory { get; init; }
@@ -34,7 +37,7 @@ public sealed record ProgramOptions
         }
     }
 
-    /// <summary>Parses "WxH" (also "W×H" or "WXH"); both at least 200 and at most 16384.</summary>
+    /// <summary>Parses "WxH" (also "W×H" or "WXH"); both at least <see cref="MinimumSide"/> and at most <see cref="MaximumSide"/>.</summary>
     public static bool TryParseSize(string text, out (int Width, int Height) size)
     {
         size = default;
@@ -42,11 +45,14 @@ public sealed record ProgramOptions
         if (parts.Length != 2) return false;
         if (!int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out int w)) return false;
         if (!int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out int h)) return false;
-        if (w < MinimumSide || h < MinimumSide || w > 16384 || h > 16384) return false;
+        if (w < MinimumSide || h < MinimumSide || w > MaximumSide || h > MaximumSide) return false;
         size = (w, h);
         return true;
     }
 
     /// <summary>Smallest window side the layout supports (also the window's minimum size).</summary>
     public const int MinimumSide = 200;
+
+    /// <summary>Largest window side accepted from the command line or the settings file.</summary>
+    public const int MaximumSide = 16384;
 }

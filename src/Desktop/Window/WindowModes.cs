@@ -1,38 +1,51 @@
-using System.Numerics;
-using Raylib_cs;
-
 namespace KittenRescue.Desktop.Window;
 
 /// <summary>
-/// Switches between a normal window and borderless fullscreen (F11, Alt+Enter), putting the window back at the size
-/// and place it had before. Main thread, window open.
+/// Switches between a normal window and borderless fullscreen (F11, Alt+Enter, the menu's switch), putting the window
+/// back at the size and place it had before, maximised again if it was. Main thread, window open.
 /// </summary>
-public sealed class WindowModes
+public sealed class WindowModes(IDesktopWindow window)
 {
-    private int _windowedWidth, _windowedHeight;
-    private Vector2 _windowedPosition;
+    public WindowModes() : this(new RaylibDesktopWindow()) { }
+
+    public IDesktopWindow Window { get; } = window;
 
     public bool IsFullscreen { get; private set; }
+
+    /// <summary>Size and place of the window before fullscreen; valid while <see cref="IsFullscreen"/>.</summary>
+    public (int Width, int Height, int X, int Y) WindowedBounds { get; private set; }
+
+    /// <summary>Whether the window was maximised before fullscreen; valid while <see cref="IsFullscreen"/>.</summary>
+    public bool WindowedMaximized { get; private set; }
 
     public void Toggle()
     {
         if (!IsFullscreen)
         {
-            _windowedWidth = Raylib.GetScreenWidth();
-            _windowedHeight = Raylib.GetScreenHeight();
-            _windowedPosition = Raylib.GetWindowPosition();
-            Raylib.ToggleBorderlessWindowed();
+            var (w, h) = Window.Size;
+            var (x, y) = Window.Position;
+            WindowedBounds = (w, h, x, y);
+            WindowedMaximized = Window.IsMaximized;
+            Window.ToggleBorderless();
             IsFullscreen = true;
         }
         else
         {
-            Raylib.ToggleBorderlessWindowed();
+            Window.ToggleBorderless();
             IsFullscreen = false;
-            if (_windowedWidth > 0 && _windowedHeight > 0)
+            var (w, h, x, y) = WindowedBounds;
+            if (w > 0 && h > 0)
             {
-                Raylib.SetWindowSize(_windowedWidth, _windowedHeight);
-                Raylib.SetWindowPosition((int)_windowedPosition.X, (int)_windowedPosition.Y);
+                Window.SetSize(w, h);
+                Window.SetPosition(x, y);
             }
+            if (WindowedMaximized) Window.Maximize();
         }
+    }
+
+    /// <summary>Into or out of fullscreen; nothing happens when the window is already in that mode.</summary>
+    public void Set(bool fullscreen)
+    {
+        if (fullscreen != IsFullscreen) Toggle();
     }
 }

@@ -15,14 +15,17 @@ public sealed class DesktopFilesTests : IDisposable
     public void Dispose() => Directory.Delete(_dir, recursive: true);
 
     [Theory]
-    [InlineData(null, null, null, "/home/u/.local/share/kitten-rescue", "/home/u/.local/state/kitten-rescue", "/home/u/Pictures/kitten-rescue")]
-    [InlineData("/xdg/data", "/xdg/state", "/pics", "/xdg/data/kitten-rescue", "/xdg/state/kitten-rescue", "/pics/kitten-rescue")]
-    [InlineData("relative/data", "", null, "/home/u/.local/share/kitten-rescue", "/home/u/.local/state/kitten-rescue", "/home/u/Pictures/kitten-rescue")]
-    public void Paths_FollowTheXdgRules(string? dataHome, string? stateHome, string? pictures, string data, string state, string shots)
+    [InlineData(null, null, null, "/nonexistent", "/home/u/.local/share/kitten-rescue", "/home/u/.local/state/kitten-rescue", "/home/u/Pictures/kitten-rescue", "/nonexistent/kitten-rescue")]
+    [InlineData("/xdg/data", "/xdg/state", "/pics", "/nonexistent", "/xdg/data/kitten-rescue", "/xdg/state/kitten-rescue", "/pics/kitten-rescue", "/nonexistent/kitten-rescue")]
+    [InlineData("relative/data", "", null, "/nonexistent", "/home/u/.local/share/kitten-rescue", "/home/u/.local/state/kitten-rescue", "/home/u/Pictures/kitten-rescue", "/nonexistent/kitten-rescue")]
+    [InlineData(null, null, "/pics", null, "/home/u/.local/share/kitten-rescue", "/home/u/.local/state/kitten-rescue", "/pics/kitten-rescue", "/home/u/.config/kitten-rescue")]
+    [InlineData(null, null, "/pics", "config-here", "/home/u/.local/share/kitten-rescue", "/home/u/.local/state/kitten-rescue", "/pics/kitten-rescue", "/home/u/.config/kitten-rescue")]
+    public void Paths_FollowTheXdgRules(string? dataHome, string? stateHome, string? pictures, string? configHome, string data, string state, string shots, string config)
     {
-        var env = new Dictionary<string, string?> { ["XDG_DATA_HOME"] = dataHome, ["XDG_STATE_HOME"] = stateHome, ["XDG_PICTURES_DIR"] = pictures, ["XDG_CONFIG_HOME"] = "/nonexistent" };
+        var env = new Dictionary<string, string?> { ["XDG_DATA_HOME"] = dataHome, ["XDG_STATE_HOME"] = stateHome, ["XDG_PICTURES_DIR"] = pictures, ["XDG_CONFIG_HOME"] = configHome };
         var paths = DesktopPaths.Resolve(null, k => env.GetValueOrDefault(k), "/home/u");
-        Assert.Equal(new DesktopPaths(data, state, shots), paths);
+        Assert.Equal(new DesktopPaths(data, state, shots, config), paths);
+        Assert.Equal(Path.Combine(config, "desktop-settings.json"), paths.DesktopSettingsFile);
     }
 
     [Fact]
@@ -33,7 +36,7 @@ public sealed class DesktopFilesTests : IDisposable
         Assert.Equal("/home/u/Bilder/kitten-rescue", DesktopPaths.Resolve(null, k => env.GetValueOrDefault(k), "/home/u").ScreenshotDirectory);
 
         var moved = DesktopPaths.Resolve("/portable/kr", k => "/ignored", "/home/u");
-        Assert.Equal(new DesktopPaths("/portable/kr", "/portable/kr/state", "/portable/kr/screenshots"), moved);
+        Assert.Equal(new DesktopPaths("/portable/kr", "/portable/kr/state", "/portable/kr/screenshots", "/portable/kr/config"), moved);
     }
 
     [Fact]
