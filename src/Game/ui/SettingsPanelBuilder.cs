@@ -15,7 +15,7 @@ namespace KittenRescue.Game.UI;
 /// </summary>
 public static class SettingsPanelBuilder
 {
-    private static readonly Vector2 CardSize = new(760, 600);
+    private static readonly Vector2 CardSize = new(760, 560);
 
     /// <summary>Where the card rests while the panel is hidden: far enough above the middle to be out of the tallest
     /// window (a portrait phone's canvas is 1920 units high, or more in a taller one).</summary>
