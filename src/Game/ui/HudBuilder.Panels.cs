@@ -35,7 +35,7 @@ public static partial class HudBuilder
         BuildRevivePanel(ui, root);
         BuildUpgradesPanel(ui, root);
         BuildPausePanel(ui, root);
-        BuildSettingsPanel(ui, root);
+        SettingsPanelBuilder.Build(ui, root);
 
         var fade = UiFactory.CreateImage(root, "FadeImage", new(0.5f, 0.5f), Vector2.Zero, Vector2.Zero, new Color(0.05f, 0.03f, 0.06f, 0f));
         fade.Rect.Stretch();
@@ -153,40 +153,5 @@ public static partial class HudBuilder
         Pill(card.Object, "RestartButton", new(0.5f, 0), new(0, 320), new(520, 140), Orange, "RESTART", GameIcons.Restart, ui.RestartSuccess);
         Pill(card.Object, "HomeButton", new(0.5f, 0), new(0, 490), new(520, 140), Blue, "HOME", GameIcons.Home, ui.GoToMainMenu);
         ui.PausePanel = panel;
-    }
-
-    private static void BuildSettingsPanel(UiManager ui, SceneObject root)
-    {
-        var (panel, card) = Modal(root, "SettingsPanel", "SETTINGS", Blue, new Vector2(760, 700));
-        UiToggle Row(string name, string label, UiIcon icon, int index)
-        {
-            var row = UiFactory.CreateImage(card.Object, "Row " + name, new(0.5f, 0), new(0, 140 + index * 160), new(640, 130), Blue.WithAlpha(0.12f), UiShape.RoundedRectangle);
-            row.CornerRadius = 50;
-            UiFactory.CreateIcon(row.Object, "Icon", icon, new(0, 0.5f), new(30, 0), 80, Blue);
-            var text = Text(row.Object, "Label", label, 52, Brown, new(0, 0.5f), new(140, 0), new(280, 80));
-            text.AlignX = TextAlignX.Left;
-            return UiFactory.CreateToggle(row.Object, name, new(1, 0.5f), new(-30, 0), new(170, 84));
-        }
-        var music = Row("musicToggle", "Music", GameIcons.Music, 0);
-        var sound = Row("soundToggle", "Sound", GameIcons.Sound, 1);
-        var haptic = Row("hapticToggle", "Vibration", GameIcons.Vibration, 2);
-        music.Changed += on => { SoundManager.Instance?.MuteBgMusic(on); AfterToggle(ui); };
-        sound.Changed += on => { SoundManager.Instance?.MuteSFX(on); AfterToggle(ui); };
-        haptic.Changed += on => { SoundManager.Instance?.ToggleHaptic(on); AfterToggle(ui); };
-        ui.musicToggle = music;
-        ui.soundToggle = sound;
-        ui.hapticToggle = haptic;
-        Round(card.Object, "Close", new(1, 0), new(20, -20), 100, Red, GameIcons.Cross, () =>
-        {
-            panel.SetActive(false);
-            ui.ClosePanel();
-        });
-        ui.SettingsPanel = panel;
-    }
-
-    private static void AfterToggle(UiManager ui)
-    {
-        SoundManager.Instance?.PlayClickSound();
-        ui.UpdateVolume();
     }
 }

@@ -89,10 +89,8 @@ public static partial class HudBuilder
         levelNo.Rect.Stretch(16, 0, 16, 0);
         ui.LevelNoText = levelNo;
         Round(root, "PauseButton", new(1, 0), new(-40, 175), 110, Orange, GameIcons.Pause, ui.OpenPausePanel);
-        ui.SettingsButton = Round(root, "SettingsButton", new(1, 0), new(-180, 175), 110, Blue, GameIcons.Gear, () =>
-        {
-            if (ui.SettingsPanel is not null) ui.OpenPanel(ui.SettingsPanel);
-        }).Object;
+        ui.SettingsButton = Round(root, "SettingsButton", new(1, 0), new(-180, 175), 110, Blue, GameIcons.Gear,
+            () => SettingsPanelBuilder.HandlerOf(ui)?.OpenSettingsClick()).Object;
         // The upgrades panel freezes the level like the settings panel; its close button lets it go on.
         var upgrades = Round(root, "UpgradesButton", new(0, 0), new(40, 175), 110, Green, GameIcons.Arrow, () =>
         {

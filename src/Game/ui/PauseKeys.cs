@@ -34,7 +34,10 @@ public sealed class PauseKeys : Component
 
         if (OpenFreezingPanel() is { } panel)
         {
-            if (back)
+            if (!back) return;
+            // The settings panel slides away (and hides itself when it is out); the upgrades panel goes at once.
+            if (panel == Hud.SettingsPanel && SettingsPanelBuilder.HandlerOf(Hud) is { } settings) settings.CloseSettingsClick();
+            else
             {
                 panel.SetActive(false);
                 Hud.ClosePanel();

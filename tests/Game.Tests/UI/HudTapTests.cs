@@ -32,7 +32,7 @@ public sealed class HudTapTests
         hud.Host.StepSeconds(0.1f);
         hud.Tap(ui.SettingsButton!);
         Assert.True(ui.SettingsPanel!.ActiveSelf);
-        hud.Host.StepSeconds(0.4f);
+        hud.Host.StepSeconds(UIAnimator.SlideSeconds + 0.1f);
         hud.Tap(ui.soundToggle!.Object);
         hud.Tap(ui.hapticToggle!.Object);
         var store = hud.Runtime.Preferences;
@@ -40,11 +40,14 @@ public sealed class HudTapTests
         Assert.Equal(0f, store.GetFloat("SoundSettings", -1f));
         Assert.Equal(0, store.GetInt("hapticVal", -1));
         Assert.Equal(0f, SoundManager.Instance!.SFX_source.Volume);
-        Assert.True(ui.musicToggle!.IsOn);
+        // The level's one sound switch takes the music with the effects; the level has no music switch of its own.
+        Assert.Equal(0, store.GetInt("musicVol", -1));
+        Assert.Null(ui.musicToggle);
 
         hud.Tap(ui.SettingsPanel.FindDeep("Close")!);
-        Assert.False(ui.SettingsPanel.ActiveSelf);
         Assert.Equal(1f, hud.Runtime.Time.TimeScale);
+        hud.Host.StepSeconds(UIAnimator.SlideSeconds + 0.1f);
+        Assert.False(ui.SettingsPanel.ActiveSelf);
 
         ui.RestartSuccess();
         hud.Host.Step(2);
@@ -52,7 +55,7 @@ public sealed class HudTapTests
         Assert.NotSame(ui, next);
         Assert.False(next.soundToggle!.IsOn);
         Assert.False(next.hapticToggle!.IsOn);
-        Assert.True(next.musicToggle!.IsOn);
+        Assert.Equal(0f, SoundManager.Instance!.BG_source.Volume);
     }
 
     [Fact]

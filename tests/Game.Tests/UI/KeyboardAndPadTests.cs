@@ -239,7 +239,8 @@ public sealed class KeyboardAndPadTests : IDisposable
         var ui = StartPlaying();
         _hud.Tap(ui.SettingsButton!);
         Assert.True(ui.SettingsPanel!.ActiveSelf);
-        var music = ui.musicToggle!;
+        Host.StepSeconds(UIAnimator.SlideSeconds + 0.1f); // the card slides in
+        var music = ui.soundToggle!;
         bool wasOn = music.IsOn;
         var sfx = SoundManager.Instance!.SFX_source;
 
@@ -258,8 +259,9 @@ public sealed class KeyboardAndPadTests : IDisposable
 
         Host.TapKey(Key.Escape);
         Host.Step();
-        Assert.False(ui.SettingsPanel.ActiveSelf);
         Assert.Equal(1f, Host.Runtime.Time.TimeScale);
+        Host.StepSeconds(UIAnimator.SlideSeconds + 0.1f);
+        Assert.False(ui.SettingsPanel.ActiveSelf);
     }
 
     public enum Steer { RightArrow, LeftArrow, UpArrow, Stick }
