@@ -135,7 +135,7 @@ public static class MainMenuSceneBuilder
         UiFactory.CreateText(mark.Object, "Text", "!", 40, Color.White);
         mark.Object.SetActive(false);
 
-        var play = UiFactory.CreateButton(main, "PlayButton", new(0.5f, 0.86f), Vector2.Zero, new(560, 200), HudWidgets.Orange, "PLAY", menu.OnPlayBtnClick, 100);
+        var play = UiFactory.CreateButton(main, "PlayButton", new(0.5f, 0.9f), Vector2.Zero, new(560, 200), HudWidgets.Orange, "PLAY", menu.OnPlayBtnClick, 100);
         play.IsDefaultFocus = true;
         play.Object.GetComponentInChildren<UiText>(includeInactive: true)!.Rect.Stretch(16, 6, 16, 62);
         var level = UiFactory.CreateText(play.Object, "LevelNoText", "Level 1", 46, HudWidgets.Cream);
