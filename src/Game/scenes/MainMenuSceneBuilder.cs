@@ -93,13 +93,21 @@ public static class MainMenuSceneBuilder
         coinText.Rect.Stretch(110, 0, 20, 0);
 
         // The main buttons: quit in the top-left corner, the panels in a column on the left (clear of the family in
-        // the middle in either orientation), and PLAY with the level to play at the bottom.
+        // the middle in either orientation; upgrades at the foot, its place empty until the upgrade tutorial begins),
+        // and PLAY with the level to play at the bottom.
         var main = UiFactory.CreateStretched(root, "MainMenuPanel").Object;
         var quit = HudWidgets.Pill(main, "QuitButton", new(0, 0), new(40, 40), new(240, 110), HudWidgets.Red, "QUIT", GameIcons.Cross, menu.OnQuitBtnClick, 48);
-        var column = UiFactory.CreateRect(main, "PanelButtons", new(0, 0.55f), new(40, 0), new(360, PanelButtonCount * 112 + (PanelButtonCount - 1) * 26));
+        // Landscape: the column stands at the left edge a little below the middle; portrait: under the title, above the
+        // family (the room's middle is lower in a tall window).
+        var column = UiFactory.CreateRect(main, "PanelButtons", new(0, 0.55f), new(40, 0), new(400, PanelButtonCount * 112 + (PanelButtonCount - 1) * 26));
+        column.Object.AddComponent<OrientationPlacement>(p =>
+        {
+            p.Landscape = new Placement(new(0, 0.55f), new(40, 0));
+            p.Portrait = new Placement(new(0, 0), new(40, 400));
+        });
         SceneObject PanelButton(string name, string label, UiIcon icon, Color color, int index, Action open)
         {
-            var button = HudWidgets.Pill(column.Object, name, new(0, 0), new(0, index * 138), new(360, 112), color, label, icon, open, 46);
+            var button = HudWidgets.Pill(column.Object, name, new(0, 0), new(0, index * 138), new(400, 112), color, label, icon, open, 46);
             return button.Object;
         }
 
@@ -110,22 +118,22 @@ public static class MainMenuSceneBuilder
         var settings = MenuSettingsPanel.Build(menu, panels);
         var popUp = MenuPanels.BuildChallengeRewardPopUp(menu, panels);
 
-        var upgradeButton = PanelButton("UpgradesButton", "Upgrades", GameIcons.Arrow, HudWidgets.Green, 0, () =>
+        var upgradeButton = PanelButton("UpgradesButton", "Upgrades", GameIcons.Arrow, HudWidgets.Green, 3, () =>
         {
             menu.UpgradesOpenEvent();
             menu.OpenPanel(upgrades.Object);
         });
-        PanelButton("DailyRewardsButton", "Daily", GameIcons.Star, HudWidgets.Gold, 1, () =>
+        PanelButton("DailyRewardsButton", "Daily Rewards", GameIcons.Star, HudWidgets.Gold, 0, () =>
         {
             menu.DailyRewardOpenEvent();
             menu.OpenPanel(daily.Object);
         });
-        var challengesButton = PanelButton("ChallengesButton", "Challenges", GameIcons.Check, HudWidgets.Purple, 2, () =>
+        var challengesButton = PanelButton("ChallengesButton", "Challenges", GameIcons.Check, HudWidgets.Purple, 1, () =>
         {
             menu.ChallengesOpenEvent();
             menu.OpenPanel(challenges.Object);
         });
-        PanelButton("SettingsButton", "Settings", GameIcons.Gear, HudWidgets.Blue, 3, () =>
+        PanelButton("SettingsButton", "Settings", GameIcons.Gear, HudWidgets.Blue, 2, () =>
         {
             menu.SettingsOpenEvent();
             menu.OpenPanel(settings.Object);

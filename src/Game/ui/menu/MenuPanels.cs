@@ -90,10 +90,10 @@ public static class MenuPanels
         (ChallengeName.LevelComplete, "Win levels", GameIcons.Star),
         (ChallengeName.PlayTime, "Play time", GameIcons.Play),
         (ChallengeName.RescueKittens, "Rescue kittens", GameIcons.Kitten),
-        (ChallengeName.AvoidCCTV, "Dodge the cameras", GameIcons.Shield),
+        (ChallengeName.AvoidCCTV, "Dodge cameras", GameIcons.Shield),
         (ChallengeName.NearMiss, "Near misses", GameIcons.Paw),
-        (ChallengeName.UpgradeDash, "Upgrade the dash", GameIcons.Dash),
-        (ChallengeName.UpgradeSmokeBomb, "Upgrade the smoke", GameIcons.Smoke),
+        (ChallengeName.UpgradeDash, "Faster dash", GameIcons.Dash),
+        (ChallengeName.UpgradeSmokeBomb, "Bigger smoke", GameIcons.Smoke),
         (ChallengeName.UpgradeKittenAmount, "More kittens", GameIcons.Heart),
         (ChallengeName.UpgradeKittenSpeed, "Faster kittens", GameIcons.Arrow),
     ];
