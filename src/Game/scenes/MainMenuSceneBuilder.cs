@@ -6,6 +6,7 @@ using KittenRescue.Game.Scenes.Content;
 using KittenRescue.Game.Scenes.House;
 using KittenRescue.Game.Scenes.Looks;
 using KittenRescue.Game.UI;
+using KittenRescue.Game.UI.Menu;
 using KittenRescue.Platform.Core;
 using KittenRescue.Platform.Mathematics;
 using KittenRescue.Platform.Rendering;
@@ -15,9 +16,10 @@ using KittenRescue.Platform.UI;
 namespace KittenRescue.Game.Scenes;
 
 /// <summary>
-/// The main menu "MainMenu": the rescue room of the house seen from above with the cat and kittens at rest, the title,
-/// the level to play and the coin balance, and the play button that loads the gameplay scene. The game manager and the
-/// sound manager are made here on the first visit and survive later scene changes.
+/// The main menu "MainMenu": the rescue room of the house seen from above with the cat and kittens at rest behind the
+/// title, the coin balance, the panel buttons (upgrades, daily rewards, challenges, settings), quit, and the play
+/// button with the level to play, driven by <see cref="MainMenuManager"/>. The game manager and the sound manager are
+/// made here on the first visit and survive later scene changes.
 /// </summary>
 public static class MainMenuSceneBuilder
 {
@@ -39,10 +41,12 @@ public static class MainMenuSceneBuilder
 
         // The rescue room and its neighbours, with the family waiting in it.
         HouseBuilder.Build(ctx, content);
+        var family = new List<SceneObject>();
         var cat = ModelBuilder.Build(rt, "Cat", CharacterModels.Cat(Players.CatFactory.Coat), new MaterialPalette("Menu cat"));
         cat.Position = new Vector3(23, 0, 4.2f);
         cat.EulerAngles = new Vector3(0, 160, 0);
         cat.LocalScale = new Vector3(1.6f);
+        family.Add(cat);
         var coats = KittenFactory.CreateCoats();
         for (int i = 0; i < 4; i++)
         {
@@ -51,21 +55,29 @@ public static class MainMenuSceneBuilder
             kitten.Position = cat.Position + new Vector3(MathF.Cos(a) * 1.4f, 0, -MathF.Sin(a) * 1.1f);
             kitten.EulerAngles = new Vector3(0, 200 + i * 35, 0);
             kitten.LocalScale = new Vector3(1.6f);
+            family.Add(kitten);
         }
         var camera = ctx.Create("Main Camera");
         camera.Position = new Vector3(23, 12, -3.5f);
         camera.Rotation = Rotation.LookRotation(Vector3.Normalize(new Vector3(23, 0, 5) - camera.Position), Vector3.UnitY);
         camera.AddComponent<Platform.Rendering.Camera>(c => { c.FieldOfView = 40f; c.ClearColor = new Color(0.55f, 0.74f, 0.42f); c.FarClip = 80f; });
 
-        BuildMenu(ctx);
-        ctx.Create("Menu music").AddComponent<MenuMusic>();
+        // The family and the menu's widgets wait hidden until the menu starts (its manager shows them).
+        foreach (var member in family) member.SetActive(false);
+        var menu = ctx.Create("MainMenuManager").AddComponent<MainMenuManager>(m =>
+        {
+            m.MainMenuObjects = [.. family];
+            m.PrivacyPolicyUrl = GameSettings.Shipped.PrivacyPolicyUrl;
+        });
+        menu.Object.AddComponent<MenuBackKey>(k => k.Menu = menu);
+        BuildMenu(ctx, menu);
     }
 
-    private static void BuildMenu(SceneBuildContext ctx)
+    private static void BuildMenu(SceneBuildContext ctx, MainMenuManager menu)
     {
         var canvas = UiFactory.CreateCanvas(ctx.Runtime, "MenuCanvas", sortOrder: 10);
         var root = canvas.Object;
-        // The title sits under the coin badge's row and is narrower than the narrowest phone, so the two never meet.
+        // The title sits under the corner badges' row and is narrower than the narrowest phone, so they never meet.
         var title = UiFactory.CreateText(root, "Title", "Kitten <color=#FF8C33>Rescue</color>", 150, HudWidgets.Cream);
         title.Rect.Anchor(new(0.5f, 0));
         title.Rect.AnchoredPosition = new(0, 170);
@@ -74,61 +86,107 @@ public static class MainMenuSceneBuilder
         title.OutlineWidth = 8;
         title.OutlineColor = HudWidgets.Brown;
 
-        // The level to play, in a badge in the top-left corner matching the coin badge: the family resting in the
-        // room keeps the middle of the screen to itself in either orientation.
-        var levelBadge = UiFactory.CreateImage(root, "LevelBadge", new(0, 0), new(40, 40), new(300, 110), HudWidgets.Panel, UiShape.RoundedRectangle);
-        levelBadge.CornerRadius = 40;
-        var level = UiFactory.CreateText(levelBadge.Object, "LevelNoText", "Level 1", 58, HudWidgets.Cream);
-        level.Rect.Stretch(20, 0, 20, 0);
-        level.AutoFit = true;
-        level.OutlineWidth = 4;
-        level.OutlineColor = HudWidgets.Brown;
-
         var coins = UiFactory.CreateImage(root, "Coins", new(1, 0), new(-40, 40), new(300, 110), HudWidgets.Panel, UiShape.RoundedRectangle);
-        coins.Rect.Pivot = new(1, 0);
         coins.CornerRadius = 40;
         UiFactory.CreateIcon(coins.Object, "Coin", GameIcons.Coin, new(0, 0.5f), new(62, 0), 76);
         var coinText = UiFactory.CreateText(coins.Object, "CoinsText", "0", 58, HudWidgets.Cream);
         coinText.Rect.Stretch(110, 0, 20, 0);
 
-        var play = UiFactory.CreateButton(root, "PlayButton", new(0.5f, 0.86f), Vector2.Zero, new(520, 170), HudWidgets.Orange, "PLAY", null, 92);
+        // The main buttons: quit in the top-left corner, the panels in a column on the left (clear of the family in
+        // the middle in either orientation; upgrades at the foot, its place empty until the upgrade tutorial begins),
+        // and PLAY with the level to play at the bottom.
+        var main = UiFactory.CreateStretched(root, "MainMenuPanel").Object;
+        var quit = HudWidgets.Pill(main, "QuitButton", new(0, 0), new(40, 40), new(240, 110), HudWidgets.Red, "QUIT", GameIcons.Cross, menu.OnQuitBtnClick, 48);
+        // Landscape: the column stands at the left edge a little below the middle; portrait: under the title, above the
+        // family (the room's middle is lower in a tall window).
+        var column = UiFactory.CreateRect(main, "PanelButtons", new(0, 0.55f), new(40, 0), new(400, PanelButtonCount * 112 + (PanelButtonCount - 1) * 26));
+        column.Object.AddComponent<OrientationPlacement>(p =>
+        {
+            p.Landscape = new Placement(new(0, 0.55f), new(40, 0));
+            p.Portrait = new Placement(new(0, 0), new(40, 400));
+        });
+        SceneObject PanelButton(string name, string label, UiIcon icon, Color color, int index, Action open)
+        {
+            var button = HudWidgets.Pill(column.Object, name, new(0, 0), new(0, index * 138), new(400, 112), color, label, icon, open, 46);
+            return button.Object;
+        }
+
+        var panels = UiFactory.CreateStretched(root, "Panels").Object;
+        var upgrades = MenuPanels.BuildUpgrades(menu, panels);
+        var daily = MenuPanels.BuildDailyRewards(menu, panels);
+        var challenges = MenuPanels.BuildChallenges(menu, panels);
+        var settings = MenuSettingsPanel.Build(menu, panels);
+        var popUp = MenuPanels.BuildChallengeRewardPopUp(menu, panels);
+
+        var upgradeButton = PanelButton("UpgradesButton", "Upgrades", GameIcons.Arrow, HudWidgets.Green, 3, () =>
+        {
+            menu.UpgradesOpenEvent();
+            menu.OpenPanel(upgrades.Object);
+        });
+        PanelButton("DailyRewardsButton", "Daily Rewards", GameIcons.Star, HudWidgets.Gold, 0, () =>
+        {
+            menu.DailyRewardOpenEvent();
+            menu.OpenPanel(daily.Object);
+        });
+        var challengesButton = PanelButton("ChallengesButton", "Challenges", GameIcons.Check, HudWidgets.Purple, 1, () =>
+        {
+            menu.ChallengesOpenEvent();
+            menu.OpenPanel(challenges.Object);
+        });
+        PanelButton("SettingsButton", "Settings", GameIcons.Gear, HudWidgets.Blue, 2, () =>
+        {
+            menu.SettingsOpenEvent();
+            menu.OpenPanel(settings.Object);
+        });
+        var mark = UiFactory.CreateImage(challengesButton, "ExclamationMark", new(1, 0), new(14, -14), new(52, 52), HudWidgets.Red, UiShape.Circle);
+        mark.BlocksPointer = false;
+        UiFactory.CreateText(mark.Object, "Text", "!", 40, Color.White);
+        mark.Object.SetActive(false);
+
+        var play = UiFactory.CreateButton(main, "PlayButton", new(0.5f, 0.9f), Vector2.Zero, new(560, 200), HudWidgets.Orange, "PLAY", menu.OnPlayBtnClick, 100);
+        play.IsDefaultFocus = true;
+        play.Object.GetComponentInChildren<UiText>(includeInactive: true)!.Rect.Stretch(16, 6, 16, 62);
+        var level = UiFactory.CreateText(play.Object, "LevelNoText", "Level 1", 46, HudWidgets.Cream);
+        level.Rect.Stretch(16, 134, 16, 10);
+        level.AutoFit = true;
+        level.OutlineWidth = 3;
+        level.OutlineColor = HudWidgets.Brown.WithAlpha(0.5f);
         play.Object.AddComponent<Pulse>();
-        root.AddComponent<MainMenuPanel>(m => { m.LevelText = level; m.CoinsText = coinText; m.PlayButton = play; });
+
+        var loading = UiFactory.CreateImage(root, "LoadingPanel", new(0.5f, 0.5f), Vector2.Zero, Vector2.Zero, new Color(0.2f, 0.15f, 0.2f));
+        loading.Rect.Stretch();
+        UiFactory.CreateIcon(loading.Object, "Paw", GameIcons.Paw, new(0.5f, 0.5f), new(0, -80), 200, HudWidgets.Gold);
+        HudWidgets.Banner(loading.Object, "Text", "Loading...", 0.6f, 80, HudWidgets.Cream);
+        loading.Object.SetActive(false);
+
+        main.AddComponent<MainMenuPanel>(m => { m.LevelText = level; m.CoinsText = coinText; m.PlayButton = play; });
+        menu.MainCanvas = root;
+        menu.MainMenuPanel = main;
+        menu.UpgradeBtn = upgradeButton;
+        menu.QuitButton = quit.Object;
+        menu.CoinsDisplay = coins.Object;
+        menu.LoadingPanel = loading.Object;
+        menu.challengeRewardPopUp = popUp;
+        menu.ChallengeExclamationMark = mark.Object;
+        // Back closes the popup first, then whichever panel is open.
+        menu.SubPanels = [upgrades, daily, challenges, settings];
+        coins.Object.SetActive(false);
+        root.SetActive(false);
     }
+
+    private const int PanelButtonCount = 4;
 }
 
-/// <summary>The menu's live texts and its play button.</summary>
+/// <summary>The menu's live texts: the level on the play button and the coin balance, written when the menu opens.</summary>
 public sealed class MainMenuPanel : Component
 {
     public UiText? LevelText;
     public UiText? CoinsText;
     public UiButton? PlayButton;
 
-    protected override void OnCreated()
-    {
-        if (PlayButton is not null) PlayButton.Clicked += Play;
-    }
-
     protected override void OnFirstFrame()
     {
         if (LevelText is not null) LevelText.Text = "Level " + (PreferenceManager.CurrentLevel + 1).ToString(CultureInfo.InvariantCulture);
         if (CoinsText is not null) CoinsText.Text = PreferenceManager.CurrentCoins.ToString("N0", CultureInfo.InvariantCulture);
-    }
-
-    /// <summary>Loads the gameplay scene at the stored level.</summary>
-    public void Play()
-    {
-        if (SoundManager.Instance is { } sound) sound.GamePlayBtn();
-        if (GameManager.instance is { } gm) gm.CurrentLevel = PreferenceManager.CurrentLevel;
-        Runtime.Scenes.Load(GameManager.GetSceneName(SceneNames.Gameplay)!);
-    }
-}
-
-/// <summary>Starts the menu's music (the sound manager holds it until its clip has been made).</summary>
-public sealed class MenuMusic : Component
-{
-    protected override void OnFirstFrame()
-    {
-        if (SoundManager.Instance is { } sound) sound.PlayBG(sound.MainMenuBG, true);
     }
 }

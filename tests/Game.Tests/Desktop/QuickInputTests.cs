@@ -40,7 +40,7 @@ public sealed class QuickInputTests : IDisposable
         _host.LoadScene(GameStartup.FirstScene);
         Assert.True(_host.StepUntil(() => _host.Runtime.Scenes.ActiveScene.Name == "MainMenu", 5f));
         _host.Step();
-        var play = _host.Runtime.Scenes.ActiveScene.Find("MenuCanvas")!.Find("PlayButton")!.GetComponent<UiButton>()!;
+        var play = _host.Runtime.Scenes.ActiveScene.Find("MenuCanvas")!.FindDeep("PlayButton")!.GetComponent<UiButton>()!;
         int clicks = 0;
         play.Clicked += () => clicks++;
 

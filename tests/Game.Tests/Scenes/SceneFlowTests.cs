@@ -17,7 +17,7 @@ public sealed class SceneFlowTests
         Assert.True(host.StepUntil(() => host.Runtime.Scenes.ActiveScene.Name == "MainMenu", 5f));
         Assert.NotNull(GameManager.instance);
         host.Step();
-        var play = host.Runtime.Scenes.ActiveScene.Find("MenuCanvas")!.Find("PlayButton")!.GetComponent<UiButton>()!;
+        var play = host.Runtime.Scenes.ActiveScene.Find("MenuCanvas")!.FindDeep("PlayButton")!.GetComponent<UiButton>()!;
         host.Tap(play.Rect.ScreenRect.Center);
         Assert.True(host.StepUntil(() => host.Runtime.Scenes.ActiveScene.Name == "Kestrine 1_EnvSetup M", 1f));
         host.Step();

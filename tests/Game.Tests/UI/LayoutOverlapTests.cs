@@ -27,7 +27,20 @@ public sealed class LayoutOverlapTests
     /// <summary>Caught with a life left: the broken heart and the grounded banner, with everything of play.</summary>
     private static readonly string[] Caught = [.. InPlay, "GroundedText", "BrokenHeartImage"];
 
-    private static readonly string[] Menu = ["Title", "LevelBadge", "Coins", "PlayButton"];
+    /// <summary>The bare menu with every button it can show (upgrades once the upgrade tutorial has begun, quit where
+    /// the program may close itself).</summary>
+    private static readonly string[] Menu =
+        ["Title", "Coins", "QuitButton", "UpgradesButton", "DailyRewardsButton", "ChallengesButton", "SettingsButton", "PlayButton"];
+
+    /// <summary>The menu's panels and the challenge popup, each shown over the menu on its own.</summary>
+    public static TheoryData<int, int, string> PanelsAndSizes()
+    {
+        var data = new TheoryData<int, int, string>();
+        foreach (var size in Sizes)
+            foreach (var panel in new[] { "UpgradesPanel", "DailyRewardsPanel", "ChallengesPanel", "SettingsPanel", "ChallengeRewardPopUp" })
+                data.Add((int)size[0], (int)size[1], panel);
+        return data;
+    }
 
     [Theory]
     [MemberData(nameof(Sizes))]
@@ -56,7 +69,35 @@ public sealed class LayoutOverlapTests
         host.LoadScene(MainMenuSceneBuilder.SceneName);
         host.Step();
         var root = host.Runtime.Scenes.ActiveScene.Find("MenuCanvas")!;
+        ShowAll(root, Menu);
         AssertApart(root, Menu, width, height);
+    }
+
+    /// <summary>A panel's card, with its title ribbon and close button, stays inside the window, and the rows, tiles
+    /// and buttons on it neither cover one another nor stick out of it.</summary>
+    [Theory]
+    [MemberData(nameof(PanelsAndSizes))]
+    public void MenuPanels_FitTheWindow_AndTheirPartsNeverOverlap(int width, int height, string panelName)
+    {
+        using var host = new HeadlessHost(new HeadlessHostOptions { Configure = GameStartup.Configure, ScreenWidth = width, ScreenHeight = height });
+        host.LoadScene(MainMenuSceneBuilder.SceneName);
+        host.Step();
+        var panel = host.Runtime.Scenes.ActiveScene.Find("MenuCanvas")!.FindDeep(panelName)!;
+        panel.SetActive(true);
+        var card = panel.Find("Card")!;
+        var children = Enumerable.Range(0, card.ChildCount).Select(card.GetChild).ToArray();
+        foreach (var child in children) child.SetActive(true);
+        host.StepSeconds(0.5f);
+        var cardRect = card.GetComponent<UiRect>()!.ScreenRect;
+        var parts = children.Where(c => c.Name is not ("Title" or "Close" or "OpenChest" or "ClaimButton")).Select(c => c.Name).ToArray();
+        AssertApart(card, [.. parts, "Title"], width, height);
+        if (card.Find("Close") is not null) AssertApart(card, ["Close"], width, height);
+        foreach (var name in parts)
+        {
+            var r = Find(card, name).GetComponent<UiRect>()!.ScreenRect;
+            Assert.True(r.X >= cardRect.X - 0.5f && r.Y >= cardRect.Y - 0.5f && r.X + r.Width <= cardRect.X + cardRect.Width + 0.5f
+                && r.Y + r.Height <= cardRect.Y + cardRect.Height + 0.5f, $"{panelName}: {name} {r} sticks out of the card {cardRect}");
+        }
     }
 
     [Theory]
