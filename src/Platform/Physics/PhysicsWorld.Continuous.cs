@@ -14,7 +14,9 @@ namespace KittenRescue.Platform.Physics;
 /// part along the surface, so the body slides. A body with a <see cref="RigidBody.CornerNudge"/> that is stopped nearly
 /// head-on by the end of something (a wall beside a doorway, a post) is steered sideways round that end when a short
 /// side-step clears its way. The sweep starts a small clearance above the body so the floor it stands on (and the seams
-/// between floor boxes) never stop it; vertical motion is left to Jitter2's contacts.
+/// between floor boxes) never stop it; vertical motion is left to Jitter2's contacts. A body that already touches a
+/// surface (a step can end a hair from a wall without being clipped) gets from the sweep an overlap without a normal; the
+/// normal is then taken from the narrow phase, so a move into that surface is still stopped.
 /// </summary>
 public sealed partial class PhysicsWorld
 {
@@ -33,6 +35,10 @@ public sealed partial class PhysicsWorld
     private JBody? _sweepBody;
     private int _sweepLayer;
     private JVector _sweepDirection;
+    /// <summary>The query shape and its pose of the sweep under way, for the normal of an overlap it reports.</summary>
+    private ColliderShape? _sweepShape;
+    private JQuaternion _sweepOrientation;
+    private JVector _sweepOrigin;
     private DynamicTree.SweepCastFilterPre? _sweepPre;
     private DynamicTree.SweepCastFilterPost? _sweepPost;
 
@@ -138,17 +144,37 @@ public sealed partial class PhysicsWorld
         {
             var shape = rb.Colliders[i].Shape;
             if (shape is null || rb.Colliders[i].IsTrigger) continue;
+            _sweepShape = shape;
+            _sweepOrientation = orientation;
+            _sweepOrigin = origin;
             if (_world.DynamicTree.SweepCast(shape, orientation, origin, direction, 1f, _sweepPre, _sweepPost,
-                    out _, out _, out _, out var hitNormal, out var lambda) && lambda < fraction)
+                    out var proxy, out _, out _, out var hitNormal, out var lambda) && lambda < fraction)
             {
+                if (IsZero(hitNormal) && !TryOverlapNormal(proxy, out hitNormal)) continue;
                 var n = new Vector3(hitNormal.X, 0f, hitNormal.Z);
                 if (n.LengthSquared() < 1e-8f) continue;
                 fraction = lambda;
                 normal = Vector3.Normalize(n);
             }
         }
+        _sweepShape = null;
         return fraction != float.MaxValue;
     }
+
+    /// <summary>The direction from the swept shape at its start into <paramref name="proxy"/> that it overlaps (or
+    /// touches within the sweep's tolerance): moving along it goes deeper, moving against it separates them.</summary>
+    private bool TryOverlapNormal(IDynamicTreeProxy? proxy, out JVector normal)
+    {
+        normal = JVector.Zero;
+        if (proxy is not ColliderShape target || target.RigidBody is not { } owner || _sweepShape is null) return false;
+        JQuaternion targetOrientation = owner.Orientation;
+        JVector targetPosition = owner.Position;
+        if (!NarrowPhase.Collision(_sweepShape, target, _sweepOrientation, targetOrientation, _sweepOrigin, targetPosition,
+                out _, out _, out normal, out _)) return false;
+        return !IsZero(normal);
+    }
+
+    private static bool IsZero(in JVector v) => v.X == 0f && v.Y == 0f && v.Z == 0f;
 
     private bool SweepAccepts(IDynamicTreeProxy proxy)
     {
@@ -158,6 +184,12 @@ public sealed partial class PhysicsWorld
         return Matrix.Collides(_sweepLayer, s.Collider.Object.Layer);
     }
 
-    private bool SweepApproaches(DynamicTree.SweepCastResult result) =>
-        JVector.Dot(result.Normal, _sweepDirection) > 1e-6f;
+    /// <summary>Hits the motion runs into count; so does an overlap the motion goes deeper into, sideways (a floor
+    /// under the body or a wall it moves away from lets the sweep look on past it).</summary>
+    private bool SweepApproaches(DynamicTree.SweepCastResult result)
+    {
+        var normal = result.Normal;
+        if (IsZero(normal) && !TryOverlapNormal(result.Entity, out normal)) return false;
+        return normal.X * _sweepDirection.X + normal.Z * _sweepDirection.Z > 1e-6f;
+    }
 }

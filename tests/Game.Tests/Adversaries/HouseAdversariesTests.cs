@@ -9,6 +9,7 @@ using KittenRescue.Platform.Hosting;
 namespace KittenRescue.Game.Tests.Adversaries;
 
 /// <summary>The adversaries attached to the real house and started by a hard level (dog, robot, four cameras, the monkeys).</summary>
+[Collection(nameof(AllocationCountCollection))]
 public sealed class HouseAdversariesTests : IDisposable
 {
     private readonly HeadlessHost _host = new(new HeadlessHostOptions { Configure = GameStartup.Configure });

@@ -9,6 +9,7 @@ using KittenRescue.Platform.Rendering;
 namespace KittenRescue.Game.Tests.Adversaries;
 
 /// <summary>The view cone: what one search keeps, when searches run, and the drawn fan.</summary>
+[Collection(nameof(AllocationCountCollection))]
 public sealed class LineOfSightTests : IDisposable
 {
     private readonly AdversaryRoom _room = new();

@@ -7,6 +7,7 @@ using KittenRescue.Platform.Rendering;
 namespace KittenRescue.Game.Tests.Camera;
 
 /// <summary>Walls between the camera and the cat fade on their own material and come back.</summary>
+[Collection(nameof(AllocationCountCollection))]
 public sealed class ObstructionFadingTests
 {
     private static float WallAlpha(CameraFixture f) => CameraFixture.RendererOf(f.Wall).DrawMaterialAlpha();

@@ -4,6 +4,7 @@ using KittenRescue.Game.Players;
 namespace KittenRescue.Game.Tests.Player;
 
 /// <summary>The cat against a long wall, the scratching post and open floor, on the real gameplay scene.</summary>
+[Collection(nameof(AllocationCountCollection))]
 public sealed class WallAndPostWalkTests : IClassFixture<HouseWalkFixture>
 {
     private const float Speed = 5f;

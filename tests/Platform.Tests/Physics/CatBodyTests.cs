@@ -65,6 +65,43 @@ public sealed class CatBodyTests
     }
 
     [Theory]
+    [InlineData(0.00005f, 1f / 60f)]
+    [InlineData(0.0001f, 1f / 60f)]
+    [InlineData(0.00005f, 0.02f)]
+    [InlineData(0.0001f, 0.02f)]
+    [InlineData(0.0005f, 0.02f)]
+    public void Cat_WhoseStepEndsTouchingAWall_GoesNoFurtherIntoIt(float gap, float frameTime)
+    {
+        // Walking straight at a wall from half a metre short of touching it, plus a hair: a whole number of moves ends
+        // with the body a hair from the wall without being clipped, so the next step's sweep starts in contact.
+        SceneObject cat = null!;
+        const float thickness = 0.3f;
+        float face = WallX - thickness / 2;
+        using var host = PhysicsScene.Load(r =>
+        {
+            PhysicsScene.Floor(r);
+            PhysicsScene.Box(r, "Wall", new Vector3(WallX, 1, 0), new Vector3(thickness, 2, 60), TestLayers.Walls);
+            cat = PhysicsScene.Cat(r, Vector3.Zero);
+        }, frameTime);
+        host.StepSeconds(0.2f);
+        var start = new Vector3(face - CatRadius - gap - 0.5f, cat.Position.Y, 0);
+        cat.Position = start;
+        host.Step();
+        cat.Position = start;
+        cat.GetComponent<RigidBody>()!.Velocity = Vector3.Zero;
+        cat.AddComponent<Walker>(w => { w.Direction = Vector3.UnitX; w.Speed = 5f; });
+
+        float farthest = float.MinValue;
+        for (int i = 0; i < 40; i++)
+        {
+            host.Step();
+            farthest = MathF.Max(farthest, cat.Position.X);
+        }
+
+        Assert.True(farthest <= face - CatRadius + 0.01f, $"cat centre reached x = {farthest}");
+    }
+
+    [Theory]
     [InlineData(0.02f)]
     [InlineData(1f / 3f)]
     public void Cat_DroppedOnAFloor_ComesToRestStandingOnIt(float frameTime)
