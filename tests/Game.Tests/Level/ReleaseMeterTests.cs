@@ -13,6 +13,7 @@ namespace KittenRescue.Game.Tests.Level;
 
 /// <summary>The release meter as a player meets it in the real gameplay scene: the cat walks into a kitten box, the pin
 /// sweeps at the tuned speed, a stop holds the pin and lights its zone, and every zone reads by its mark.</summary>
+[Collection(nameof(AllocationCountCollection))]
 public sealed class ReleaseMeterTests : IDisposable
 {
     private HeadlessHost _host = null!;

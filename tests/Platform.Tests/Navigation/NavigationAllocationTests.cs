@@ -5,6 +5,7 @@ using KittenRescue.Platform.Navigation;
 
 namespace KittenRescue.Platform.Tests.Navigation;
 
+[Collection(nameof(AllocationCountCollection))]
 public sealed class NavigationAllocationTests
 {
     [Fact]

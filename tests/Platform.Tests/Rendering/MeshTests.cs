@@ -4,6 +4,7 @@ using KittenRescue.Platform.Rendering;
 
 namespace KittenRescue.Platform.Tests.Rendering;
 
+[Collection(nameof(AllocationCountCollection))]
 public sealed class MeshTests
 {
     /// <summary>A fan of <paramref name="rays"/> triangles, the shape of a view cone.</summary>

@@ -4,6 +4,7 @@ using KittenRescue.Platform.Rendering;
 
 namespace KittenRescue.Platform.Tests.Rendering;
 
+[Collection(nameof(AllocationCountCollection))]
 public sealed class ParticleSystemTests
 {
     private static (KittenRescue.Platform.Hosting.HeadlessHost Host, ParticleSystem Fx) Make(Action<ParticleSystem> setup)

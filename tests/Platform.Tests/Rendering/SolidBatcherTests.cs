@@ -5,6 +5,7 @@ using KittenRescue.Platform.Rendering;
 
 namespace KittenRescue.Platform.Tests.Rendering;
 
+[Collection(nameof(AllocationCountCollection))]
 public sealed class SolidBatcherTests
 {
     private static MeshRenderer Put(Runtime r, string name, Vector3 at, Material m, Mesh? mesh = null) =>

@@ -3,6 +3,7 @@ using KittenRescue.Platform.Tweening;
 
 namespace KittenRescue.Platform.Tests.Tweening;
 
+[Collection(nameof(AllocationCountCollection))]
 public sealed class TweenAllocationTests
 {
     [Fact]

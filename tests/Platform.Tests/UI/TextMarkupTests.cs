@@ -2,6 +2,7 @@ using KittenRescue.Platform.UI;
 
 namespace KittenRescue.Platform.Tests.UI;
 
+[Collection(nameof(AllocationCountCollection))]
 public sealed class TextMarkupTests
 {
     /// <summary>Runs written as "text|colour" joined by ' '; "-" stands for the text's own colour.</summary>
