@@ -14,7 +14,8 @@ namespace KittenRescue.Desktop;
 /// <summary>
 /// The window and the game loop. One frame, in this order:
 /// <list type="number">
-/// <item>window input into the runtime's input state; window keys (F11 / Alt+Enter fullscreen, F12 screenshot);</item>
+/// <item>window input into the runtime's input state; window keys (F11 / Alt+Enter fullscreen, F12 screenshot); the
+/// desktop services' frame start (an ad on screen takes the input; the services' callbacks run);</item>
 /// <item><c>Runtime.Frame</c> (the game's fixed steps, per-frame steps, sequences, tweens, late steps);</item>
 /// <item>audio: the audio device follows the frame's audio sources (see <see cref="AfterSimulation"/>);</item>
 /// <item>what the cameras draw is prepared (<see cref="SceneRenderer.Prepare"/>) while the driver may still be
@@ -38,6 +39,7 @@ public sealed class GameWindow : IDisposable
     private readonly WindowModes _modes = new();
     private readonly Screenshots _screenshots;
     private Runtime? _runtime;
+    private Services.DesktopServices? _services;
     private SceneRenderer? _renderer;
     private FramePresenter? _presenter;
     private bool _windowOpen;
@@ -149,6 +151,7 @@ public sealed class GameWindow : IDisposable
         try
         {
             runtime.Services.Register<IAppVersion>(new FixedAppVersion(Program.Version));
+            _services = Services.DesktopServices.Register(runtime, Paths);
             GameStartup.Configure(runtime);
             if (!runtime.Scenes.IsRegistered(scene))
             {
@@ -188,6 +191,7 @@ public sealed class GameWindow : IDisposable
         FramePresenter.PollInput();
         _input.Read(runtime.Input);
         HandleWindowKeys();
+        _services?.BeginWindowFrame(runtime.Input, seconds);
 
         runtime.Frame(seconds);
         ApplyCursorVisibility(runtime.Input.CursorVisible);
@@ -208,6 +212,7 @@ public sealed class GameWindow : IDisposable
         _renderer.Draw(runtime, width, height);
         _observer?.Reached(FrameBoundary.SceneSubmitted);
         DrawOverlay?.Invoke(runtime, width, height);
+        _services?.DrawOverlay(width, height);
         TakeScreenshots();
         _observer?.Reached(FrameBoundary.UiSubmitted);
         _presenter.Submit();
@@ -291,6 +296,7 @@ public sealed class GameWindow : IDisposable
         if (Runtime.Current == _runtime) Runtime.Current = null;
         _renderer?.Dispose();
         _renderer = null;
+        _services?.Dispose();
         if (_windowOpen) Raylib.CloseWindow();
         _windowOpen = false;
     }
