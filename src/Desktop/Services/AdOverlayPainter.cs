@@ -118,7 +118,7 @@ public sealed class AdOverlayPainter : IDisposable
         float ballR = unit * 0.11f;
         float x = r.X + r.Width * (0.32f + 0.12f * MathF.Sin(seconds * 1.6f));
         var ball = new Vector2(x, floor - ballR);
-        Shapes.Circle(ball + new Vector2(0, ballR * 0.9f), ballR * 0.9f, Shade);
+        Raylib.DrawEllipse((int)ball.X, (int)(floor + ballR * 0.05f), ballR * 0.9f, ballR * 0.2f, Shade);
         Shapes.Circle(ball, ballR, Accent);
         float spin = x / ballR;
         for (int i = 0; i < 3; i++)
