@@ -14,7 +14,8 @@ namespace KittenRescue.Desktop;
 /// <summary>
 /// The window and the game loop. One frame, in this order:
 /// <list type="number">
-/// <item>window input into the runtime's input state; window keys (F11 / Alt+Enter fullscreen, F12 screenshot);</item>
+/// <item>window input into the runtime's input state; window keys (F11 / Alt+Enter fullscreen, F12 screenshot); the
+/// desktop services' frame start (an ad on screen takes the input; the services' callbacks run);</item>
 /// <item><c>Runtime.Frame</c> (the game's fixed steps, per-frame steps, sequences, tweens, late steps);</item>
 /// <item>audio: the audio device follows the frame's audio sources (see <see cref="AfterSimulation"/>);</item>
 /// <item>what the cameras draw is prepared (<see cref="SceneRenderer.Prepare"/>) while the driver may still be
@@ -45,6 +46,7 @@ public sealed class GameWindow : IDisposable
     private DesktopDisplayMode? _displayMode;
     private WindowMemory? _memory;
     private Runtime? _runtime;
+    private Services.DesktopServices? _services;
     private SceneRenderer? _renderer;
     private FramePresenter? _presenter;
     private bool _windowOpen;
@@ -168,6 +170,7 @@ public sealed class GameWindow : IDisposable
             runtime.Services.Register<IAppVersion>(new FixedAppVersion(Program.Version));
             _displayMode = new DesktopDisplayMode(_modes, runtime.Input);
             runtime.Services.Register<IDisplayMode>(_displayMode);
+            _services = Services.DesktopServices.Register(runtime, Paths);
             GameStartup.Configure(runtime);
             if (!runtime.Scenes.IsRegistered(scene))
             {
@@ -208,6 +211,7 @@ public sealed class GameWindow : IDisposable
         if (_memory is not null && Raylib.IsWindowResized()) _memory.NoteResized();
         _input.Read(runtime.Input);
         HandleWindowKeys();
+        _services?.BeginWindowFrame(runtime.Input, seconds);
 
         runtime.Frame(seconds);
         // A menu's switch, made before this frame is prepared for the window's new size.
@@ -230,6 +234,7 @@ public sealed class GameWindow : IDisposable
         _renderer.Draw(runtime, width, height);
         _observer?.Reached(FrameBoundary.SceneSubmitted);
         DrawOverlay?.Invoke(runtime, width, height);
+        _services?.DrawOverlay(width, height);
         TakeScreenshots();
         _observer?.Reached(FrameBoundary.UiSubmitted);
         _presenter.Submit();
@@ -330,6 +335,7 @@ public sealed class GameWindow : IDisposable
         if (Runtime.Current == _runtime) Runtime.Current = null;
         _renderer?.Dispose();
         _renderer = null;
+        _services?.Dispose();
         if (_windowOpen) Raylib.CloseWindow();
         _windowOpen = false;
     }

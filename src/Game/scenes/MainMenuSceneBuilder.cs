@@ -67,7 +67,7 @@ public static class MainMenuSceneBuilder
         var menu = ctx.Create("MainMenuManager").AddComponent<MainMenuManager>(m =>
         {
             m.MainMenuObjects = [.. family];
-            m.PrivacyPolicyUrl = GameSettings.Shipped.PrivacyPolicyUrl;
+            m.PrivacyPolicyUrl = ServiceSettingsLoader.Shipped.Addresses.PrivacyPolicy;
         });
         menu.Object.AddComponent<MenuBackKey>(k => k.Menu = menu);
         BuildMenu(ctx, menu);

@@ -143,6 +143,23 @@ public sealed class InputState
         TypedText = "";
     }
 
+    /// <summary>True while any key, mouse button or pad button is held.</summary>
+    public bool AnythingHeld => Array.IndexOf(_keys, true) >= 0 || Array.IndexOf(_mouse, true) >= 0 || Array.IndexOf(_pad, true) >= 0;
+
+    /// <summary>Keeps this frame's input from the game: lets go of everything and forgets the presses, releases, wheel
+    /// and text seen since the last frame. The host calls it after writing the frame's input when something drawn over
+    /// the game (an ad) has taken that input.</summary>
+    public void Withhold()
+    {
+        ReleaseAll();
+        Array.Clear(_keyPressedInFrame);
+        Array.Clear(_keyReleasedInFrame);
+        Array.Clear(_mousePressedInFrame);
+        Array.Clear(_mouseReleasedInFrame);
+        MouseWheel = 0;
+        TypedText = "";
+    }
+
     /// <summary>Lets go of everything (focus lost, scene tests).</summary>
     public void ReleaseAll()
     {

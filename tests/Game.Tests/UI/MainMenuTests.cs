@@ -184,7 +184,7 @@ public sealed class MainMenuTests : IDisposable
         Assert.Equal([true], _menu.Display.Switches);
 
         _menu.Tap("PrivacyPolicyButton");
-        Assert.Equal([GameSettings.Shipped.PrivacyPolicyUrl], _menu.Browser.Opened);
+        Assert.Equal([ServiceSettingsLoader.Shipped.Addresses.PrivacyPolicy], _menu.Browser.Opened);
 
         _menu.Tap("ConsentButton");
         var toast = _menu.Runtime.Services.Get<Toast>()!;
@@ -246,30 +246,5 @@ public sealed class MainMenuTests : IDisposable
         Assert.True(_menu.Widget("Coins").ActiveSelf);
         Assert.Equal("1,234", _menu.Widget("CoinsText").GetComponent<UiText>()!.Text);
         Assert.True(SoundManager.Instance!.BG_source.IsPlaying);
-    }
-}
-
-/// <summary>content/settings.json: the shipped file loads, and a bad address is refused with the key named.</summary>
-public sealed class GameSettingsFileTests : IDisposable
-{
-    private readonly string _dir = Directory.CreateTempSubdirectory("kr-settings").FullName;
-
-    public void Dispose() => Directory.Delete(_dir, true);
-
-    [Fact]
-    public void TheShippedSettings_NameAnHttpsPrivacyPage() =>
-        Assert.StartsWith("https://", GameSettings.Shipped.PrivacyPolicyUrl);
-
-    [Theory]
-    [InlineData("""{ "privacyPolicyUrl": "privacy.html" }""", "$.privacyPolicyUrl")]
-    [InlineData("""{ "privacyPolicyUrl": "file:///etc/passwd" }""", "$.privacyPolicyUrl")]
-    [InlineData("""{ }""", "$.privacyPolicyUrl")]
-    [InlineData("""{ "privacyPolicyUrl": "https://a.example/p", "extra": 1 }""", "$")]
-    public void ABadSettingsFile_IsRefused_NamingTheFileAndTheKey(string json, string path)
-    {
-        File.WriteAllText(Path.Combine(_dir, GameSettings.FileName), json);
-        var error = Assert.Throws<ContentException>(() => GameSettings.Load(_dir));
-        Assert.Equal(GameSettings.FileName, error.File);
-        Assert.StartsWith(path, error.JsonPath);
     }
 }

@@ -69,7 +69,12 @@ internal sealed class MenuFixture : IDisposable
 
     private sealed class RecordingAnalytics(List<string> events) : IAnalytics
     {
+        public void Initialise() { }
         public void DesignEvent(string name) => events.Add(name);
+        public void AdEvent(AdEventAction action, AdEventType type, string sdkName, string placement, AdEventError error = AdEventError.None) { }
+        public bool RemoteConfigsReady => false;
+        public string GetRemoteValue(string key, string defaultValue) => defaultValue;
+        public event Action? RemoteConfigsUpdated { add { } remove { } }
     }
 
     private sealed class RecordingTutorials(List<string> asked) : ITutorials

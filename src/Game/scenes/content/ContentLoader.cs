@@ -26,7 +26,7 @@ public static class ContentLoader
         return content;
     }
 
-    private static T Read<T>(string directory, string file, JsonTypeInfo<T> type) where T : class
+    internal static T Read<T>(string directory, string file, JsonTypeInfo<T> type) where T : class
     {
         string path = Path.Combine(directory, file);
         string text;
