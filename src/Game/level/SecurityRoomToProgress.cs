@@ -129,6 +129,14 @@ public sealed class SecurityRoomToProgress : Component
             var effect = figure.Children[0];
             effect.SetActive(true);
             effect.SetParent(figure.Parent, keepWorld: true);
+            // A widget keeps its place through its rectangle, not its transform: the pop stays where the figure landed.
+            if (effect.GetComponent<UiRect>() is { } pop && figure.GetComponent<UiRect>() is { } landed)
+            {
+                pop.AnchorMin = landed.AnchorMin;
+                pop.AnchorMax = landed.AnchorMax;
+                pop.Pivot = landed.Pivot;
+                pop.AnchoredPosition = landed.AnchoredPosition;
+            }
         }
         figure.Destroy();
     }

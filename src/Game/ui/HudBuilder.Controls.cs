@@ -81,10 +81,17 @@ public static partial class HudBuilder
         BuildPowerups(ui, root, dash, bomb, counter);
     }
 
-    /// <summary>The coin counter under the lives, beside the upgrades button; it comes and goes with the controls.</summary>
+    /// <summary>The coin counter under the lives, beside the upgrades button (under it in a tall window); it comes and
+    /// goes with the controls.</summary>
     private static (UiRect Rect, UiText Text) BuildCoinCounter(SceneObject group)
     {
         var pill = BarPill(group, "CoinsCounter", new(0, 0), new(165, 175), new(185, 110));
+        // A tall window leaves no room beside the dog's banner: the counter goes under the upgrades button.
+        pill.Object.AddComponent<OrientationPlacement>(p =>
+        {
+            p.Landscape = new Placement(new(0, 0), new(165, 175));
+            p.Portrait = new Placement(new(0, 0), new(40, 305));
+        });
         UiFactory.CreateIcon(pill.Object, "Coin", GameIcons.Coin, new(0, 0.5f), new(14, 0), 70, Gold);
         var text = UiFactory.CreateText(pill.Object, "CoinsText", "0", 50, Cream);
         text.Rect.Stretch(88, 0, 14, 0);

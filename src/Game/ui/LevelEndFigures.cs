@@ -72,7 +72,8 @@ public sealed class LevelEndFigures
         amount = 0;
         if (ClickOnce) return false;
         ClickOnce = true;
-        amount = 2 * RewardCoins;
+        // Twice a reward above half the largest integer would wrap round to a loss; it stops at the largest instead.
+        amount = (int)Math.Min(2L * RewardCoins, int.MaxValue);
         Pay(amount);
         RewardCoins = amount;
         return true;
