@@ -147,7 +147,7 @@ public static partial class HudBuilder
         // Until it is taught the power-up is free to try: a green, gently pulsing button in its place.
         var tutorial = Round(place, name + "TutorialBtn", new(0.5f, 0.5f), Vector2.Zero, 170, Green, icon, null);
         // The ring pulses, not the button: a scaled text would be laid out again every frame.
-        var ring = UiFactory.CreateImage(tutorial.Object, "Glow", new(0.5f, 0.5f), Vector2.Zero, new(206, 206), Gold.WithAlpha(0.9f), UiShape.Ring);
+        var ring = UiFactory.CreateImage(tutorial.Object, "Glow", new(0.5f, 0.5f), Vector2.Zero, new(194, 194), Gold.WithAlpha(0.9f), UiShape.Ring);
         ring.RingThickness = 10;
         ring.BlocksPointer = false;
         ring.Object.AddComponent<Pulse>(p => p.Amount = 0.06f);
@@ -156,19 +156,20 @@ public static partial class HudBuilder
         tryLabel.BlocksPointer = false;
         UiFactory.CreateText(tryLabel.Object, "Text", "TRY!", 36, Brown);
 
-        var tries = UiFactory.CreateImage(place, name + "TriesText", new(1, 0), new(10, -10), new(68, 68), Red, UiShape.Circle);
+        // The badges belong to the real button: the tutorial stand-in is free and shows none.
+        var tries = UiFactory.CreateImage(button.Object, name + "TriesText", new(1, 0), new(10, -10), new(68, 68), Red, UiShape.Circle);
         tries.BorderWidth = 4;
         tries.BorderColor = Color.White;
         tries.BlocksPointer = false;
         var triesText = tries.Object.AddComponent<UiText>(t => { t.Text = "0"; t.FontSize = 40; t.Color = Color.White; t.AutoFit = true; });
 
-        var plus = UiFactory.CreateImage(place, name + "PlusImage", new(1, 0), new(10, -10), new(68, 68), Green, UiShape.Circle);
+        var plus = UiFactory.CreateImage(button.Object, name + "PlusImage", new(1, 0), new(10, -10), new(68, 68), Green, UiShape.Circle);
         plus.BorderWidth = 4;
         plus.BorderColor = Color.White;
         plus.BlocksPointer = false;
         UiFactory.CreateText(plus.Object, "Plus", "+", 56, Color.White);
 
-        var coin = UiFactory.CreateImage(place, name + "CoinImage", new(0.5f, 1), new(0, 14), new(140, 54), Brown.WithAlpha(0.9f), UiShape.RoundedRectangle);
+        var coin = UiFactory.CreateImage(button.Object, name + "CoinImage", new(0.5f, 1), new(0, 14), new(140, 54), Brown.WithAlpha(0.9f), UiShape.RoundedRectangle);
         coin.CornerRadius = 27;
         coin.BlocksPointer = false;
         UiFactory.CreateIcon(coin.Object, "Coin", GameIcons.Coin, new(0, 0.5f), new(6, 0), 44, Gold);
