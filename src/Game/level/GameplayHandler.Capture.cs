@@ -82,6 +82,7 @@ public sealed partial class GameplayHandler
         ui?.TargetChiksImageContainer?.SetActive(true);
         DeactivateAllBoxes(false);
         if (GameManager.instance is { } gm) gm.AlreadyFailOrComplete = false;
+        PowerupsHandler.instance?.AddDashTries(1);
         PlayerBody.TweenScale(1f, 0.7f).WithEase(Ease.OutBack);
         if (ui is not null) ui.AlreadyFailOrComplete = false;
         OncePlayed = false;

@@ -5,6 +5,7 @@ using KittenRescue.Game.UI;
 using KittenRescue.Platform.Audio;
 using KittenRescue.Platform.Core;
 using KittenRescue.Platform.Scheduling;
+using KittenRescue.Platform.Services;
 using KittenRescue.Platform.Tweening;
 using KittenRescue.Platform.UI;
 
@@ -90,18 +91,35 @@ public sealed class SecurityRoomToProgress : Component
         holdButtonFillImage?.TweenFill(_currentIteration == 0 ? 0f : _newChicks / (float)_currentIteration, 0.25f);
         var sound = SoundManager.Instance;
         sound?.SFX_source.PlayOneShot(sound.Pop_SFX);
-        if (chickTemplate is not null && originPos is not null && destinationPos is not null)
-        {
-            var figure = Runtime.Instantiate(chickTemplate, Vector3.Zero, Quaternion.Identity, originPos.Object.Parent);
-            var rect = figure.GetComponent<UiRect>()!;
-            rect.AnchorMin = rect.AnchorMax = originPos.AnchorMin;
-            rect.AnchoredPosition = originPos.AnchoredPosition + new Vector2(Random.Range(-0.025f, 0.025f) * 100f, 0f);
-            rect.TweenAnchoredPosition(destinationPos.AnchoredPosition, 0.5f).WithEase(Ease.InSine).OnComplete(() => Landed(figure));
-        }
+        if (chickTemplate is not null && originPos is not null && destinationPos is not null) LaunchFigure(originPos, destinationPos);
+        if (PreferenceManager.Haptics == 1) Runtime.Services.Get<IHapticsService>()?.Play(HapticPreset.SoftImpact);
         securityRoomFillImage?.TweenFill(_progress, 0.25f);
         if (collectedChicksText is not null) collectedChicksText.Text = _newChicks.ToString(CultureInfo.InvariantCulture);
         if (progressText is not null) progressText.Text = Percent(_progress);
     }
+
+    /// <summary>One kitten figure hops from the banked count over to the room picture in an arc of
+    /// <see cref="FlightArc"/> units over 0.5 s (in-sine), landing with its pop. Both points are placed from the same
+    /// anchor of the panel, so the figure keeps to that anchor too.</summary>
+    private void LaunchFigure(UiRect origin, UiRect destination)
+    {
+        var figure = Runtime.Instantiate(chickTemplate!, Vector3.Zero, Quaternion.Identity, origin.Object.Parent);
+        var rect = figure.GetComponent<UiRect>()!;
+        rect.Anchor(origin.AnchorMin);
+        rect.Pivot = new Vector2(0.5f, 0.5f);
+        var from = origin.AnchoredPosition + new Vector2(Random.Range(-0.025f, 0.025f) * 100f, 0f);
+        var to = destination.AnchoredPosition;
+        rect.AnchoredPosition = from;
+        Tweens.CountUp(this, 0f, 1f, 0.5f, t =>
+        {
+            var p = Vector2.Lerp(from, to, t);
+            p.Y -= FlightArc * 4f * t * (1f - t);
+            rect.AnchoredPosition = p;
+        }).WithEase(Ease.InSine).OnComplete(() => Landed(figure));
+    }
+
+    /// <summary>Height of a flying kitten's arc above the straight line, canvas units (up is negative y).</summary>
+    public const float FlightArc = 120f;
 
     private void Landed(SceneObject figure)
     {
@@ -111,6 +129,14 @@ public sealed class SecurityRoomToProgress : Component
             var effect = figure.Children[0];
             effect.SetActive(true);
             effect.SetParent(figure.Parent, keepWorld: true);
+            // A widget keeps its place through its rectangle, not its transform: the pop stays where the figure landed.
+            if (effect.GetComponent<UiRect>() is { } pop && figure.GetComponent<UiRect>() is { } landed)
+            {
+                pop.AnchorMin = landed.AnchorMin;
+                pop.AnchorMax = landed.AnchorMax;
+                pop.Pivot = landed.Pivot;
+                pop.AnchoredPosition = landed.AnchoredPosition;
+            }
         }
         figure.Destroy();
     }

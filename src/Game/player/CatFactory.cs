@@ -85,6 +85,7 @@ public static class CatFactory
             c.playerAnim = animation;
             c.PlayerBody = body;
             c.Is3dRotation = true;
+            c.SmokeBombTemplate = SmokeBomb.CreateTemplate();
         });
         return player;
     }

@@ -9,6 +9,8 @@ using KittenRescue.Platform.Core;
 using KittenRescue.Platform.Input;
 using KittenRescue.Platform.Mathematics;
 using KittenRescue.Platform.Physics;
+using KittenRescue.Platform.Scheduling;
+using KittenRescue.Platform.Services;
 using KittenRescue.Platform.Tweening;
 
 namespace KittenRescue.Game.Players;
@@ -82,6 +84,7 @@ public sealed class PlayerController : Component
     private float originalMoveSpeed;
     private PhysicsWorld? _world;
     private Action? _afterSquash;
+    private SequenceHandle _dash;
 
     /// <summary>The speed <see cref="ChangeSpeed"/>(false) restores.</summary>
     internal float DefaultSpeed => defaultSpeed;
@@ -254,6 +257,7 @@ public sealed class PlayerController : Component
     public void OnPlayerRespawn()
     {
         CurrentPlayerState = PlayerState.None;
+        StopSequence(_dash);
         DashActive(false);
     }
 
@@ -266,22 +270,83 @@ public sealed class PlayerController : Component
         Enabled = false;
     }
 
-    /// <summary>Starts (true) or ends (false) a dash. Ending restores <see cref="moveSpeed"/> to the speed before the
-    /// dash, stops the body and clears the "Dash" flag; respawning uses it to cut a dash short.</summary>
+    /// <summary>The dash power-up: a burst at <see cref="dashSpeed"/> along the cat's facing for
+    /// <see cref="dashDuration"/> seconds of game time. A press while a dash runs starts no second one.</summary>
+    public void OnDashButtonClick()
+    {
+        if (isDashing) return;
+        if (SoundManager.Instance is { } sound) sound.PlaySound(sound.DashSound);
+        animator?.SetBool("Dash", true);
+        _dash = StartSequence(Dash());
+    }
+
+    /// <summary>The dash sequence: on, <see cref="dashDuration"/> seconds, off.</summary>
+    public IEnumerator<object?> Dash()
+    {
+        DashActive(true);
+        yield return Wait.Seconds(dashDuration);
+        DashActive(false);
+    }
+
+    /// <summary>Starts (true) or ends (false) a dash. The body carries the dash by its velocity, which the physics
+    /// step sweeps against walls and furniture, so a dash slides along them and never passes through. While the dash
+    /// is still untaught, a cat facing the dog turns round first, so the taught dash runs away from it. Ending restores
+    /// <see cref="moveSpeed"/> to the speed before the dash, stops the body, clears the "Dash" flag and marks the dash
+    /// taught; respawning uses it to cut a dash short.</summary>
     public void DashActive(bool active)
     {
         if (active)
         {
             isDashing = true;
             moveSpeed = dashSpeed;
+            if (!PreferenceManager.IsDashTutorialDone) FaceAwayFromTheDog();
             if (rb is not null) rb.Velocity = Object.Forward * dashSpeed;
             animator?.SetBool("Dash", true);
             return;
         }
+        bool wasDashing = isDashing;
         moveSpeed = originalMoveSpeed;
         if (rb is not null) rb.Velocity = Vector3.Zero;
         isDashing = false;
         animator?.SetBool("Dash", false);
+        if (wasDashing && !PreferenceManager.IsDashTutorialDone)
+        {
+            PreferenceManager.IsDashTutorialDone = true;
+            Runtime.Services.Get<IAnalytics>()?.DesignEvent("Gameplay:Tutorial:DashTutorial:Completed");
+        }
+    }
+
+    /// <summary>The taught dash: when the cat and the dog face opposite ways (the cat looks at a dog coming for it),
+    /// the cat turns right round. The turn is also the facing the cat keeps when the stick is let go.</summary>
+    private void FaceAwayFromTheDog()
+    {
+        LogInfo("Tutorial Not Done");
+        var dog = GameplayHandler.instance?.Enemy;
+        if (dog is null) return;
+        float dot = Vector3.Dot(dog.Forward, Object.Forward);
+        LogInfo("DotProduct=" + dot.ToString(CultureInfo.InvariantCulture));
+        if (dot >= 0f) return;
+        Object.Rotation = Rotation.LookRotation(-Object.Forward, Vector3.UnitY);
+        lastKnownRotation = Object.Rotation;
+        LogInfo("Tutorial Done " + Object.Forward.ToString());
+    }
+
+    /// <summary>The smoke-bomb power-up: a cloud dropped where the cat stands, lasting 2 s plus the smoke upgrade; the
+    /// first one marks the smoke bomb taught.</summary>
+    public void OnSmokeBombBtnClick()
+    {
+        if (SmokeBombTemplate is not null)
+        {
+            var cloud = Runtime.Instantiate(SmokeBombTemplate, Object.Position, Object.Rotation);
+            if (cloud.GetComponent<SmokeBomb>() is { } bomb) bomb.DestroyTime += PreferenceManager.SmokeBombUpgradationValue;
+            cloud.SetActive(true);
+        }
+        if (SoundManager.Instance is { } sound) sound.PlaySound(sound.GasSound);
+        if (!PreferenceManager.IsSmokeBombTutorialDone)
+        {
+            Runtime.Services.Get<IAnalytics>()?.DesignEvent("Gameplay:Tutorial:SmokeBombTutorial:Completed");
+            PreferenceManager.IsSmokeBombTutorialDone = true;
+        }
     }
 
     private void ShowSpeed()

@@ -32,6 +32,7 @@ public static class MainMenuSceneBuilder
         var rt = ctx.Runtime;
         if (GameManager.instance is null) ctx.Create("GameManager").AddComponent<GameManager>();
         if (SoundManager.Instance is null) SoundManager.Create(rt);
+        ResourceManager.Ensure(rt);
 
         var settings = RenderSettings.Of(ctx.Scene);
         settings.AmbientColor = new Color(0.55f, 0.52f, 0.58f);

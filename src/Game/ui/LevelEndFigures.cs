@@ -32,7 +32,7 @@ public sealed class LevelEndFigures
     {
         if (WinStored || endPanelOpen) return;
         WinStored = true;
-        PreferenceManager.AddCoins(RewardCoins);
+        Pay(RewardCoins);
         if (PreferenceManager.UnlockedLevels == PreferenceManager.CurrentLevel)
         {
             PreferenceManager.CurrentLevelNo += 1;
@@ -40,6 +40,14 @@ public sealed class LevelEndFigures
             if (GameManager.instance is { } gm) gm.CurrentLevel = PreferenceManager.CurrentLevel;
             PreferenceManager.UnlockedLevels += 1;
         }
+    }
+
+    /// <summary>Coins paid through the coin manager, the balance's one owner; without one (a scene built on its own in
+    /// a test) the coins are not lost but stored, still saturating.</summary>
+    private static void Pay(int amount)
+    {
+        if (ResourceManager.Instance is { } coins) coins.AddCoins(amount);
+        else PreferenceManager.AddCoins(amount);
     }
 
     /// <summary>Counts the coins (and the kittens unless <paramref name="onlyCoins"/>) up from 0 over 1.5 s of
@@ -64,8 +72,9 @@ public sealed class LevelEndFigures
         amount = 0;
         if (ClickOnce) return false;
         ClickOnce = true;
-        amount = 2 * RewardCoins;
-        PreferenceManager.AddCoins(amount);
+        // Twice a reward above half the largest integer would wrap round to a loss; it stops at the largest instead.
+        amount = (int)Math.Min(2L * RewardCoins, int.MaxValue);
+        Pay(amount);
         RewardCoins = amount;
         return true;
     }

@@ -36,8 +36,9 @@ public static class SecurityRoomPanelBuilder
         hand.BlocksPointer = false;
         hand.Object.AddComponent<Pulse>(p => p.Amount = 0.15f);
 
-        var origin = UiFactory.CreateRect(card, "Origin", new(0.5f, 1), new(0, -190), new(10, 10));
-        var destination = UiFactory.CreateRect(card, "Destination", new(0.5f, 0), new(0, 110), new(10, 10));
+        // The kittens hop from the banked count to the room's shield picture; both points are the centres of those pictures, measured from the card's top.
+        var origin = UiFactory.CreateRect(card, "Origin", new(0.5f, 0), new(80, 438), new(10, 10));
+        var destination = UiFactory.CreateRect(card, "Destination", new(0.5f, 0), new(0, 195), new(10, 10));
         var burst = UiFactory.CreateIcon(card, "WinningEffects", GameIcons.Star, new(0.5f, 0), new(0, 110), 260, Gold);
         burst.BlocksPointer = false;
         burst.Object.AddComponent<Pulse>(p => p.Amount = 0.12f);

@@ -19,7 +19,7 @@ public sealed class LayoutOverlapTests
     /// <summary>Shown while playing: the top bar, the dog's and the cameras' warnings and the controls.</summary>
     private static readonly string[] InPlay =
         ["LifelinePanel", "TargetChiksImageContainer", "LevelPill", "PauseButton", "SettingsButton", "UpgradesButton",
-         "DetectedPanel", "AlarmImage", "HintButton", "HideButton", "PowerUpDash", "PowerUpBomb"];
+         "DetectedPanel", "AlarmImage", "HintButton", "HideButton", "PowerUpDash", "PowerUpBomb", "CoinsCounter"];
 
     /// <summary>At a kitten box: the release meter's stop button and its feedback line, with everything of play.</summary>
     private static readonly string[] AtABox = [.. InPlay, "MeterStopPanel", "MeterFeedbackText"];
