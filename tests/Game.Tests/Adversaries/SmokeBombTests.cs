@@ -11,6 +11,7 @@ namespace KittenRescue.Game.Tests.Adversaries;
 /// <summary>The smoke bomb on the real level: dropped with E beside the dog, it stuns the dog once for the dog's smoke
 /// time, is spent at once, and a second cloud neither restarts the stun nor is spent; a cloud nothing walks into drifts
 /// away after 2 s plus the smoke upgrade.</summary>
+[Collection(nameof(AllocationCountCollection))]
 public sealed class SmokeBombTests : IDisposable
 {
     private readonly HudFixture _hud = new();

@@ -5,6 +5,7 @@ using KittenRescue.Platform.Services;
 
 namespace KittenRescue.Game.Tests.Desktop;
 
+[Collection(nameof(AllocationCountCollection))]
 public sealed class EventFileTests : IDisposable
 {
     private readonly string _dir = Path.Combine(Path.GetTempPath(), "kr-events-" + Guid.NewGuid().ToString("N"));

@@ -18,6 +18,7 @@ namespace KittenRescue.Game.Tests.Player;
 /// every door, blockade and room barrier out of the doorways except the closed kitchen door, the basement's locked
 /// door and the east blockade of the first corridor, which stand where the dash is aimed at them.
 /// </summary>
+[Collection(nameof(AllocationCountCollection))]
 public sealed class DashHouseFixture : IDisposable
 {
     public static readonly LayerMask Solids = LayerMask.Of("Walls", "Obstacles", "Doors");
