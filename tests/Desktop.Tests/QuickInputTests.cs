@@ -9,7 +9,7 @@ using KittenRescue.Platform.UI;
 using Raylib_cs;
 using PlatformMouse = KittenRescue.Platform.Input.MouseButton;
 
-namespace KittenRescue.Game.Tests.Desktop;
+namespace KittenRescue.Desktop.Tests;
 
 /// <summary>Keys tapped and buttons clicked between two frames, read through the desktop program's input adapter into
 /// the real scenes.</summary>

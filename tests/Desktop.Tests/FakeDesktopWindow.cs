@@ -1,6 +1,6 @@
 using KittenRescue.Desktop.Window;
 
-namespace KittenRescue.Game.Tests.Desktop;
+namespace KittenRescue.Desktop.Tests;
 
 /// <summary>A window that behaves like a window system's: fullscreen fills the one 1920x1080 monitor and going back
 /// leaves the window at that size (the caller restores it); maximising fills the monitor too.</summary>

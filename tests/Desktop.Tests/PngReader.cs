@@ -1,7 +1,7 @@
 using System.Buffers.Binary;
 using System.IO.Compression;
 
-namespace KittenRescue.Game.Tests.Desktop;
+namespace KittenRescue.Desktop.Tests;
 
 /// <summary>Reads the 8-bit RGB and RGBA PNG files the program saves, into RGBA pixels (row 0 at the top).</summary>
 internal static class PngReader

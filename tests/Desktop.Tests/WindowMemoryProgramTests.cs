@@ -1,7 +1,7 @@
 using System.Diagnostics;
 using System.Text.Json.Nodes;
 
-namespace KittenRescue.Game.Tests.Desktop;
+namespace KittenRescue.Desktop.Tests;
 
 /// <summary>The real program under Xvfb: the player resizes and moves the window and closes it with the close button;
 /// the next run opens at that size and place.</summary>

@@ -3,7 +3,7 @@ using KittenRescue.Desktop.Ui;
 using KittenRescue.Platform.Logging;
 using Microsoft.Extensions.Time.Testing;
 
-namespace KittenRescue.Game.Tests.Desktop;
+namespace KittenRescue.Desktop.Tests;
 
 [Collection(nameof(WallClockCollection))]
 public sealed class DesktopFilesTests : IDisposable

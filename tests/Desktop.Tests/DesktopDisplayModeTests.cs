@@ -1,7 +1,7 @@
 using KittenRescue.Desktop.Window;
 using KittenRescue.Platform.Input;
 
-namespace KittenRescue.Game.Tests.Desktop;
+namespace KittenRescue.Desktop.Tests;
 
 /// <summary>The menu's display-mode service in the desktop window, on a window that behaves like the window system's,
 /// and what the window remembers of its size when maximised or fullscreen.</summary>

@@ -1,7 +1,7 @@
 using System.Text.Json.Nodes;
 using KittenRescue.Game.Scenes.Content;
 
-namespace KittenRescue.Game.Tests.Desktop;
+namespace KittenRescue.Desktop.Tests;
 
 public sealed class ServiceSettingsTests : IDisposable
 {

@@ -1,4 +1,4 @@
-namespace KittenRescue.Game.Tests.Desktop;
+namespace KittenRescue.Desktop.Tests;
 
 /// <summary>The program's <c>--report-startup</c>, which the start-up comparison reads from outside: "first-frame" once
 /// the first frame is on screen, the peak memory when the frames are over, and the start-up steps on the error stream.</summary>

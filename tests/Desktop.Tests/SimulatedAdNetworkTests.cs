@@ -5,7 +5,7 @@ using KittenRescue.Platform.Input;
 using KittenRescue.Platform.Services;
 using Microsoft.Extensions.Time.Testing;
 
-namespace KittenRescue.Game.Tests.Desktop;
+namespace KittenRescue.Desktop.Tests;
 
 /// <summary>The desktop's ad network as the ads manager will drive it: answers after the latency on the clock's
 /// timer, raised only when the main thread pumps; ads on screen run, pay and close through the overlay's input.</summary>

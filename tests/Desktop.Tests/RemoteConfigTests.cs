@@ -1,7 +1,7 @@
 using KittenRescue.Desktop.Services;
 using KittenRescue.Platform.Services;
 
-namespace KittenRescue.Game.Tests.Desktop;
+namespace KittenRescue.Desktop.Tests;
 
 public sealed class RemoteConfigTests : IDisposable
 {

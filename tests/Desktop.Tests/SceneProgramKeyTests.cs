@@ -1,7 +1,7 @@
 using KittenRescue.Desktop.Rendering;
 using KittenRescue.Platform.Rendering;
 
-namespace KittenRescue.Game.Tests.Desktop;
+namespace KittenRescue.Desktop.Tests;
 
 /// <summary>The choice of scene program: which one a material is drawn with, and each program's own slot in the
 /// renderer's table (two keys sharing a slot would draw one kind of material with the other's program).</summary>

@@ -1,6 +1,6 @@
 using KittenRescue.Desktop.Input;
 
-namespace KittenRescue.Game.Tests.Desktop;
+namespace KittenRescue.Desktop.Tests;
 
 public sealed class ElfSymbolsTests
 {

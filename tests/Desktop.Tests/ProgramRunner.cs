@@ -1,7 +1,7 @@
 using System.Diagnostics;
 using Xunit.Sdk;
 
-namespace KittenRescue.Game.Tests.Desktop;
+namespace KittenRescue.Desktop.Tests;
 
 /// <summary>Runs the built program (copied next to the tests) as a child process, under Xvfb when no display is set.</summary>
 internal static class ProgramRunner

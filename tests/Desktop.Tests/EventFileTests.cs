@@ -3,7 +3,7 @@ using System.Text.Json;
 using KittenRescue.Desktop.Services;
 using KittenRescue.Platform.Services;
 
-namespace KittenRescue.Game.Tests.Desktop;
+namespace KittenRescue.Desktop.Tests;
 
 [Collection(nameof(AllocationCountCollection))]
 public sealed class EventFileTests : IDisposable

@@ -1,6 +1,6 @@
 using KittenRescue.Desktop.Ui;
 
-namespace KittenRescue.Game.Tests.Desktop;
+namespace KittenRescue.Desktop.Tests;
 
 public sealed class WindowIconTests
 {

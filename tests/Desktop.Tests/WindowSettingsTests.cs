@@ -3,7 +3,7 @@ using KittenRescue.Desktop;
 using KittenRescue.Desktop.Window;
 using KittenRescue.Platform.Logging;
 
-namespace KittenRescue.Game.Tests.Desktop;
+namespace KittenRescue.Desktop.Tests;
 
 /// <summary>The desktop settings file: the window's size, place and mode kept between runs, what a damaged or odd file
 /// does, and how the command line's flags win for one run.</summary>

@@ -1,4 +1,4 @@
-namespace KittenRescue.Game.Tests.Desktop;
+namespace KittenRescue.Desktop.Tests;
 
 /// <summary>The real program, run as a user would: it opens its window, draws the splash scene and saves what it
 /// shows; without a display it says so and exits with code 2.</summary>

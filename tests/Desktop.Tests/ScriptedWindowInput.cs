@@ -2,7 +2,7 @@ using System.Numerics;
 using KittenRescue.Desktop.Input;
 using Raylib_cs;
 
-namespace KittenRescue.Game.Tests.Desktop;
+namespace KittenRescue.Desktop.Tests;
 
 /// <summary>A window's input written by a test: what is held, and the presses and releases since the last poll.</summary>
 internal sealed class ScriptedWindowInput : IWindowInputSource

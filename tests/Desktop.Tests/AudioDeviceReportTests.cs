@@ -1,6 +1,6 @@
 using KittenRescue.Desktop.Audio;
 
-namespace KittenRescue.Game.Tests.Desktop;
+namespace KittenRescue.Desktop.Tests;
 
 /// <summary>The log line that says which sound device opened, made from the sound library's description of it.</summary>
 public sealed class AudioDeviceReportTests
