@@ -19,9 +19,11 @@ public static class GameplaySceneBuilder
 {
     public static string SceneName => GameManager.GetSceneName(SceneNames.Gameplay)!;
 
-    public static void Build(SceneBuildContext ctx) => Build(ctx, ContentLoader.Shipped);
+    public static IEnumerable<string> Build(SceneBuildContext ctx) => Build(ctx, ContentLoader.Shipped);
 
-    public static void Build(SceneBuildContext ctx, GameContent content)
+    /// <summary>Builds the scene in steps (the house part by part, the navigation bake, the HUD, the level's actors),
+    /// yielding after each, so a load behind the loading screen spreads the work over frames.</summary>
+    public static IEnumerable<string> Build(SceneBuildContext ctx, GameContent content)
     {
         var settings = RenderSettings.Of(ctx.Scene);
         settings.AmbientColor = new Color(0.5f, 0.48f, 0.55f);
@@ -32,17 +34,18 @@ public static class GameplaySceneBuilder
         sun.EulerAngles = new Vector3(62, 28, 0);
         sun.AddComponent<DirectionalLight>(l => { l.Color = new Color(1f, 0.95f, 0.86f); l.Intensity = 0.75f; });
 
-        var house = HouseBuilder.Build(ctx, content);
+        var house = HouseBuilder.Begin(ctx, content);
         ctx.Scene.SetFeature(house);
+        foreach (var part in HouseBuilder.BuildParts(ctx, house)) yield return part;
 
         NavigationWorld.Of(ctx).Bake(house.Navigation);
-        BuildLevel(ctx, content, house);
-
+        yield return "navigation";
+        foreach (var part in BuildLevel(ctx, content, house)) yield return part;
     }
 
     /// <summary>The level's managers and actors: game manager (when the scene is entered directly), event hub, sound,
     /// HUD, the cat, the dog, the kitten boxes' meters and zones, and the level controller with its records.</summary>
-    private static void BuildLevel(SceneBuildContext ctx, GameContent content, BuiltHouse house)
+    private static IEnumerable<string> BuildLevel(SceneBuildContext ctx, GameContent content, BuiltHouse house)
     {
         var rt = ctx.Runtime;
         if (GameManager.instance is null) ctx.Create("GameManager").AddComponent<GameManager>();
@@ -52,6 +55,8 @@ public static class GameplaySceneBuilder
         var ui = UI.HudBuilder.Build(rt);
         UI.SecurityRoomPanelBuilder.Build(ui);
         ui.Object.AddComponent<UI.PauseKeys>(k => k.Hud = ui);
+        ui.loadingScreen = UI.LoadingScreenBuilder.Add(ctx);
+        yield return "hud";
 
         var glow = new Material("Box glow", new Color(1f, 0.85f, 0.35f, 0.5f), ShadingModel.Unlit) { ForceTransparent = true };
         var outline = new Material("Box outline", new Color(1f, 0.95f, 0.6f, 0.35f), ShadingModel.Unlit) { ForceTransparent = true };
@@ -70,6 +75,7 @@ public static class GameplaySceneBuilder
         BuildLights(ctx, house);
         foreach (var (light, zoneObject) in house.LightZones)
             zoneObject.AddComponent<LightsZone>(z => z._RoomLightType = light);
+        yield return "meters and lights";
 
         var player = PlayerSetup.Build(ctx, house);
         var camera = Cameras.GameplayCameraFactory.Build(ctx, content.Tuning.Camera, player.Root);
@@ -108,6 +114,7 @@ public static class GameplaySceneBuilder
             LevelRecordsBuilder.Fill(h, house);
         });
         Adversaries.AdversarySetup.AttachAll(house, handler);
+        yield return "actors";
     }
 
     /// <summary>The room lights: each room's materials with their lit colours as built and a dimmed copy of them.</summary>

@@ -120,7 +120,7 @@ public sealed class MainMenuPanel : Component
     {
         if (SoundManager.Instance is { } sound) sound.GamePlayBtn();
         if (GameManager.instance is { } gm) gm.CurrentLevel = PreferenceManager.CurrentLevel;
-        Runtime.Scenes.Load(GameManager.GetSceneName(SceneNames.Gameplay)!);
+        LoadingScreen.Of(Runtime).LoadGameplayScene();
     }
 }
 

@@ -19,7 +19,8 @@ public sealed class SceneFlowTests
         host.Step();
         var play = host.Runtime.Scenes.ActiveScene.Find("MenuCanvas")!.Find("PlayButton")!.GetComponent<UiButton>()!;
         host.Tap(play.Rect.ScreenRect.Center);
-        Assert.True(host.StepUntil(() => host.Runtime.Scenes.ActiveScene.Name == "Kestrine 1_EnvSetup M", 1f));
+        // The loading screen's animation takes 2 s before the level may replace the menu.
+        Assert.True(host.StepUntil(() => host.Runtime.Scenes.ActiveScene.Name == "Kestrine 1_EnvSetup M", 3f));
         host.Step();
         Assert.NotNull(GameplayHandler.instance);
         // The game manager of the menu lives on into the level.
