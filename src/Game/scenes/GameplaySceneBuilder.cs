@@ -38,14 +38,17 @@ public static class GameplaySceneBuilder
         ctx.Scene.SetFeature(house);
         foreach (var part in HouseBuilder.BuildParts(ctx, house)) yield return part;
 
-        NavigationWorld.Of(ctx).Bake(house.Navigation);
-        yield return "navigation";
-        foreach (var part in BuildLevel(ctx, content, house)) yield return part;
+        // The navigation mesh is baked on a worker while the HUD is built (nothing before the level's actors needs it);
+        // a background load in the window lets frames pass until it is done, any other build waits for it.
+        var navigation = NavigationWorld.Of(ctx);
+        var bake = navigation.StartBake(house.Navigation);
+        yield return "navigation started";
+        foreach (var part in BuildLevel(ctx, content, house, () => bake.IsDone || !ctx.IsPaced, () => navigation.FinishBake(bake))) yield return part;
     }
 
     /// <summary>The level's managers and actors: game manager (when the scene is entered directly), event hub, sound,
     /// HUD, the cat, the dog, the kitten boxes' meters and zones, and the level controller with its records.</summary>
-    private static IEnumerable<string> BuildLevel(SceneBuildContext ctx, GameContent content, BuiltHouse house)
+    private static IEnumerable<string> BuildLevel(SceneBuildContext ctx, GameContent content, BuiltHouse house, Func<bool> navigationBaked, Action installNavigation)
     {
         var rt = ctx.Runtime;
         if (GameManager.instance is null) ctx.Create("GameManager").AddComponent<GameManager>();
@@ -57,6 +60,8 @@ public static class GameplaySceneBuilder
         ui.Object.AddComponent<UI.PauseKeys>(k => k.Hud = ui);
         ui.loadingScreen = UI.LoadingScreenBuilder.Add(ctx);
         yield return "hud";
+        while (!navigationBaked()) yield return "navigation";
+        installNavigation();
 
         var glow = new Material("Box glow", new Color(1f, 0.85f, 0.35f, 0.5f), ShadingModel.Unlit) { ForceTransparent = true };
         var outline = new Material("Box outline", new Color(1f, 0.95f, 0.6f, 0.35f), ShadingModel.Unlit) { ForceTransparent = true };
@@ -79,6 +84,7 @@ public static class GameplaySceneBuilder
 
         var player = PlayerSetup.Build(ctx, house);
         var camera = Cameras.GameplayCameraFactory.Build(ctx, content.Tuning.Camera, player.Root);
+        yield return "cat and camera";
         var dog = ModelBuilder.Build(rt, "Enemy", CharacterModels.Dog(), new MaterialPalette("Dog"), seenFromAfar: true);
         ContactShadow.Add(dog, 1.05f, 1.8f);
         dog.Tag = "Enemy";
@@ -88,6 +94,7 @@ public static class GameplaySceneBuilder
         var deathDummy = ModelBuilder.Build(rt, "PlayerDeathDummy", CharacterModels.Cat(Players.CatFactory.Coat), new MaterialPalette("Dummy"), seenFromAfar: true);
         deathDummy.LocalScale = new System.Numerics.Vector3(1.2f, 0.35f, 1.2f); // flattened: caught
         deathDummy.SetActive(false);
+        yield return "dog";
 
         // The HUD's hide, hint and power-up buttons are the level's controls group.
         var controls = ui.ControlsGroup!;
@@ -113,8 +120,9 @@ public static class GameplaySceneBuilder
             h.Hints = new HintLines(HintLines.CreateTemplate(), values.HintDuration);
             LevelRecordsBuilder.Fill(h, house);
         });
+        yield return "level controller";
         Adversaries.AdversarySetup.AttachAll(house, handler);
-        yield return "actors";
+        yield return "adversaries";
     }
 
     /// <summary>The room lights: each room's materials with their lit colours as built and a dimmed copy of them.</summary>

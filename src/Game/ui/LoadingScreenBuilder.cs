@@ -20,6 +20,8 @@ public static class LoadingScreenBuilder
     public static LoadingScreen Add(Runtime runtime)
     {
         var canvas = UiFactory.CreateCanvas(runtime, "LoadingCanvas", SortOrder);
+        // Nothing on it takes the keyboard's or the pad's focus: the bar only shows time passing.
+        canvas.Navigable = false;
         var panel = UiFactory.CreateImage(canvas.Object, "LoadingScreen", new(0.5f, 0.5f), Vector2.Zero, Vector2.Zero, new Color(0.2f, 0.15f, 0.2f));
         panel.Rect.Stretch();
 
@@ -34,10 +36,11 @@ public static class LoadingScreenBuilder
         title.OutlineColor = HudWidgets.Brown;
 
         var bar = UiFactory.CreateSlider(panel.Object, "ProgressBar", new(0.5f, 0.72f), Vector2.Zero, new(760, 44));
-        bar.Interactable = false;
+        // Left interactable, since a switched-off control is drawn greyed; the bar's tween sets the value every frame,
+        // so a touch on it changes nothing that is seen.
         bar.FillColor = HudWidgets.Orange;
         bar.TrackColor = new Color(0.36f, 0.28f, 0.34f);
-        bar.KnobColor = new Color(0, 0, 0, 0);
+        bar.KnobColor = HudWidgets.Cream;
 
         panel.Object.SetActive(false);
         return canvas.Object.AddComponent<LoadingScreen>(l =>

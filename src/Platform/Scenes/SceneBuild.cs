@@ -15,10 +15,13 @@ internal sealed class SceneBuild
     public SceneBuild(Runtime runtime, string name, Func<SceneBuildContext, IEnumerable<string>> builder)
     {
         Scene = new Scene(name, persistent: false);
-        _steps = builder(new SceneBuildContext(runtime, Scene)).GetEnumerator();
+        Context = new SceneBuildContext(runtime, Scene);
+        _steps = builder(Context).GetEnumerator();
     }
 
     public Scene Scene { get; }
+
+    public SceneBuildContext Context { get; }
 
     /// <summary>The objects made so far, activated as one batch when the scene becomes active.</summary>
     public List<SceneObject> Waiting { get; } = new();
@@ -30,6 +33,9 @@ internal sealed class SceneBuild
     /// <summary>The name and seconds of the longest step so far (for the log at the end of a load).</summary>
     public (string Name, double Seconds) LongestStep { get; private set; }
 
+    /// <summary>Wall-clock seconds the last <see cref="RunStep"/> took.</summary>
+    public double LastStepSeconds { get; private set; }
+
     /// <summary>Runs one step of the builder; false once the builder has no more.</summary>
     public bool RunStep()
     {
@@ -37,6 +43,7 @@ internal sealed class SceneBuild
         long start = Stopwatch.GetTimestamp();
         bool more = _steps.MoveNext();
         double seconds = Stopwatch.GetElapsedTime(start).TotalSeconds;
+        LastStepSeconds = seconds;
         if (seconds > LongestStep.Seconds) LongestStep = (more ? _steps.Current : "(last)", seconds);
         if (more) StepsDone++;
         else

@@ -21,6 +21,9 @@ public sealed class SceneManager
     private SceneBuild? _build;
     // The build whose step is running now: objects made meanwhile join its scene instead of the active one.
     private SceneBuild? _building;
+    private LoadFrameWatch? _watch;
+    // Seconds each build step of a scene took the last time it was built, by scene name and step index.
+    private readonly Dictionary<string, List<double>> _stepSeconds = new(StringComparer.Ordinal);
 
     internal SceneManager(Runtime runtime)
     {
@@ -37,7 +40,8 @@ public sealed class SceneManager
     public Scene PersistentScene { get; }
 
     /// <summary>Wall-clock seconds of build steps an asynchronous load may run at the end of one frame; at least one step
-    /// runs each frame, so 0 means exactly one step per frame (test hosts use that, for repeatable runs).</summary>
+    /// runs each frame, so 0 means exactly one step per frame (test hosts use that, for repeatable runs). A load at once
+    /// has no budget.</summary>
     public double BuildBudgetSeconds { get; set; } = 0.010;
 
     /// <summary>Raised after a newly built scene became active (its objects have run their creation steps).</summary>
@@ -92,6 +96,7 @@ public sealed class SceneManager
         if (_build is not null) Discard(_build);
         _pending = new SceneLoadOperation(name);
         _build = new SceneBuild(_runtime, name, builder);
+        _watch = new LoadFrameWatch(name, _runtime.Time);
         return _pending;
     }
 
@@ -105,28 +110,57 @@ public sealed class SceneManager
     /// else builds on. Activation never shares a frame with build steps, so neither makes a frame long.</summary>
     internal void ApplyPending()
     {
+        bool swapped = ApplyPendingLoad();
+        if (_watch is not null && !_watch.Tick(swapped)) _watch = null;
+    }
+
+    private bool ApplyPendingLoad()
+    {
         var op = _pending;
         var build = _build;
-        if (op is null || build is null) return;
+        if (op is null || build is null) return false;
         if (build.IsBuilt && (op.AllowActivation || op.AtOnce))
         {
             Activate(op, build);
-            return;
+            return true;
         }
-        if (!build.IsBuilt) RunSteps(build, op.AtOnce ? double.PositiveInfinity : BuildBudgetSeconds);
+        if (!build.IsBuilt)
+        {
+            build.Context.IsPaced = !op.AtOnce && BuildBudgetSeconds > 0;
+            RunSteps(build, op.AtOnce ? double.PositiveInfinity : BuildBudgetSeconds);
+        }
         // Progress climbs towards 0.9 with each step (the number of steps is not known beforehand) and is 0.9 once built.
         op.Progress = build.IsBuilt ? 0.9f : 0.9f * (1f - 1f / (1f + build.StepsDone * 0.25f));
-        if (op.AtOnce) Activate(op, build);
+        if (!op.AtOnce) return false;
+        Activate(op, build);
+        return true;
     }
 
+    /// <summary>Runs build steps at the end of this frame: always the next one, then more while their time as measured
+    /// in the last build of the same scene fits in the budget. A step never measured runs only as a frame's first, so a
+    /// heavy step never lands on top of others (the first build of a scene also pays for compiling its code).</summary>
     private void RunSteps(SceneBuild build, double budgetSeconds)
     {
+        if (!_stepSeconds.TryGetValue(build.Scene.Name, out var measured))
+            _stepSeconds[build.Scene.Name] = measured = new List<double>();
         long start = Stopwatch.GetTimestamp();
         _building = build;
         var held = _runtime.HoldActivation(build.Waiting);
         try
         {
-            while (build.RunStep() && Stopwatch.GetElapsedTime(start).TotalSeconds < budgetSeconds) { }
+            for (bool first = true; ; first = false)
+            {
+                int next = build.StepsDone;
+                if (!first && !double.IsPositiveInfinity(budgetSeconds))
+                {
+                    double spent = Stopwatch.GetElapsedTime(start).TotalSeconds;
+                    if (next >= measured.Count || spent + measured[next] > budgetSeconds) break;
+                }
+                bool more = build.RunStep();
+                if (next < measured.Count) measured[next] = build.LastStepSeconds;
+                else measured.Add(build.LastStepSeconds);
+                if (!more) break;
+            }
         }
         finally
         {
@@ -190,6 +224,7 @@ public sealed class SceneManager
         if (_build is not null) Discard(_build);
         _build = null;
         _pending = null;
+        _watch = null;
         TearDown(ActiveScene, beforeSwitch: false);
         for (int i = PersistentScene.Roots.Count - 1; i >= 0; i--) PersistentScene.Roots[i].ApplyDestroy(detachFromParent: false);
         PersistentScene.DisposeFeatures();
@@ -216,4 +251,9 @@ public sealed class SceneBuildContext(Runtime runtime, Scene scene)
     public Scene Scene { get; } = scene;
 
     public SceneObject Create(string name, SceneObject? parent = null) => new(Runtime, name, parent);
+
+    /// <summary>True while the build runs to a time budget per frame of real time (a window's background load): a step
+    /// may then hand work to a worker thread and yield until it is done. False for a load at once and for test hosts,
+    /// whose frames are not real time: a step waits for such work, so every run takes the same frames.</summary>
+    public bool IsPaced { get; internal set; }
 }
