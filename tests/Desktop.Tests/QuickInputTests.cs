@@ -49,7 +49,8 @@ public sealed class QuickInputTests : IDisposable
         Assert.Equal(1, clicks);
         Frame();
         Assert.Equal(1, clicks);
-        Assert.True(_host.StepUntil(() => _host.Runtime.Scenes.ActiveScene.Name == GameplaySceneBuilder.SceneName, 1f));
+        // The loading screen's animation takes 2 s before the level may replace the menu.
+        Assert.True(_host.StepUntil(() => _host.Runtime.Scenes.ActiveScene.Name == GameplaySceneBuilder.SceneName, 3f));
     }
 
     [Fact]

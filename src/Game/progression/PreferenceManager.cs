@@ -43,6 +43,11 @@ public static class PreferenceManager
     public const string AlreadyCollectedChicks = "AlreadyCollectedChicks";
     public const string CurrentPresentChicks = "CurrentPresentChicks";
     public const string HidingFirstTime = "hidingFirstTime";
+    public const string musicVol = "musicVol";
+    public const string effectVol = "effectVol";
+    public const string MusicSettings = "MusicSettings";
+    public const string SoundSettings = "SoundSettings";
+    public const string MiscSettings = "MiscSettings";
 
     /// <summary>Key of the offered first-launch challenge flag; nothing reads or writes it yet.</summary>
     private const string ChallengeFirstTimeLaunchKey = "Challenge_FirstTimeLaunch";
@@ -83,6 +88,27 @@ public static class PreferenceManager
 
     /// <summary>Vibration toggle, 1 on and 0 off; on when never written.</summary>
     public static int Haptics { get => Store.GetInt(hapticPref, 1); set => Store.SetInt(hapticPref, value); }
+
+    // ---- sound settings: written by the sound manager alone, read by it and the settings toggles --------
+
+    /// <summary>Music toggle, 1 on and 0 off; on when never written.</summary>
+    public static int MusicToggle { get => Store.GetInt(musicVol, 1); set => Store.SetInt(musicVol, value); }
+
+    /// <summary>Sound-effects toggle, 1 on and 0 off; on when never written.</summary>
+    public static int EffectsToggle { get => Store.GetInt(effectVol, 1); set => Store.SetInt(effectVol, value); }
+
+    /// <summary>Volume of the music and the chase music, 0 to 1 (0.3 on, 0 muted); 0 when never written.</summary>
+    public static float MusicVolume { get => Fraction(Store.GetFloat(MusicSettings, 0f)); set => Store.SetFloat(MusicSettings, value); }
+
+    /// <summary>Volume of the interface and effect one-shots, 0 to 1 (0.7 on, 0 muted); 0 when never written.</summary>
+    public static float EffectsVolume { get => Fraction(Store.GetFloat(SoundSettings, 0f)); set => Store.SetFloat(SoundSettings, value); }
+
+    /// <summary>Volume of the game sounds and the cat's footsteps, 0 to 1 (0.1 on, 0 muted); 0 when never written.</summary>
+    public static float MiscVolume { get => Fraction(Store.GetFloat(MiscSettings, 0f)); set => Store.SetFloat(MiscSettings, value); }
+
+    /// <summary>True once the sound settings were stored (the first start writes them; a save with either the music or
+    /// the effects volume counts as set up).</summary>
+    public static bool HasSoundSettings => Store.HasKey(SoundSettings) || Store.HasKey(MusicSettings);
 
     /// <summary>True once the opening story has been passed; false on a fresh install.</summary>
     public static bool IsFirstTime { get => GetBool(isFirstTime); set => SetBool(isFirstTime, value); }

@@ -16,7 +16,7 @@ public static class GameStartup
         EndStoryBoards.Register();
         runtime.Scenes.Register(FirstScene, SplashSceneBuilder.Build);
         runtime.Scenes.Register(MainMenuSceneBuilder.SceneName, MainMenuSceneBuilder.Build);
-        runtime.Scenes.Register(GameplaySceneBuilder.SceneName, GameplaySceneBuilder.Build);
+        runtime.Scenes.RegisterInSteps(GameplaySceneBuilder.SceneName, GameplaySceneBuilder.Build);
         Progression.ReadOnlySaveNotice.ShowIfSavingRefused(runtime);
     }
 }

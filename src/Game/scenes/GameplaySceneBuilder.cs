@@ -19,9 +19,11 @@ public static class GameplaySceneBuilder
 {
     public static string SceneName => GameManager.GetSceneName(SceneNames.Gameplay)!;
 
-    public static void Build(SceneBuildContext ctx) => Build(ctx, ContentLoader.Shipped);
+    public static IEnumerable<string> Build(SceneBuildContext ctx) => Build(ctx, ContentLoader.Shipped);
 
-    public static void Build(SceneBuildContext ctx, GameContent content)
+    /// <summary>Builds the scene in steps (the house part by part, the navigation bake, the HUD, the level's actors),
+    /// yielding after each, so a load behind the loading screen spreads the work over frames.</summary>
+    public static IEnumerable<string> Build(SceneBuildContext ctx, GameContent content)
     {
         var settings = RenderSettings.Of(ctx.Scene);
         settings.AmbientColor = new Color(0.5f, 0.48f, 0.55f);
@@ -32,17 +34,21 @@ public static class GameplaySceneBuilder
         sun.EulerAngles = new Vector3(62, 28, 0);
         sun.AddComponent<DirectionalLight>(l => { l.Color = new Color(1f, 0.95f, 0.86f); l.Intensity = 0.75f; });
 
-        var house = HouseBuilder.Build(ctx, content);
+        var house = HouseBuilder.Begin(ctx, content);
         ctx.Scene.SetFeature(house);
+        foreach (var part in HouseBuilder.BuildParts(ctx, house)) yield return part;
 
-        NavigationWorld.Of(ctx).Bake(house.Navigation);
-        BuildLevel(ctx, content, house);
-
+        // The navigation mesh is baked on a worker while the HUD is built (nothing before the level's actors needs it);
+        // a background load in the window lets frames pass until it is done, any other build waits for it.
+        var navigation = NavigationWorld.Of(ctx);
+        var bake = navigation.StartBake(house.Navigation);
+        yield return "navigation started";
+        foreach (var part in BuildLevel(ctx, content, house, () => bake.IsDone || !ctx.IsPaced, () => navigation.FinishBake(bake))) yield return part;
     }
 
     /// <summary>The level's managers and actors: game manager (when the scene is entered directly), event hub, sound,
     /// HUD, the cat, the dog, the kitten boxes' meters and zones, and the level controller with its records.</summary>
-    private static void BuildLevel(SceneBuildContext ctx, GameContent content, BuiltHouse house)
+    private static IEnumerable<string> BuildLevel(SceneBuildContext ctx, GameContent content, BuiltHouse house, Func<bool> navigationBaked, Action installNavigation)
     {
         var rt = ctx.Runtime;
         if (GameManager.instance is null) ctx.Create("GameManager").AddComponent<GameManager>();
@@ -52,6 +58,10 @@ public static class GameplaySceneBuilder
         var ui = UI.HudBuilder.Build(rt);
         UI.SecurityRoomPanelBuilder.Build(ui);
         ui.Object.AddComponent<UI.PauseKeys>(k => k.Hud = ui);
+        ui.loadingScreen = UI.LoadingScreenBuilder.Add(ctx);
+        yield return "hud";
+        while (!navigationBaked()) yield return "navigation";
+        installNavigation();
 
         var glow = new Material("Box glow", new Color(1f, 0.85f, 0.35f, 0.5f), ShadingModel.Unlit) { ForceTransparent = true };
         var outline = new Material("Box outline", new Color(1f, 0.95f, 0.6f, 0.35f), ShadingModel.Unlit) { ForceTransparent = true };
@@ -71,9 +81,11 @@ public static class GameplaySceneBuilder
         BuildLights(ctx, house);
         foreach (var (light, zoneObject) in house.LightZones)
             zoneObject.AddComponent<LightsZone>(z => z._RoomLightType = light);
+        yield return "meters and lights";
 
         var player = PlayerSetup.Build(ctx, house);
         var camera = Cameras.GameplayCameraFactory.Build(ctx, content.Tuning.Camera, player.Root);
+        yield return "cat and camera";
         var dog = ModelBuilder.Build(rt, "Enemy", CharacterModels.Dog(), new MaterialPalette("Dog"), seenFromAfar: true);
         ContactShadow.Add(dog, 1.05f, 1.8f);
         dog.Tag = "Enemy";
@@ -83,6 +95,7 @@ public static class GameplaySceneBuilder
         var deathDummy = ModelBuilder.Build(rt, "PlayerDeathDummy", CharacterModels.Cat(Players.CatFactory.Coat), new MaterialPalette("Dummy"), seenFromAfar: true);
         deathDummy.LocalScale = new System.Numerics.Vector3(1.2f, 0.35f, 1.2f); // flattened: caught
         deathDummy.SetActive(false);
+        yield return "dog";
 
         // The HUD's hide, hint and power-up buttons are the level's controls group.
         var controls = ui.ControlsGroup!;
@@ -108,7 +121,9 @@ public static class GameplaySceneBuilder
             h.Hints = new HintLines(HintLines.CreateTemplate(), values.HintDuration);
             LevelRecordsBuilder.Fill(h, house);
         });
+        yield return "level controller";
         Adversaries.AdversarySetup.AttachAll(house, handler);
+        yield return "adversaries";
     }
 
     /// <summary>The room lights: each room's materials with their lit colours as built and a dimmed copy of them.</summary>

@@ -167,6 +167,7 @@ public static class MainMenuSceneBuilder
         menu.QuitButton = quit.Object;
         menu.CoinsDisplay = coins.Object;
         menu.LoadingPanel = loading.Object;
+        menu.loadingScreen = LoadingScreenBuilder.Add(ctx);
         menu.challengeRewardPopUp = popUp;
         menu.ChallengeExclamationMark = mark.Object;
         // Back closes the popup first, then whichever panel is open.

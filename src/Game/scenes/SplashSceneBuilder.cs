@@ -76,7 +76,10 @@ public static class SplashSceneBuilder
             p.Drag = 0.3f;
         });
 
-        ctx.Create("Splash to menu").AddComponent<SplashToMenu>();
+        // The sound manager is made with the first scene and survives every later one.
+        if (UI.SoundManager.Instance is null) UI.SoundManager.Create(runtime);
+        var loader = UI.LoadingScreenBuilder.Add(ctx);
+        ctx.Create("Splash to menu").AddComponent<SplashToMenu>(s => s.loadingScreen = loader);
         ctx.Create("Splash idle").AddComponent<SplashIdle>(s =>
         {
             s.Cats = [cat, .. kittens];

@@ -36,6 +36,9 @@ public sealed class MainMenuManager : Component
     public SceneObject? UpgradeBtn;
     public SceneObject? MainMenuPanel;
     public SceneObject? LoadingPanel;
+
+    /// <summary>The loader of this scene (its logo and bar); set by the scene builder, else found or added on the first load.</summary>
+    public LoadingScreen? loadingScreen;
     /// <summary>Shown only where the program may close itself (<see cref="IDisplayMode.CanQuit"/>).</summary>
     public SceneObject? QuitButton;
     /// <summary>The coin counter; the coin manager shows it once it exists, until then the menu does.</summary>
@@ -148,7 +151,7 @@ public sealed class MainMenuManager : Component
         LoadingPanel?.SetActive(true);
         // The level to play is the stored one, whatever a replay left in the game manager.
         if (GameManager.instance is { } gm) gm.CurrentLevel = PreferenceManager.CurrentLevel;
-        Runtime.Scenes.Load(GameManager.GetSceneName(SceneNames.Gameplay)!); // the loading screen's LoadGameplayScene() takes this over
+        (loadingScreen ??= LoadingScreen.Of(Runtime)).LoadGameplayScene();
     }
 
     /// <summary>Shows a sub-panel (sliding in when it has a <see cref="MenuPanelMotion"/>) in place of the main buttons.</summary>

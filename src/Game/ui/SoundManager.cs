@@ -28,11 +28,14 @@ public sealed partial class SoundManager : Component
     public AudioSource Misc_Source1 = null!;
     public AudioSource Misc_SourceLoop = null!;
 
+    /// <summary>The fixed volumes a switched-on setting stores: switching on always restores these.</summary>
+    public const float EffectsOnVolume = 0.7f, MiscOnVolume = 0.1f, MusicOnVolume = 0.3f;
+
     /// <summary>Seconds of each cross-fade.</summary>
     public float blendDuration = 2f;
 
-    /// <summary>Store keys of the music and effects on/off toggles (1 on, 0 off).</summary>
-    public const string MusicPrefKey = "musicVol", EffectPrefKey = "effectVol";
+    /// <summary>Store keys of the music and effects on/off toggles (1 on, 0 off); the catalogue's keys.</summary>
+    public const string MusicPrefKey = PreferenceManager.musicVol, EffectPrefKey = PreferenceManager.effectVol;
 
     public string musicPref => MusicPrefKey;
     public string effectPref => EffectPrefKey;
@@ -91,14 +94,13 @@ public sealed partial class SoundManager : Component
 
     protected override void OnFirstFrame()
     {
-        var store = Runtime.Preferences;
-        if (!store.HasKey("SoundSettings") && !store.HasKey("MusicSettings"))
+        if (!PreferenceManager.HasSoundSettings)
         {
-            store.SetFloat("SoundSettings", 0.7f);
-            store.SetFloat("MiscSettings", 0.1f);
-            store.SetFloat("MusicSettings", 0.3f);
-            store.SetInt(musicPref, 1);
-            store.SetInt(effectPref, 1);
+            PreferenceManager.EffectsVolume = EffectsOnVolume;
+            PreferenceManager.MiscVolume = MiscOnVolume;
+            PreferenceManager.MusicVolume = MusicOnVolume;
+            PreferenceManager.MusicToggle = 1;
+            PreferenceManager.EffectsToggle = 1;
             PreferenceManager.Haptics = 1;
         }
         LoadSettings();
@@ -196,7 +198,7 @@ public sealed partial class SoundManager : Component
         _pendingBG = null;
         _pendingChase = null;
         if (tweener.IsActive) tweener.Complete();
-        BG_source.Volume = Runtime.Preferences.GetFloat("MusicSettings", 0f);
+        BG_source.Volume = PreferenceManager.MusicVolume;
         isChaseMusicPlaying = false;
         ChaseBG_Source.Stop();
         BG_source.Clip = clip;
@@ -236,7 +238,7 @@ public sealed partial class SoundManager : Component
         chase.Volume = 0f;
         chase.Play();
         if (piece.Clip is null) _pendingChase = piece.Name;
-        Tweens.To(this, () => chase.Volume, v => chase.Volume = v, Runtime.Preferences.GetFloat("MusicSettings", 0f), blendDuration).Unscaled();
+        Tweens.To(this, () => chase.Volume, v => chase.Volume = v, PreferenceManager.MusicVolume, blendDuration).Unscaled();
     }
 
     /// <summary>Cross-fades back from the chase music: the house music in the save area, the danger music elsewhere.</summary>
@@ -258,23 +260,21 @@ public sealed partial class SoundManager : Component
             _pendingBG = back.Name;
             _pendingBGSetsLoop = false;
         }
-        Tweens.To(this, () => bg.Volume, v => bg.Volume = v, Runtime.Preferences.GetFloat("MusicSettings", 0f), blendDuration).Unscaled();
+        Tweens.To(this, () => bg.Volume, v => bg.Volume = v, PreferenceManager.MusicVolume, blendDuration).Unscaled();
     }
 
     public void MuteSFX(bool val)
     {
-        var store = Runtime.Preferences;
-        store.SetInt(effectPref, val ? 1 : 0);
-        store.SetFloat("SoundSettings", val ? 0.7f : 0f);
-        store.SetFloat("MiscSettings", val ? 0.1f : 0f);
+        PreferenceManager.EffectsToggle = val ? 1 : 0;
+        PreferenceManager.EffectsVolume = val ? EffectsOnVolume : 0f;
+        PreferenceManager.MiscVolume = val ? MiscOnVolume : 0f;
         UpdateVolume();
     }
 
     public void MuteBgMusic(bool val)
     {
-        var store = Runtime.Preferences;
-        store.SetInt(musicPref, val ? 1 : 0);
-        store.SetFloat("MusicSettings", val ? 0.3f : 0f);
+        PreferenceManager.MusicToggle = val ? 1 : 0;
+        PreferenceManager.MusicVolume = val ? MusicOnVolume : 0f;
         UpdateVolume();
     }
 
@@ -292,12 +292,11 @@ public sealed partial class SoundManager : Component
 
     public void LoadSettings()
     {
-        var store = Runtime.Preferences;
-        SFX_source.Volume = store.GetFloat("SoundSettings", 0f);
-        float music = store.GetFloat("MusicSettings", 0f);
+        SFX_source.Volume = PreferenceManager.EffectsVolume;
+        float music = PreferenceManager.MusicVolume;
         BG_source.Volume = music;
         ChaseBG_Source.Volume = music;
-        float misc = store.GetFloat("MiscSettings", 0f);
+        float misc = PreferenceManager.MiscVolume;
         Misc_Source.Volume = misc;
         Misc_Source1.Volume = misc;
     }

@@ -3,9 +3,13 @@ using KittenRescue.Platform.Logging;
 
 namespace KittenRescue.Game.UI;
 
-// The ways out of the level: restart, next level, home and exit. Every one is a fresh scene load.
+// The ways out of the level: restart, next level, home and exit. Every one is a fresh scene load behind the loading
+// screen.
 public sealed partial class UiManager
 {
+    /// <summary>The loader of this scene (set when the scene is built; found or added on first use otherwise).</summary>
+    public LoadingScreen? loadingScreen;
+
     /// <summary>The first level record a finished game repeats from (the earlier ones teach the basics).</summary>
     public const int FirstRepeatedLevel = 9;
 
@@ -21,7 +25,7 @@ public sealed partial class UiManager
         SoundManager.Instance?.PlayClickSound();
         GameplayHandler.instance?.Player.SetActive(false);
         LoadingPanel?.SetActive(true);
-        LoadScene(SceneNames.Gameplay);
+        LeaveThrough().LoadGameplayScene();
         Time.TimeScale = 1f;
     }
 
@@ -45,7 +49,7 @@ public sealed partial class UiManager
         if (GameManager.instance is { } gm && level is not null && gm.CurrentLevel >= level.levels.Length)
             gm.CurrentLevel = Random.Range(FirstRepeatedLevel, level.levels.Length);
         level?.Player.SetActive(false);
-        LoadScene(SceneNames.Gameplay);
+        LeaveThrough().LoadGameplayScene();
         Time.TimeScale = 1f;
     }
 
@@ -55,7 +59,7 @@ public sealed partial class UiManager
         SoundManager.Instance?.PlayClickSound();
         PlayMenuMusic();
         LoadingPanel?.SetActive(true);
-        LoadScene(SceneNames.MainMenu);
+        LeaveThrough().LoadMainMenuScene();
         AdRequests.ShowInterstitial(Runtime, "HomeBtnClick");
     }
 
@@ -65,7 +69,7 @@ public sealed partial class UiManager
         SoundManager.Instance?.PlayClickSound();
         PlayMenuMusic();
         LoadingPanel?.SetActive(true);
-        LoadScene(SceneNames.MainMenu);
+        LeaveThrough().LoadMainMenuScene();
     }
 
     private static void PlayMenuMusic()
@@ -73,9 +77,11 @@ public sealed partial class UiManager
         if (SoundManager.Instance is { } sound) sound.PlayBG(sound.MainMenuBG, true);
     }
 
-    /// <summary>Loads a scene at the end of this frame (a value naming no scene loads nothing).</summary>
-    private void LoadScene(SceneNames scene)
+    /// <summary>The loader, with a freeze still pending from the fail or complete panel dropped: the load runs 2 s and
+    /// more, and that freeze would otherwise stop the time under the loading screen and carry into the next scene.</summary>
+    private LoadingScreen LeaveThrough()
     {
-        if (GameManager.GetSceneName(scene) is { } name) Runtime.Scenes.Load(name);
+        CancelFreeze();
+        return loadingScreen ??= LoadingScreen.Of(Runtime);
     }
 }

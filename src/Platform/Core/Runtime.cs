@@ -49,7 +49,8 @@ public sealed class Runtime
     private readonly List<SceneObject> _destroyQueue = new();
     private readonly List<Component> _componentDestroyQueue = new();
     private readonly List<(FramePhase Phase, IFrameSystem System, Scene? Scene)> _systems = new();
-    private readonly List<SceneObject> _pendingActivation = new();
+    private List<SceneObject> _pendingActivation = new();
+    private readonly List<SceneObject> _batchTops = new();
     private int _suspendDepth;
     private int _nextObjectId;
 
@@ -179,9 +180,10 @@ public sealed class Runtime
     {
         ApplyDestroys();
         Preferences.CommitFrame();
-        var old = Scenes.ActiveScene;
-        _systems.RemoveAll(s => s.Scene == old);
+        RemoveSystemsOf(Scenes.ActiveScene);
     }
+
+    internal void RemoveSystemsOf(Scene scene) => _systems.RemoveAll(s => s.Scene == scene);
 
     /// <summary>Builds a scene at once, outside the frame (start-up and tests).</summary>
     public void LoadSceneNow(string name)
@@ -194,7 +196,12 @@ public sealed class Runtime
     private void RunSystems(FramePhase phase)
     {
         for (int i = 0; i < _systems.Count; i++)
-            if (_systems[i].Phase == phase) _systems[i].System.Advance(this);
+        {
+            var (p, system, scene) = _systems[i];
+            // A scene still being built beside the active one keeps its systems still until it becomes active.
+            if (p != phase || (scene is not null && scene != Scenes.ActiveScene && !scene.IsPersistent)) continue;
+            system.Advance(this);
+        }
     }
 
     private void RunFirstFrameSteps()
@@ -265,10 +272,35 @@ public sealed class Runtime
         if (--_suspendDepth > 0) return;
         var batch = _pendingActivation.ToArray();
         _pendingActivation.Clear();
-        foreach (var o in batch) o.ClearPendingActivation();
+        // The batch's tops (objects whose parent is not waiting too) activate their subtrees; found before the flags go.
+        _batchTops.Clear();
         foreach (var o in batch)
-            if (o.Parent is null || !Array.Exists(batch, b => b == o.Parent)) o.ActivateAfterBuild();
+            if (o.Parent is null || !o.Parent.IsPendingActivation) _batchTops.Add(o);
+        foreach (var o in batch) o.ClearPendingActivation();
+        var tops = _batchTops.ToArray();
+        _batchTops.Clear();
+        foreach (var o in tops) o.ActivateAfterBuild();
     }
+
+    /// <summary>For a scene built in steps: until <see cref="ReleaseActivation"/>, new objects wait in
+    /// <paramref name="batch"/> (kept by the caller across frames) instead of joining the current batch.</summary>
+    internal List<SceneObject> HoldActivation(List<SceneObject> batch)
+    {
+        _suspendDepth++;
+        var previous = _pendingActivation;
+        _pendingActivation = batch;
+        return previous;
+    }
+
+    /// <summary>Ends a hold: the held objects keep waiting; nothing is activated.</summary>
+    internal void ReleaseActivation(List<SceneObject> previous)
+    {
+        _pendingActivation = previous;
+        _suspendDepth--;
+    }
+
+    /// <summary>Adds held objects to the open batch, so they start when the enclosing scope closes.</summary>
+    internal void QueueActivation(List<SceneObject> held) => _pendingActivation.AddRange(held);
 
     public readonly struct ActivationScope : IDisposable
     {

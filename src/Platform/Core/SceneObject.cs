@@ -16,7 +16,7 @@ public sealed partial class SceneObject
     private bool _activeInHierarchy;
     private int _layer;
 
-    /// <summary>Creates an object in the runtime's active scene. It is active unless a parent made inactive holds it.</summary>
+    /// <summary>Creates an object in the runtime's active scene (or, while a scene is being built beside it, in that scene). It is active unless a parent made inactive holds it.</summary>
     public SceneObject(Runtime runtime, string name, SceneObject? parent = null)
     {
         Runtime = runtime;
@@ -42,6 +42,8 @@ public sealed partial class SceneObject
     private bool _pendingActivation;
 
     internal void ClearPendingActivation() => _pendingActivation = false;
+
+    internal bool IsPendingActivation => _pendingActivation;
 
     internal void ActivateAfterBuild()
     {

@@ -54,6 +54,9 @@ public sealed class HeadlessHost : IDisposable
         });
         Runtime.Input.ScreenWidth = options.ScreenWidth;
         Runtime.Input.ScreenHeight = options.ScreenHeight;
+        // One build step per frame, however fast the machine: a scene loaded in the background takes the same frames
+        // on every run.
+        Runtime.Scenes.BuildBudgetSeconds = 0;
         Runtime.Current = Runtime;
         options.Configure?.Invoke(Runtime);
     }
@@ -96,6 +99,15 @@ public sealed class HeadlessHost : IDisposable
             Step();
         }
         return condition();
+    }
+
+    /// <summary>Steps until the scene load in progress (a loading screen's, say) has replaced the active scene, at most
+    /// <paramref name="maxSeconds"/>; false when none was in progress or it did not finish in time. The new scene's
+    /// objects have run their creation steps, not yet their first frame.</summary>
+    public bool StepThroughLoad(float maxSeconds = 10f)
+    {
+        var load = Runtime.Scenes.PendingLoad;
+        return load is not null && StepUntil(() => load.IsDone, maxSeconds);
     }
 
     /// <summary>Holds a key down until <see cref="ReleaseKey"/>.</summary>

@@ -55,14 +55,38 @@ public sealed class NavigationWorld : IFrameSystem, IDisposable
     /// scene (switched off ones too) as a dynamic obstacle, closes the ones switched on, and makes it <see cref="Mesh"/>.</summary>
     public NavMesh Bake(NavMeshBuildInput input)
     {
+        var (found, footprints) = GatherObstacles(input);
+        var mesh = NavMeshBuilder.Build(input, footprints);
+        Install(mesh, found, firstSlot: input.DynamicObstacles.Count);
+        return mesh;
+    }
+
+    /// <summary>Starts <see cref="Bake"/> on a worker thread, so a scene built over several frames does not stop for it:
+    /// the obstacles are gathered now, on the main thread; neither the input nor the obstacles may change until
+    /// <see cref="FinishBake"/> installs the mesh, on the main thread, once <see cref="NavMeshBake.IsDone"/>.</summary>
+    public NavMeshBake StartBake(NavMeshBuildInput input)
+    {
+        var (found, footprints) = GatherObstacles(input);
+        return new NavMeshBake(Task.Run(() => NavMeshBuilder.Build(input, footprints)), found, input.DynamicObstacles.Count);
+    }
+
+    /// <summary>Installs a background bake as <see cref="Mesh"/> (waiting for it if it is still running); a failed bake
+    /// throws its error here.</summary>
+    public NavMesh FinishBake(NavMeshBake bake)
+    {
+        var mesh = bake.Work.GetAwaiter().GetResult();
+        Install(mesh, bake.Obstacles, firstSlot: bake.FirstSlot);
+        return mesh;
+    }
+
+    private (List<NavMeshObstacle> Found, NavObstacle[] Footprints) GatherObstacles(NavMeshBuildInput input)
+    {
         ArgumentNullException.ThrowIfNull(input);
         var found = new List<NavMeshObstacle>();
         Scene.FindComponents(found, includeInactive: true);
         var footprints = new NavObstacle[found.Count];
         for (int i = 0; i < found.Count; i++) footprints[i] = found[i].Footprint();
-        var mesh = NavMeshBuilder.Build(input, footprints);
-        Install(mesh, found, firstSlot: input.DynamicObstacles.Count);
-        return mesh;
+        return (found, footprints);
     }
 
     private void Install(NavMesh? mesh, List<NavMeshObstacle> obstacles, int firstSlot = 0)
@@ -168,4 +192,22 @@ public sealed class NavigationWorld : IFrameSystem, IDisposable
         foreach (var o in _obstacles) o.Slot = -1;
         _obstacles.Clear();
     }
+}
+
+/// <summary>A navigation bake running on a worker thread (<see cref="NavigationWorld.StartBake"/>).</summary>
+public sealed class NavMeshBake
+{
+    internal NavMeshBake(Task<NavMesh> work, List<NavMeshObstacle> obstacles, int firstSlot)
+    {
+        Work = work;
+        Obstacles = obstacles;
+        FirstSlot = firstSlot;
+    }
+
+    internal Task<NavMesh> Work { get; }
+    internal List<NavMeshObstacle> Obstacles { get; }
+    internal int FirstSlot { get; }
+
+    /// <summary>True once the worker has finished (or failed); read on the main thread.</summary>
+    public bool IsDone => Work.IsCompleted;
 }

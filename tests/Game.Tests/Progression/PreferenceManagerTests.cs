@@ -111,4 +111,50 @@ public sealed class PreferenceManagerTests : IDisposable
         Assert.False(PreferenceManager.TryGetDateTime("RewardEndTime", out _));
         Assert.False(PreferenceManager.TryGetDateTime("RewardCollectionDate", out _));
     }
+
+    public enum SoundSetting { MusicToggle, EffectsToggle, MusicVolume, EffectsVolume, MiscVolume }
+
+    private static float Read(SoundSetting setting) => setting switch
+    {
+        SoundSetting.MusicToggle => PreferenceManager.MusicToggle,
+        SoundSetting.EffectsToggle => PreferenceManager.EffectsToggle,
+        SoundSetting.MusicVolume => PreferenceManager.MusicVolume,
+        SoundSetting.EffectsVolume => PreferenceManager.EffectsVolume,
+        _ => PreferenceManager.MiscVolume,
+    };
+
+    private static void Write(SoundSetting setting, float value)
+    {
+        switch (setting)
+        {
+            case SoundSetting.MusicToggle: PreferenceManager.MusicToggle = (int)value; break;
+            case SoundSetting.EffectsToggle: PreferenceManager.EffectsToggle = (int)value; break;
+            case SoundSetting.MusicVolume: PreferenceManager.MusicVolume = value; break;
+            case SoundSetting.EffectsVolume: PreferenceManager.EffectsVolume = value; break;
+            default: PreferenceManager.MiscVolume = value; break;
+        }
+    }
+
+    /// <summary>Saves written before the sound settings joined the catalogue keep their meaning: same keys, same kinds,
+    /// same values when absent.</summary>
+    [Theory]
+    [InlineData(SoundSetting.MusicToggle, "musicVol", true, 1f, 0f)]
+    [InlineData(SoundSetting.EffectsToggle, "effectVol", true, 1f, 0f)]
+    [InlineData(SoundSetting.MusicVolume, "MusicSettings", false, 0f, 0.3f)]
+    [InlineData(SoundSetting.EffectsVolume, "SoundSettings", false, 0f, 0.7f)]
+    [InlineData(SoundSetting.MiscVolume, "MiscSettings", false, 0f, 0.1f)]
+    public void SoundSettings_KeepTheirStoredKeys(SoundSetting setting, string key, bool isInt, float absent, float value)
+    {
+        var store = _host.Runtime.Preferences;
+        Assert.Equal(absent, Read(setting));
+        Assert.False(PreferenceManager.HasSoundSettings);
+        if (isInt) store.SetInt(key, (int)value);
+        else store.SetFloat(key, value);
+        Assert.Equal(value, Read(setting));
+
+        float other = isInt ? 1f : 0.5f;
+        Write(setting, other);
+        Assert.Equal(other, isInt ? store.GetInt(key, -1) : store.GetFloat(key, -1f));
+        Assert.Equal(key is "MusicSettings" or "SoundSettings", PreferenceManager.HasSoundSettings);
+    }
 }

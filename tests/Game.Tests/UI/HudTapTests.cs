@@ -50,7 +50,8 @@ public sealed class HudTapTests
         Assert.False(ui.SettingsPanel.ActiveSelf);
 
         ui.RestartSuccess();
-        hud.Host.Step(2);
+        Assert.True(hud.Host.StepThroughLoad());
+        hud.Host.Step();
         var next = UiManager.instance!;
         Assert.NotSame(ui, next);
         Assert.False(next.soundToggle!.IsOn);
@@ -66,6 +67,7 @@ public sealed class HudTapTests
         ui.OpenCompletePanel();
         hud.Host.StepSeconds(0.5f);
         hud.Tap(ui.CompletePanel!.FindDeep("NextButton")!);
+        Assert.True(hud.Host.StepThroughLoad());
         hud.Host.Step();
         Assert.Equal(3, GameplayHandler.instance!.CurrentLevel);
         Assert.Equal("Level 4", UiManager.instance!.ObjectiveLevelText!.Text);
@@ -79,7 +81,7 @@ public sealed class HudTapTests
         ui.OpenPausePanel();
         ui.GoToMainMenu();
         Assert.True(ui.LoadingPanel!.ActiveSelf);
-        hud.Host.Step();
+        Assert.True(hud.Host.StepThroughLoad());
         Assert.Equal("MainMenu", hud.Runtime.Scenes.ActiveScene.Name);
         Assert.Null(UiManager.instance);
         Assert.Equal(1f, hud.Runtime.Time.TimeScale);

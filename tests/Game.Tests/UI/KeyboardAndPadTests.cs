@@ -101,7 +101,7 @@ public sealed class KeyboardAndPadTests : IDisposable
         Assert.True(play.ShowsFocus);
         Assert.Equal(MainMenuSceneBuilder.SceneName, ActiveScene);
         Do(device, Act.Press);
-        Host.Step();
+        Assert.True(Host.StepThroughLoad());
         Assert.Equal(GameplaySceneBuilder.SceneName, ActiveScene);
     }
 
@@ -156,10 +156,12 @@ public sealed class KeyboardAndPadTests : IDisposable
                 Assert.Null(Navigator.FocusedControl); // back in play: the keys steer again
                 break;
             case Outcome.Restarted:
+                Assert.True(Host.StepThroughLoad());
                 Assert.Equal(GameplaySceneBuilder.SceneName, ActiveScene);
                 Assert.NotSame(level, GameplayHandler.instance);
                 break;
             default:
+                Assert.True(Host.StepThroughLoad());
                 Assert.Equal(MainMenuSceneBuilder.SceneName, ActiveScene);
                 break;
         }
@@ -195,6 +197,7 @@ public sealed class KeyboardAndPadTests : IDisposable
         Do(device, Act.Up); // the first one shows the ring; nothing is above REVIVE anyway
         Assert.True(Navigator.FocusedControl!.ShowsFocus);
         DoAll(device, acts);
+        Assert.True(Host.StepThroughLoad());
         if (outcome == Outcome.Restarted)
         {
             Assert.Equal(GameplaySceneBuilder.SceneName, ActiveScene);
@@ -222,6 +225,7 @@ public sealed class KeyboardAndPadTests : IDisposable
         Do(device, Act.Down); // shows the ring; nothing below NEXT
         Assert.Equal("NextButton", Focused);
         DoAll(device, acts);
+        Assert.True(Host.StepThroughLoad());
         if (outcome == Outcome.Restarted)
         {
             Assert.Equal(GameplaySceneBuilder.SceneName, ActiveScene);

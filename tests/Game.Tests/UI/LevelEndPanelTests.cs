@@ -141,7 +141,8 @@ public sealed class LevelEndPanelTests : IDisposable
         Assert.True(drawn.Count > 1);
         int chosen = GameManager.instance.CurrentLevel;
 
-        _hud.Host.Step(2);
+        Assert.True(_hud.Host.StepThroughLoad());
+        _hud.Host.Step();
         Assert.NotSame(ui, UiManager.instance);
         Assert.Equal(chosen, GameplayHandler.instance!.CurrentLevel);
         Assert.Equal("Level " + (records + 1), UiManager.instance!.ObjectiveLevelText!.Text);
@@ -185,7 +186,7 @@ public sealed class LevelEndPanelTests : IDisposable
         Assert.Equal([placement], asked);
         Assert.True(ui.LoadingPanel!.ActiveSelf);
         // Without a main menu in the build, home leads into a fresh level too.
-        _hud.Host.Step();
+        Assert.True(_hud.Host.StepThroughLoad());
         Assert.NotSame(ui, UiManager.instance);
         Assert.Equal(1f, _hud.Runtime.Time.TimeScale);
     }

@@ -60,7 +60,8 @@ public sealed class MainMenuTests : IDisposable
         _menu.Widget("PlayButton").GetComponent<UiButton>()!.Click();
         Assert.Equal([MainMenuManager.StartedEvent, MainMenuManager.PlayEvent], _menu.Events);
         Assert.True(_menu.Widget("LoadingPanel").ActiveSelf);
-        Assert.True(_menu.Host.StepUntil(() => _menu.Runtime.Scenes.ActiveScene.Name == GameplaySceneBuilder.SceneName, 1f));
+        // The level comes behind the loading screen, whose bar takes 2 s to fill.
+        Assert.True(_menu.Host.StepUntil(() => _menu.Runtime.Scenes.ActiveScene.Name == GameplaySceneBuilder.SceneName, 4f));
         Assert.Equal(4, KittenRescue.Game.Level.GameManager.instance!.CurrentLevel);
     }
 

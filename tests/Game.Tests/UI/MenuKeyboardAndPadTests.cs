@@ -115,7 +115,8 @@ public sealed class MenuKeyboardAndPadTests : IDisposable
         }
 
         Press(device, Key.Enter, PadButton.A);
-        Assert.True(_menu.Host.StepUntil(() => _menu.Runtime.Scenes.ActiveScene.Name == GameplaySceneBuilder.SceneName, 1f));
+        // The level comes behind the loading screen, whose bar takes 2 s to fill.
+        Assert.True(_menu.Host.StepUntil(() => _menu.Runtime.Scenes.ActiveScene.Name == GameplaySceneBuilder.SceneName, 4f));
     }
 
     [Theory]

@@ -237,6 +237,7 @@ public sealed class SettingsPanelTests : IDisposable
         WaitForSlide();
         Tap(ui.soundToggle!.Object);
         ui.GoToMainMenu();
+        Assert.True(_host.StepThroughLoad());
         _host.Step();
         Assert.Equal(MainMenuSceneBuilder.SceneName, Runtime.Scenes.ActiveScene.Name);
 

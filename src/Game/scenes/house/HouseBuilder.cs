@@ -24,20 +24,39 @@ public static class HouseBuilder
 
     public static BuiltHouse Build(SceneBuildContext ctx, GameContent content)
     {
+        var built = Begin(ctx, content);
+        foreach (var _ in BuildParts(ctx, built)) { }
+        return built;
+    }
+
+    /// <summary>The house's root and player start; <see cref="BuildParts"/> adds the rest.</summary>
+    public static BuiltHouse Begin(SceneBuildContext ctx, GameContent content)
+    {
         var house = content.House;
         var root = ctx.Create("House");
         var nav = new NavMeshBuildInput { AgentRadius = AgentRadius };
         nav.Areas.Define(SaveAreaNavArea);
         var playerStart = Place(ctx.Create("PlayerStart", root), house.PlayerStart.Pos, house.PlayerStart.Yaw);
-        var built = new BuiltHouse { Root = root, PlayerStart = playerStart, Navigation = nav, Content = content };
+        return new BuiltHouse { Root = root, PlayerStart = playerStart, Navigation = nav, Content = content };
+    }
 
+    /// <summary>Builds the house part by part, yielding the name of each part when it is done, so a scene built over
+    /// several frames can pause between them. Every part must run, in order, before the house is used.</summary>
+    public static IEnumerable<string> BuildParts(SceneBuildContext ctx, BuiltHouse built)
+    {
+        var house = built.Content.House;
         BuildGarden(ctx, built, house);
-        BuildRooms(ctx, built, house, nav);
-        BuildWalls(ctx, built, house, nav);
+        yield return "garden";
+        BuildRooms(ctx, built, house, built.Navigation);
+        yield return "rooms";
+        BuildWalls(ctx, built, house, built.Navigation);
+        yield return "walls";
         BuildThresholds(ctx, built, house);
-        BuildFurniture(ctx, built, house, nav);
+        yield return "thresholds";
+        BuildFurniture(ctx, built, house, built.Navigation);
+        yield return "furniture";
         LevelObjectsBuilder.Build(ctx, built, house);
-        return built;
+        yield return "level objects";
     }
 
     private static void BuildRooms(SceneBuildContext ctx, BuiltHouse built, HouseData house, NavMeshBuildInput nav)
