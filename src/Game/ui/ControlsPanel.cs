@@ -184,7 +184,7 @@ public sealed class ControlsPanel : Component
         var canvas = UiFactory.CreateCanvas(runtime, "ControlsCanvas", SortOrder);
         var panel = UiFactory.CreateStretched(canvas.Root.Object, PanelName);
         Backdrop(panel.Object, "Backdrop");
-        var card = Card(panel.Object, "Card", new(900, 990), "CONTROLS", Purple);
+        var card = Card(panel.Object, "Card", new(900, 960), "CONTROLS", Purple);
         Text(card.Object, "PadNote", PadNote, 32, Brown.WithAlpha(0.8f), new(0.5f, 0), new(0, 100), new(800, 48));
 
         var controls = panel.Object.AddComponent<ControlsPanel>();
@@ -213,7 +213,7 @@ public sealed class ControlsPanel : Component
 
         // The prompt covers the whole window (taps and the focus stop there) and has nothing to focus or press.
         var capture = Backdrop(panel.Object, "CapturePrompt", 0.5f);
-        var box = UiFactory.CreateImage(capture.Object, "Box", new(0.5f, 0.5f), Vector2.Zero, new(760, 220), Panel, UiShape.RoundedRectangle);
+        var box = UiFactory.CreateImage(capture.Object, "Box", new(0.5f, 0.5f), Vector2.Zero, new(760, 220), Panel.WithAlpha(0.96f), UiShape.RoundedRectangle);
         box.CornerRadius = 50;
         box.BorderWidth = 6;
         box.BorderColor = Purple;
