@@ -1,17 +1,20 @@
 using System.Text.Json;
 using System.Text.Json.Nodes;
 using KittenRescue.Desktop.Window;
+using KittenRescue.Platform.Input;
 using KittenRescue.Platform.Logging;
 
 namespace KittenRescue.Desktop;
 
 /// <summary>
 /// The program's own settings, one small JSON file in the config folder (never in the save file), one section per
-/// subject: <c>"window"</c> (size, place, mode) now, more beside it later. Unknown keys and sections are ignored when
-/// read and kept when written, so a newer program's settings survive an older one. A file that is not JSON is set aside
-/// as <c>.bad</c> and the defaults are used; a value out of range is ignored and logged. Nothing here throws for a
-/// fault of the file or the disk. Main thread; read before the window opens, written when the window closes and when
-/// its mode changes.
+/// subject: <c>"window"</c> (size, place, mode) and <c>"keys"</c> (the keys the player chose, see
+/// <see cref="KeysSection"/>). Unknown keys and sections are ignored when read and kept when written, so a newer
+/// program's settings survive an older one. A file that is not JSON is set aside as <c>.bad</c> and the defaults are
+/// used; a value out of range is ignored and logged. Nothing here throws for a fault of the file or the disk. Main
+/// thread (the keys are put in while the world is built on a worker, before the main thread uses the file again);
+/// read before the window opens, written when the window closes, when its mode changes and when the player changes a
+/// key.
 /// </summary>
 public sealed class DesktopSettingsFile(string path)
 {
@@ -80,6 +83,24 @@ public sealed class DesktopSettingsFile(string path)
         window["mode"] = settings.Fullscreen ? "fullscreen" : "windowed";
         window["maximized"] = settings.Maximized;
         _document[WindowSection] = window;
+        Write();
+    }
+
+    /// <summary>Puts the keys of the file as read (its <c>"keys"</c> section, see <see cref="KeysSection"/>) into
+    /// <paramref name="bindings"/>, the defaults where it has none, and from then on writes the file each time they
+    /// change. Call after <see cref="Load"/>; the later writes happen on the thread that changes the keys.</summary>
+    public void KeepKeys(KeyBindings bindings)
+    {
+        KeysSection.Read(_document[KeysSection.Name], bindings, Path);
+        bindings.Changed += () =>
+        {
+            _document[KeysSection.Name] = KeysSection.Write(_document[KeysSection.Name], bindings);
+            Write();
+        };
+    }
+
+    private void Write()
+    {
         string temp = Path + ".new";
         try
         {

@@ -168,6 +168,7 @@ public sealed class GameWindow : IDisposable
         try
         {
             runtime.Services.Register<IAppVersion>(new FixedAppVersion(Program.Version));
+            _settings?.KeepKeys(runtime.Input.Bindings);
             _displayMode = new DesktopDisplayMode(_modes, runtime.Input);
             runtime.Services.Register<IDisplayMode>(_displayMode);
             _services = Services.DesktopServices.Register(runtime, Paths);

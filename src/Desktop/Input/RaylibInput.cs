@@ -29,6 +29,16 @@ public sealed class RaylibInput
         (KeyboardKey.Tab, Key.Tab),
         (KeyboardKey.One, Key.Digit1), (KeyboardKey.Two, Key.Digit2), (KeyboardKey.Three, Key.Digit3), (KeyboardKey.Four, Key.Digit4),
         (KeyboardKey.F1, Key.F1), (KeyboardKey.F2, Key.F2), (KeyboardKey.F3, Key.F3),
+        (KeyboardKey.B, Key.B), (KeyboardKey.C, Key.C), (KeyboardKey.G, Key.G), (KeyboardKey.I, Key.I), (KeyboardKey.J, Key.J),
+        (KeyboardKey.K, Key.K), (KeyboardKey.L, Key.L), (KeyboardKey.N, Key.N), (KeyboardKey.O, Key.O), (KeyboardKey.T, Key.T),
+        (KeyboardKey.U, Key.U), (KeyboardKey.V, Key.V), (KeyboardKey.X, Key.X), (KeyboardKey.Y, Key.Y), (KeyboardKey.Z, Key.Z),
+        (KeyboardKey.Zero, Key.Digit0), (KeyboardKey.Five, Key.Digit5), (KeyboardKey.Six, Key.Digit6),
+        (KeyboardKey.Seven, Key.Digit7), (KeyboardKey.Eight, Key.Digit8), (KeyboardKey.Nine, Key.Digit9),
+        (KeyboardKey.LeftControl, Key.LeftControl), (KeyboardKey.RightControl, Key.LeftControl), (KeyboardKey.Backspace, Key.Backspace),
+        (KeyboardKey.Comma, Key.Comma), (KeyboardKey.Period, Key.Period), (KeyboardKey.Slash, Key.Slash),
+        (KeyboardKey.Semicolon, Key.Semicolon), (KeyboardKey.Apostrophe, Key.Apostrophe), (KeyboardKey.LeftBracket, Key.LeftBracket),
+        (KeyboardKey.RightBracket, Key.RightBracket), (KeyboardKey.Minus, Key.Minus), (KeyboardKey.Equal, Key.Equal),
+        (KeyboardKey.Backslash, Key.Backslash),
     ];
 
     private static readonly (GamepadButton From, PadButton To)[] PadButtons =
@@ -47,8 +57,8 @@ public sealed class RaylibInput
 
     private readonly IWindowInputSource _source;
     private readonly StringBuilder _typed = new(16);
-    private readonly bool[] _heldBefore = new bool[(int)Key.F3 + 1];
-    private readonly bool[] _pressedSincePoll = new bool[(int)Key.F3 + 1];
+    private readonly bool[] _heldBefore = new bool[InputState.KeyCount];
+    private readonly bool[] _pressedSincePoll = new bool[InputState.KeyCount];
 
     public RaylibInput() : this(new RaylibWindowInput()) { }
 

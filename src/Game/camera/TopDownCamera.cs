@@ -118,7 +118,7 @@ public sealed partial class TopDownCamera : Component
     {
         ScreenOrintationAdjustor();
         if (fadeOutObstructions) FadeObstructions();
-        if (Input.WasKeyPressed(Key.P)) ShakeScreen();
+        if (Input.WasKeyPressed(Key.P) && Input.Bindings.ActionOf(Key.P) is null) ShakeScreen();
 
         Object.LocalPosition = new Vector3(0f, height, -depth);
         if (controller is not null) Object.LookAt(controller.Object.Position);

@@ -160,8 +160,8 @@ public sealed class PlayerController : Component
         if (rb is not null) rb.MovePosition(rb.BodyPosition + InputChanges());
         animator?.SetAnimaitonSpeed(MathF.Sqrt(h * h + v * v));
 
-        // Developer shortcut kept in the release game: R held runs at 10.
-        if (Input.IsKeyDown(Key.R))
+        // Developer shortcut kept in the release game: R held runs at 10, unless the player gave R to an action.
+        if (Input.IsKeyDown(Key.R) && Input.Bindings.ActionOf(Key.R) is null)
         {
             moveSpeed = 10f;
             defaultSpeed = 10f;

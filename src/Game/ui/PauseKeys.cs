@@ -6,11 +6,13 @@ using KittenRescue.Platform.UI;
 namespace KittenRescue.Game.UI;
 
 /// <summary>
-/// Desktop keys of the level, and the level's answer to the UI's back request: back (Esc or the pad's B, see
-/// <see cref="UiNavigator.BackRequested"/>) or the pad's Start pauses a level in play, resumes it from the pause panel
-/// and closes the settings and upgrades panels; losing the window's focus while playing pauses the level, so nothing
-/// happens to the cat while the player is away. Space, Enter or the pad's A press the release meter's STOP button while
-/// it shows and no panel holds the keys (then they press the panel's focused button instead).
+/// Desktop keys of the level, and the level's answer to the UI's back request: the pause key (Esc unless the player
+/// chose another, see <see cref="KeyBindings"/>), the pad's Start or B pause a level in play; back (Esc or the pad's B,
+/// see <see cref="UiNavigator.BackRequested"/>), the pause key or Start resume it from the pause panel and close the
+/// settings and upgrades panels; losing the window's focus while playing pauses the level, so nothing happens to the
+/// cat while the player is away. The stop keys (Space or Enter unless the player chose others) or the pad's A press the
+/// release meter's STOP button while it shows and no panel holds the keys (then Enter and Space press the panel's
+/// focused button instead). While the controls panel is open it answers back itself.
 /// Runs on unscaled input, so it works while the game is frozen.
 /// </summary>
 public sealed class PauseKeys : Component
@@ -27,9 +29,12 @@ public sealed class PauseKeys : Component
         bool lostFocus = _wasFocused && !focused;
         _wasFocused = focused;
         if (Hud.MeterStopPanel is { ActiveInHierarchy: true } && Time.TimeScale > 0f && !_navigator.HasFocusScope
-            && (Input.WasKeyPressed(Key.Space) || Input.WasKeyPressed(Key.Enter) || Input.WasPadPressed(PadButton.A)))
+            && (Input.Bindings.WasPressed(Input, KeyAction.Stop) || Input.WasPadPressed(PadButton.A)))
             Hud.OnMeterStops();
-        bool back = _navigator.BackRequested || Input.WasPadPressed(PadButton.Start);
+        // The controls panel answers back itself (and may be waiting for a key), over the settings panel it came from.
+        if (ControlsPanel.IsOpenIn(Runtime)) return;
+        bool pauseKey = Input.Bindings.WasPressed(Input, KeyAction.Pause) || Input.WasPadPressed(PadButton.Start);
+        bool back = _navigator.BackRequested || pauseKey;
         if (!back && !lostFocus) return;
 
         if (OpenFreezingPanel() is { } panel)
@@ -49,7 +54,8 @@ public sealed class PauseKeys : Component
             if (back) Hud.OnResumeBtnClick();
             return;
         }
-        if (IsPlaying()) Hud.OpenPausePanel();
+        // Esc is the menus' back key; in play it pauses only while it is the pause key.
+        if (IsPlaying() && (pauseKey || lostFocus || Input.WasPadPressed(PadButton.B))) Hud.OpenPausePanel();
     }
 
     /// <summary>The settings or upgrades panel when one is open (both freeze the level and close the same way).</summary>

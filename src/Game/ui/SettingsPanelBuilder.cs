@@ -15,7 +15,7 @@ namespace KittenRescue.Game.UI;
 /// </summary>
 public static class SettingsPanelBuilder
 {
-    private static readonly Vector2 CardSize = new(760, 560);
+    private static readonly Vector2 CardSize = new(760, 660);
 
     /// <summary>Where the card rests while the panel is hidden: far enough above the middle to be out of the tallest
     /// window (a portrait phone's canvas is 1920 units high, or more in a taller one).</summary>
@@ -45,6 +45,7 @@ public static class SettingsPanelBuilder
             h.BgImage = cover;
         });
         Round(card.Object, "Close", new(1, 0), new(20, -20), 100, Red, GameIcons.Cross, handler.CloseSettingsClick);
+        Pill(card.Object, "ControlsButton", new(0.5f, 0), new(0, 500), new(400, 100), Purple, "Controls", GameIcons.Paw, () => ControlsPanel.Open(card.Runtime), 44);
 
         // Bottom middle, under the card in either orientation.
         var note = UiFactory.CreateImage(panel, "PausedNote", new(0.5f, 1), NoteHidden, new(560, 100), Panel, UiShape.RoundedRectangle);

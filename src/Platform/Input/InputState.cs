@@ -11,6 +11,10 @@ public enum Key
     Space, Enter, Escape, LeftShift, Tab,
     Digit1, Digit2, Digit3, Digit4,
     F1, F2, F3,
+    // The rest of a plain keyboard, so the player can bind any of them to an action (KeyBindings).
+    B, C, G, I, J, K, L, N, O, T, U, V, X, Y, Z,
+    Digit0, Digit5, Digit6, Digit7, Digit8, Digit9,
+    LeftControl, Backspace, Comma, Period, Slash, Semicolon, Apostrophe, LeftBracket, RightBracket, Minus, Equal, Backslash,
 }
 
 public enum MouseButton { Left, Right, Middle }
@@ -25,7 +29,8 @@ public enum PadButton { A, B, X, Y, Start, Back, LeftShoulder, RightShoulder }
 /// </summary>
 public sealed class InputState
 {
-    private const int KeyCount = (int)Key.F3 + 1;
+    /// <summary>How many <see cref="Key"/> values there are (they run from 0 without gaps).</summary>
+    public static readonly int KeyCount = Enum.GetValues<Key>().Length;
     private readonly bool[] _keys = new bool[KeyCount];
     private readonly bool[] _keysBefore = new bool[KeyCount];
     // Presses and releases the host saw between two frames, even when the held state ended where it began (a key
@@ -107,19 +112,13 @@ public sealed class InputState
     public bool WasPadPressed(PadButton b) => _pad[(int)b] && !_padBefore[(int)b];
     public void SetPadButton(PadButton b, bool down) => _pad[(int)b] = down;
 
-    /// <summary>Keyboard direction from WASD and the arrow keys, x right and y up, not normalised.</summary>
-    public Vector2 KeyboardDirection
-    {
-        get
-        {
-            float x = 0, y = 0;
-            if (IsKeyDown(Key.D) || IsKeyDown(Key.Right)) x += 1;
-            if (IsKeyDown(Key.A) || IsKeyDown(Key.Left)) x -= 1;
-            if (IsKeyDown(Key.W) || IsKeyDown(Key.Up)) y += 1;
-            if (IsKeyDown(Key.S) || IsKeyDown(Key.Down)) y -= 1;
-            return new Vector2(x, y);
-        }
-    }
+    /// <summary>The keys the player plays with (movement, the actions, pause); the desktop program fills it from its
+    /// settings file.</summary>
+    public KeyBindings Bindings { get; } = new();
+
+    /// <summary>Keyboard direction from the movement keys of <see cref="Bindings"/> (WASD and the arrows unless the
+    /// player chose others), x right and y up, not normalised.</summary>
+    public Vector2 KeyboardDirection => Bindings.Direction(this);
 
     /// <summary>Called by the runtime at the start of a frame, after the host has written the new state:
     /// works out the mouse delta for this frame.</summary>

@@ -126,7 +126,7 @@ public sealed class UiNavigator : IFrameSystem
 
     private static bool AnyKeyOrButtonPressed(InputState input)
     {
-        for (var key = Key.None + 1; key <= Key.F3; key++)
+        for (var key = Key.None + 1; (int)key < InputState.KeyCount; key++)
             if (input.WasKeyPressed(key)) return true;
         for (var button = PadButton.A; button <= PadButton.RightShoulder; button++)
             if (input.WasPadPressed(button)) return true;

@@ -232,6 +232,21 @@ public sealed class PowerupButtonTests : IDisposable
     }
 
     [Fact]
+    public void RemappedDashKey_FiresTheDash_NamesItselfBesideTheButton_AndShiftNoLonger()
+    {
+        var handler = Start(coins: 0, dashTries: 2);
+        var label = handler.DashBtn!.Object.Parent!.Find("DashKeyHint")!.GetComponentInChildren<UiText>(includeInactive: true)!;
+        Assert.Equal("Shift", label.Text);
+
+        Assert.True(_hud.Host.Input.Bindings.TryBind(KeyAction.Dash, 0, Key.Q, out _));
+        Assert.Equal("Q", label.Text);
+        _hud.Host.TapKey(Key.LeftShift);
+        Assert.Equal(2, PreferenceManager.CurrentDashTries);
+        _hud.Host.TapKey(Key.Q);
+        Assert.Equal(1, PreferenceManager.CurrentDashTries);
+    }
+
+    [Fact]
     public void Keys_DoNothing_WhileTheLevelIsPaused()
     {
         Start(coins: 0, dashTries: 2);

@@ -17,7 +17,7 @@ public static class MenuSettingsPanel
 {
     public static MenuPanelMotion Build(MainMenuManager menu, SceneObject root)
     {
-        var (panel, card) = MenuPanels.Modal(menu, root, "SettingsPanel", "SETTINGS", Blue, new(820, 860));
+        var (panel, card) = MenuPanels.Modal(menu, root, "SettingsPanel", "SETTINGS", Blue, new(820, 960));
         UiToggle Row(string name, string label, UiIcon icon, int index)
         {
             var row = UiFactory.CreateImage(card.Object, "Row " + name, new(0.5f, 0), new(0, 130 + index * 122), new(700, 108), Blue.WithAlpha(0.12f), UiShape.RoundedRectangle);
@@ -46,6 +46,7 @@ public static class MenuSettingsPanel
 
         Pill(card.Object, "PrivacyPolicyButton", new(0, 0), new(60, 640), new(340, 100), Blue, "Privacy Policy", GameIcons.Shield, menu.PrivacyPolicyClick, 40);
         Pill(card.Object, "ConsentButton", new(1, 0), new(-60, 640), new(340, 100), Orange, "Withdraw Consent", GameIcons.Cross, menu.OnConcentWithdrawBtn, 40);
+        Pill(card.Object, "ControlsButton", new(0.5f, 0), new(0, 760), new(400, 90), Purple, "Controls", GameIcons.Paw, () => ControlsPanel.Open(card.Runtime), 40);
         var version = Text(card.Object, "VersionText", "", 36, Brown.WithAlpha(0.6f), new(0.5f, 1), new(0, -30), new(400, 50));
         version.Object.AddComponent<RefreshOnShow>(r => r.Refresh = () =>
             version.Text = "v " + (version.Runtime.Services.Get<IAppVersion>()?.Version ?? "0.0.0"));
