@@ -140,6 +140,10 @@ public sealed partial class GameplayHandler : Component
         SpawnCCtv();
         SpawnBlockades();
         SpawnSafeSpots();
+        // Bound by the scene to the level start: the record's doors and its own props.
+        SpawnSlidingDoors();
+        SpawnLockedDoors();
+        EnableDisableProps();
     }
 
     public void SapwnPlayer()

@@ -23,7 +23,10 @@ public sealed class LightsZone : Component, ITriggerHandler
         if (kitten is null || kitten.InSaveArea) return;
         kitten.EnterInSaveArea();
         GameplayHandler.instance?.OnChicksEnterInSaveArea(other.Object);
-        if ((GameManager.instance?.CurrentLevel ?? -1) == 0 && !OnetimeCheck) OnetimeCheck = true;
+        if ((GameManager.instance?.CurrentLevel ?? -1) != 0 || OnetimeCheck) return;
+        // The first kitten home on the first level moves its tutorial on, once.
+        OnetimeCheck = true;
+        Runtime.Services.Get<Platform.Services.ITutorials>()?.NextStep();
     }
 
     public void OnTriggerStay(Collider other)

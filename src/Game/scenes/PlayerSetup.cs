@@ -27,6 +27,7 @@ public static class PlayerSetup
         joystick.Rect.Pivot = new(0, 1);
         joystick.FollowsKeyboardAndPad = true;
         var input = InputControllerFactory.Build(rt, controller, joystick);
+        input.Object.AddComponent<JumpKeys>(k => k.Controller = input);
         return new Result(cat, body, controller, joystickCanvas, joystick, input);
     }
 }

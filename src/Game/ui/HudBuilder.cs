@@ -35,6 +35,7 @@ public static partial class HudBuilder
         BuildMeter(ui, root);
         BuildBanners(ui, root);
         BuildControls(ui, root);
+        JumpButtonBuilder.Build(ui, ui.ControlsGroup!);
         BuildDeveloperOverlay(ui, root);
 
         var blank = UiFactory.CreateImage(root, "BlankCanvas", new(0.5f, 0.5f), Vector2.Zero, Vector2.Zero, new Color(0.2f, 0.15f, 0.2f));

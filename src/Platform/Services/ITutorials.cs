@@ -8,6 +8,10 @@ public interface ITutorials
 {
     /// <summary>Starts the named tutorial (the game's name for it, such as "DashTutorial"); returns whether it started.</summary>
     bool Request(string tutorial);
+
+    /// <summary>The player did what the running tutorial's step asks: its next step shows, or the tutorial ends. Does
+    /// nothing while no tutorial runs.</summary>
+    void NextStep() { }
 }
 
 /// <summary>No tutorials: every request is declined and nothing is taught.</summary>

@@ -1,6 +1,7 @@
 using System.Numerics;
 using KittenRescue.Game.Scenes.Content;
 using KittenRescue.Game.Scenes.Looks;
+using KittenRescue.Platform.Audio;
 using KittenRescue.Platform.Core;
 using KittenRescue.Platform.Mathematics;
 using KittenRescue.Platform.Navigation;
@@ -67,6 +68,23 @@ public static class LevelObjectsBuilder
                 ModelPart.Block(d.Width * 0.35f, 0.9f, 0.09f, 0.08f, 0.08f, 0.06f, new Color(0.85f, 0.75f, 0.35f))], palette, door, seenFromAfar: true);
             leaf.Layer = GameLayers.Doors;
             leaf.AddComponent<BoxCollider>(b => { b.Size = new Vector3(d.Width, house.WallHeight, 0.14f); b.Center = new Vector3(0, house.WallHeight / 2, 0); });
+            // The doorway stays where the door was baked; the leaf slides. Closed at bake time, so the footprint covers it.
+            var doorway = door.AddComponent<NavMeshObstacle>(o => o.Size = new Vector2(d.Width, 0.4f));
+            var source = leaf.AddComponent<AudioSource>(a => a.Volume = 0.5f);
+            var travel = door.InverseTransformDirection(ToWorld(d.Travel));
+            leaf.AddComponent<Level.SlidingDoor>(s =>
+            {
+                s.StartPos = Vector3.Zero;
+                s.EndPos = travel;
+                s.Doorway = doorway;
+                s.LeafWidth = d.Width;
+                s.WallHalfThickness = house.WallThickness / 2;
+                s._AudioSource = source;
+                // The house's doors take their time: about 1.6 s wide open and 2 s shut in each 6.6 s cycle.
+                s.Speed = SlidingDoorMove;
+                s.PauseTime = SlidingDoorPause;
+                s.RestartDelayTime = SlidingDoorRest;
+            });
             built.Named[d.Name] = door;
             door.SetActive(false);
         }
@@ -82,6 +100,14 @@ public static class LevelObjectsBuilder
             Place(door, l.Pos, l.Yaw);
             door.Layer = GameLayers.Doors;
             door.AddComponent<BoxCollider>(b => { b.Size = new Vector3(2.5f, house.WallHeight, 0.2f); b.Center = new Vector3(0, house.WallHeight / 2, 0); });
+            // Shut to the dog, the kittens and the hint lines while the door stands.
+            door.AddComponent<NavMeshObstacle>(o => o.Size = new Vector2(2.5f, 0.4f));
+            // The cat feels the door a little before it touches it.
+            var feel = ctx.Create("Feel", door);
+            feel.Layer = PhysicsLayers.IgnoreRaycast;
+            feel.AddComponent<BoxCollider>(b => { b.Size = new Vector3(2.5f, 1.2f, 0.9f); b.Center = new Vector3(0, 0.6f, 0); b.IsTrigger = true; });
+            var sign = LockSign(ctx, palette, door, house.WallHeight);
+            feel.AddComponent<Level.LockedDoors>(c => { c.Collider = true; c.DoorLockedImage = sign; });
             built.Named[l.Name] = door;
             door.SetActive(false);
         }
@@ -132,6 +158,7 @@ public static class LevelObjectsBuilder
             win.AddComponent<BoxCollider>(c => { c.Size = new Vector3(1.4f, 1f, 1.2f); c.Center = new Vector3(0, 0.5f, 0); c.IsTrigger = true; });
             var landing = ctx.Create("Landing", win);
             landing.Position = ToWorld(w.Landing);
+            win.AddComponent<Players.WindowJumpTrigger>(t => t.Landing = landing);
             built.Named[w.Name] = win;
         }
 
@@ -202,6 +229,24 @@ public static class LevelObjectsBuilder
         }
 
         BuildRoomLocks(ctx, built, house, group, palette);
+    }
+
+    /// <summary>Seconds of a sliding door's move, its pause open and its rest shut before the next move.</summary>
+    private const float SlidingDoorMove = 1.5f, SlidingDoorPause = 2f, SlidingDoorRest = 3.5f;
+
+    /// <summary>A red padlock floating over a locked door, shown for 1.5 s when the cat touches the door.</summary>
+    private static SceneObject LockSign(SceneBuildContext ctx, MaterialPalette palette, SceneObject door, float wallHeight)
+    {
+        var sign = ModelBuilder.Build(ctx.Runtime, "DoorLockedImage", [
+            ModelPart.Block(0, 0, 0, 0.7f, 0.55f, 0.2f, LockRed),
+            ModelPart.Block(-0.22f, 0.55f, 0, 0.1f, 0.3f, 0.12f, new Color(0.75f, 0.75f, 0.78f)),
+            ModelPart.Block(0.22f, 0.55f, 0, 0.1f, 0.3f, 0.12f, new Color(0.75f, 0.75f, 0.78f)),
+            ModelPart.Block(0, 0.8f, 0, 0.54f, 0.1f, 0.12f, new Color(0.75f, 0.75f, 0.78f)),
+        ], palette, door, seenFromAfar: true);
+        sign.LocalPosition = new Vector3(0, wallHeight + 0.3f, 0);
+        sign.AddComponent<Level.DelayDestory>(d => { d.waitToDestroy = 1.5f; d.OnlyDeactivate = true; });
+        sign.SetActive(false);
+        return sign;
     }
 
     private static SceneObject Zone(SceneBuildContext ctx, SceneObject parent, string name, float[] rect)
