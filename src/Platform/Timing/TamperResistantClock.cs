@@ -1,13 +1,11 @@
-using System.Globalization;
 using KittenRescue.Platform.Core;
-using KittenRescue.Platform.Preferences;
 using KittenRescue.Platform.Services;
 
 namespace KittenRescue.Platform.Timing;
 
 /// <summary>
 /// The game's date and time, which never runs backwards, within a run or across runs, whatever the device clock is set to.
-/// <para>It keeps a high-water mark of UTC time in the preference store and moves it on with the monotonic clock
+/// <para>It keeps a high-water mark of UTC time in the data directory and moves it on with the monotonic clock
 /// (<see cref="TimeProvider.GetTimestamp"/>), which counts time that really passed and ignores changes to the device
 /// clock. Now is the later of the high-water mark plus the monotonic time since then, and the device clock when that is
 /// ahead. So turning the device clock back (an hour, a day, to 1970), before a run or during one, does not turn the game's
@@ -16,13 +14,14 @@ namespace KittenRescue.Platform.Timing;
 /// the clock ahead gets the time they set, and the mark keeps it. Only dates so far out that the game's date arithmetic
 /// would run off the calendar are refused. Time that passes while the game is not running is counted only as far as the
 /// device clock shows it on the next start.</para>
-/// <para>The mark is written every <see cref="SaveInterval"/> of monotonic time and when the program quits; the store
-/// commits it with the frame, so a killed process loses at most that much of it. Main thread only; reads allocate nothing.</para>
+/// <para>The mark is written (<see cref="HighWaterFile"/>) every <see cref="SaveInterval"/> of monotonic time and when
+/// the program quits, so a killed process loses at most that much of it. Main thread only; reads and the periodic
+/// write allocate nothing.</para>
 /// </summary>
-public sealed class TamperResistantClock : IGameClock, IFrameSystem
+public sealed class TamperResistantClock : IGameClock, IFrameSystem, IDisposable
 {
-    /// <summary>Store key of the high-water mark: UTC, round-trip text. The platform's own key, not one of the game's.</summary>
-    public const string HighWaterKey = "clock.highWater";
+    /// <summary>Name of the mark's file in the data directory.</summary>
+    public const string MarkFileName = HighWaterFile.FileName;
 
     /// <summary>How much of the mark a killed process can lose at most.</summary>
     public static readonly TimeSpan SaveInterval = TimeSpan.FromMinutes(1);
@@ -31,7 +30,7 @@ public sealed class TamperResistantClock : IGameClock, IFrameSystem
     private static readonly DateTime LatestBelievableUtc = new(9000, 1, 1, 0, 0, 0, DateTimeKind.Utc);
 
     private readonly TimeProvider _device;
-    private readonly IPreferenceStore _store;
+    private readonly HighWaterFile _mark;
 
     // Now = _anchorUtc + monotonic time since _anchorTimestamp; re-anchored whenever the device clock is found ahead.
     private DateTime _anchorUtc;
@@ -40,29 +39,34 @@ public sealed class TamperResistantClock : IGameClock, IFrameSystem
     private DateTime _latestUtc;
     private long _savedTimestamp;
 
-    /// <summary>Starts from the later of the stored mark and the device clock.</summary>
-    public TamperResistantClock(TimeProvider device, IPreferenceStore store)
+    /// <summary>Starts from the later of the mark stored in <paramref name="dataDirectory"/> and the device clock; without
+    /// a data directory the mark lives in memory only.</summary>
+    public TamperResistantClock(TimeProvider device, string? dataDirectory)
     {
         _device = device;
-        _store = store;
+        _mark = new HighWaterFile(dataDirectory);
         _anchorTimestamp = device.GetTimestamp();
         _savedTimestamp = _anchorTimestamp;
         var wall = device.GetUtcNow().UtcDateTime;
-        if (TryReadMark(store, out var mark))
+        if (_mark.TryRead(out var mark))
+        {
+            if (mark >= LatestBelievableUtc) mark = LatestBelievableUtc;
             _anchorUtc = wall > mark && wall < LatestBelievableUtc ? wall : mark;
+        }
         else
             _anchorUtc = wall < LatestBelievableUtc ? wall : LatestBelievableUtc;
         _latestUtc = _anchorUtc;
     }
 
     /// <summary>Makes the game's clock of <paramref name="runtime"/>: registers it as the <see cref="IGameClock"/>,
-    /// saves the mark every <see cref="SaveInterval"/> as a frame system that outlives every scene, and on quit.</summary>
+    /// saves the mark in the runtime's data directory every <see cref="SaveInterval"/> as a frame system that outlives
+    /// every scene, and a last time on quit.</summary>
     public static TamperResistantClock Install(Runtime runtime)
     {
-        var clock = new TamperResistantClock(runtime.Clock, runtime.Preferences);
+        var clock = new TamperResistantClock(runtime.Clock, runtime.DataDirectory);
         runtime.Services.Register<IGameClock>(clock);
         runtime.AddSystem(FramePhase.AfterLateFrame, clock);
-        runtime.Quitting += clock.Save;
+        runtime.Quitting += clock.Dispose;
         return clock;
     }
 
@@ -99,26 +103,22 @@ public sealed class TamperResistantClock : IGameClock, IFrameSystem
 
     public DateTime DeviceNow => _device.GetLocalNow().DateTime;
 
-    /// <summary>Writes the mark to the store (committed with the frame, or by the quit's last commit).</summary>
+    /// <summary>Writes the mark now; allocation-free.</summary>
     public void Save()
     {
         _savedTimestamp = _device.GetTimestamp();
-        _store.SetString(HighWaterKey, UtcNow.ToString("O", CultureInfo.InvariantCulture));
+        _mark.Write(UtcNow);
+    }
+
+    /// <summary>Writes the mark a last time and closes its file (the program quits); the clock still reads afterwards.</summary>
+    public void Dispose()
+    {
+        Save();
+        _mark.Dispose();
     }
 
     void IFrameSystem.Advance(Runtime runtime)
     {
         if (_device.GetElapsedTime(_savedTimestamp) >= SaveInterval) Save();
-    }
-
-    private static bool TryReadMark(IPreferenceStore store, out DateTime mark)
-    {
-        mark = default;
-        if (!store.HasKey(HighWaterKey)) return false;
-        // Damaged text counts as no mark: the device clock is all there is to start from.
-        if (!DateTime.TryParse(store.GetString(HighWaterKey), CultureInfo.InvariantCulture,
-                DateTimeStyles.AssumeUniversal | DateTimeStyles.AdjustToUniversal, out mark)) return false;
-        if (mark >= LatestBelievableUtc) mark = LatestBelievableUtc;
-        return true;
     }
 }
