@@ -4,6 +4,9 @@ namespace KittenRescue.Game.Scenes;
 
 /// <summary>What the program and the test host do with a fresh runtime before the first frame: name the game's physics
 /// layers and textures, register the game's scenes and services, and tell the player when the save cannot be written.
+/// The game's clock is the tamper-resistant one, installed here rather than by every runtime: the program and every
+/// headless game test come through here and so get the same clock, while the plain runtimes of the platform's own
+/// tests and benchmarks keep the stand-in and find no mark file written into their data directories.
 /// The first scene loaded is "Splash".</summary>
 public static class GameStartup
 {
@@ -11,6 +14,7 @@ public static class GameStartup
 
     public static void Configure(Runtime runtime)
     {
+        Platform.Timing.TamperResistantClock.Install(runtime);
         GameLayers.Register();
         Looks.GameTextures.Register();
         EndStoryBoards.Register();

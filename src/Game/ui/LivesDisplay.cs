@@ -1,6 +1,7 @@
 using KittenRescue.Game.Progression;
 using KittenRescue.Platform.Core;
 using KittenRescue.Platform.Scheduling;
+using KittenRescue.Platform.Services;
 using KittenRescue.Platform.UI;
 
 namespace KittenRescue.Game.UI;
@@ -32,8 +33,8 @@ public sealed class LivesDisplay
     public bool InfiniteLives { get; set; }
     public bool isTimerRunning { get; set; }
 
-    /// <summary>Now, by the game's clock (local time).</summary>
-    public DateTime Now() => _runtime.Clock.GetLocalNow().DateTime;
+    /// <summary>Now, by the game's tamper-resistant clock (local time); read every second of the countdown.</summary>
+    public DateTime Now() => _runtime.Services.Require<IGameClock>().LocalNow;
 
     /// <summary>Before the first frame: infinite lives are on while the stored end time lies ahead; true when the
     /// countdown is to start. A stale end time is left in the store; only the countdown removes it.</summary>
