@@ -112,7 +112,7 @@ internal sealed class FollowingFlock
             : DogOnTheHunt && c.DogState is not (AIState.Chase or AIState.Search) ? "the dog is not on the hunt"
             : DogOnTheHunt && c.DogToNearestKitten < DogKeepsAway ? "the dog has reached the flock"
             : null;
-        if (wrong is not null) throw new InvalidOperationException($"The benchmark's scene drifted {when}: {wrong} ({c}).");
+        if (wrong is not null) throw new SceneDriftedException($"The benchmark's scene drifted {when}: {wrong} ({c}).");
         return c;
     }
 }
