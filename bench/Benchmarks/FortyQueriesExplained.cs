@@ -15,13 +15,23 @@ internal static class FortyQueriesExplained
 {
     private const int Rounds = 200;
 
-    public static int Run()
+    /// <summary><paramref name="only"/> "in-turn" or "repeated": just that way on the synthetic house, for a few
+    /// seconds, so a hardware counter tool (perf stat) sees one way alone.</summary>
+    public static int Run(string? only = null)
     {
+        if (only is not null) return OneWay(only == "repeated");
         using (var house = new GameHouse())
         {
             var path = new NavPath();
             Explain("the game's house", house.Mesh, GameHouse.Start, GameHouse.Goal, NavigationQueryBenchmarks.ScatteredStarts(house.Mesh, path));
         }
+        var (synthetic, starts) = Synthetic();
+        Explain("the synthetic house", synthetic, SyntheticHouse.Start, SyntheticHouse.Goal, starts);
+        return 0;
+    }
+
+    private static (NavMesh Mesh, System.Numerics.Vector3[] Starts) Synthetic()
+    {
         var synthetic = NavMesh.Build(new SyntheticHouse().Input);
         var random = new Random(3);
         var starts = new System.Numerics.Vector3[40];
@@ -31,7 +41,20 @@ internal static class FortyQueriesExplained
             synthetic.SamplePosition(p, 5f, NavAreas.AllAreas, out var hit);
             starts[i] = hit.Position;
         }
-        Explain("the synthetic house", synthetic, SyntheticHouse.Start, SyntheticHouse.Goal, starts);
+        return (synthetic, starts);
+    }
+
+    private static int OneWay(bool repeated)
+    {
+        var (mesh, starts) = Synthetic();
+        var path = new NavPath();
+        for (int round = 0; round < 10 * Rounds; round++)
+            if (repeated)
+                foreach (var s in starts)
+                    for (int k = 0; k < 10; k++) mesh.CalculatePath(s, SyntheticHouse.Goal, NavAreas.AllAreas, path);
+            else
+                for (int k = 0; k < 10; k++)
+                    foreach (var s in starts) mesh.CalculatePath(s, SyntheticHouse.Goal, NavAreas.AllAreas, path);
         return 0;
     }
 

@@ -96,8 +96,11 @@ public class NavigationBakeBenchmarks
 }
 
 /// <summary>
-/// Whole headless frames with agents on the benchmark house while a cat walks back and forth across it: forty kittens
-/// setting their destination to the cat every frame, and a hundred chasers that each re-path every half second.
+/// Whole headless frames with agents on the synthetic house while a cat walks back and forth across it: forty kittens
+/// setting their destination to the cat every frame, and a hundred chasers that each re-path every half second. The
+/// forty ask every frame but most asks reuse their corridor: set-up prints the full searches a frame (about 0.2), the
+/// rate forty kittens really following the cat in the game run at too (0.2 to 0.6 a frame on levels 1 and 8, as
+/// <c>--walk-scenario</c> prints).
 /// </summary>
 [MemoryDiagnoser]
 public class NavigationAgentBenchmarks

@@ -12,7 +12,7 @@ public static class Program
     {
         if (args is ["--walk-scenario", var level, var seconds])
             return ScenarioWalk.Run(int.Parse(level, CultureInfo.InvariantCulture), float.Parse(seconds, CultureInfo.InvariantCulture));
-        if (args is ["--explain-forty-queries"]) return FortyQueriesExplained.Run();
+        if (args is ["--explain-forty-queries", .. var way]) return FortyQueriesExplained.Run(way.FirstOrDefault());
         BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
         return 0;
     }
