@@ -9,7 +9,8 @@ namespace KittenRescue.BareWindow;
 /// <c>BareWindow [frames]</c> prints "first-frame" the moment its first frame is shown and its peak memory at exit.
 /// <c>BareWindow --compare GAME.dll [runs] [DRAWINGBENCH.dll]</c> starts this program and the game alternately, times
 /// each from launch to its "first-frame" line, and prints the medians and their ratio, plus both peak memories; given
-/// the drawing benchmark, it then plays a level in the game's window twice through it and prints that peak too.
+/// the drawing benchmark, it then plays a level (forty kittens following the cat round the house) in the game's window
+/// twice through it and prints that peak too.
 /// </summary>
 public static class Program
 {
@@ -50,12 +51,13 @@ public static class Program
             bare.Add(bt); game.Add(gt);
             bareMemory = Math.Max(bareMemory, bm); gameMemory = Math.Max(gameMemory, gm);
         }
-        // The peak of a level in play (stored level 8, fifteen seconds), beside the start-up scene's: the program
-        // cannot open a stored level without touching the saves, so the drawing benchmark plays it in the same window.
+        // The peak of a level in play (stored level 8, thirty seconds, of them twenty with forty kittens following the
+        // cat round the house), beside the start-up scene's: the program cannot open a stored level without touching
+        // the saves, so the drawing benchmark plays it in the same window.
         long levelMemory = 0;
         for (int i = 0; i < (drawingBenchDll is null ? 0 : 2); i++)
             levelMemory = Math.Max(levelMemory, Launch(drawingBenchDll!, ["--scene", "Kestrine 1_EnvSetup M", "--level", "8",
-                "--exit-after-frames", "900", "--data-dir", Path.Combine(Path.GetTempPath(), "kr-bench-startup")]).PeakKiB);
+                "--exit-after-frames", "1800", "--data-dir", Path.Combine(Path.GetTempPath(), "kr-bench-startup")]).PeakKiB);
         double b = Median(bare), g = Median(game);
         Console.WriteLine($"bare-first-frame-ms {b:0.0} (runs: {string.Join(", ", bare.Select(x => x.ToString("0", CultureInfo.InvariantCulture)))})");
         Console.WriteLine($"game-first-frame-ms {g:0.0} (runs: {string.Join(", ", game.Select(x => x.ToString("0", CultureInfo.InvariantCulture)))})");
@@ -87,7 +89,9 @@ public static class Program
             else if (line.StartsWith("peak-memory-kib ", StringComparison.Ordinal)) peak = long.Parse(line.AsSpan(16), CultureInfo.InvariantCulture);
         }
         process.WaitForExit();
-        _ = errors.Result;
+        string trace = errors.Result;
+        // A level run whose scene drifted from forty following says so and ends with a code: its peak is not the level's.
+        if (process.ExitCode != 0) throw new InvalidOperationException($"{dll} ended with code {process.ExitCode}: {trace.Trim()}");
         return (firstFrame, peak);
     }
 

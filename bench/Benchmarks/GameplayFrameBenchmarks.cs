@@ -3,10 +3,11 @@ using KittenRescue.Platform.Rendering;
 
 namespace KittenRescue.Benchmarks;
 
-/// <summary>A headless frame of the gameplay scene with 40 kittens following the cat (<see cref="PlayingLevel"/>): on an
-/// early level (target under 1 ms) and on a hard level with the dog alerted, the robot, the cameras and the monkeys
-/// (target under 1.5 ms); 0 bytes per frame. Also with the draw list the gameplay camera draws (culled, sorted and its
-/// solid parts merged) built after the frame, as the program does.</summary>
+/// <summary>A headless frame of the gameplay scene with forty kittens really following the cat round the house outside
+/// the rescue room (<see cref="PlayingLevel"/>, counted every second; a drift throws and fails the benchmark): on an
+/// early level (target under 1 ms) and on a hard level with the dog on the hunt, the robot and the cameras (target
+/// under 1.5 ms); 0 bytes per frame. Also with the draw list the gameplay camera draws (culled, sorted and its solid
+/// parts merged) built after the frame, as the program does.</summary>
 [MemoryDiagnoser]
 public class GameplayFrameBenchmarks
 {

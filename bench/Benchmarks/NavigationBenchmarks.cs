@@ -7,53 +7,69 @@ using KittenRescue.Platform.Navigation;
 
 namespace KittenRescue.Benchmarks;
 
-/// <summary>One cross-house path query on the navigation mesh against the plain grid search over the same house, and
-/// forty full queries from scattered rooms in one go (a frame in which every kitten asks afresh).</summary>
+/// <summary>Path queries on the game's own house (<see cref="GameHouse"/>): one from the kitchen to the far corner of
+/// the TV room on the navigation mesh against the plain grid search over the same floors and furniture, a query into
+/// the next room, and forty full queries in one go from points scattered over the house to the same goal (a frame in
+/// which every kitten asks afresh). The forty cost more a query than the one cross-house query although their paths
+/// are shorter: run one after another, each search walks another part of the mesh, while a query repeated back to
+/// back finds its regions, portals and branches warm (<c>--explain-forty-queries</c> shows it).</summary>
 [MemoryDiagnoser]
 public class NavigationQueryBenchmarks
 {
+    private GameHouse _house = null!;
     private NavMesh _mesh = null!;
     private GridAStar _grid = null!;
     private readonly NavPath _path = new();
-    private readonly Vector3[] _starts = new Vector3[40];
+    private Vector3[] _starts = [];
 
     [GlobalSetup]
     public void Setup()
     {
-        var house = new SyntheticHouse();
-        _mesh = NavMesh.Build(house.Input);
-        _grid = new GridAStar(house.Input);
-        if (_mesh.CalculatePath(SyntheticHouse.Start, SyntheticHouse.Goal, NavAreas.AllAreas, _path) != NavPathStatus.Complete)
-            throw new InvalidOperationException("the benchmark house is not connected");
-        if (_grid.FindPath(SyntheticHouse.Start, SyntheticHouse.Goal) < 0f) throw new InvalidOperationException("the grid finds no path");
+        _house = new GameHouse();
+        _mesh = _house.Mesh;
+        _grid = new GridAStar(_house.Input);
+        if (_mesh.CalculatePath(GameHouse.Start, GameHouse.Goal, NavAreas.AllAreas, _path) != NavPathStatus.Complete)
+            throw new InvalidOperationException("the house's mesh finds no way from the kitchen to the TV room");
+        float meshLength = _path.Length;
+        int meshCorners = _path.CornerCount;
+        float gridLength = _grid.FindPath(GameHouse.Start, GameHouse.Goal);
+        if (gridLength < 0f) throw new InvalidOperationException("the grid finds no way from the kitchen to the TV room");
+        _starts = ScatteredStarts(_mesh, _path);
+        Console.WriteLine($"// the game's house: {_mesh.RegionCount} regions, {_mesh.PortalCount} portals; mesh path {meshLength:F1} units, " +
+                          $"{meshCorners} corners; grid path {gridLength:F1} units on {_grid.Width} x {_grid.Depth} cells");
+    }
+
+    /// <summary>Forty points over the whole house, each with a complete path to the goal.</summary>
+    internal static Vector3[] ScatteredStarts(NavMesh mesh, NavPath path)
+    {
         var random = new Random(3);
-        for (int i = 0; i < _starts.Length; i++)
+        var starts = new List<Vector3>();
+        while (starts.Count < 40)
         {
-            var p = new Vector3((float)random.NextDouble() * SyntheticHouse.Width, 0f, (float)random.NextDouble() * SyntheticHouse.Depth);
-            _mesh.SamplePosition(p, 5f, NavAreas.AllAreas, out var hit);
-            _starts[i] = hit.Position;
+            var p = new Vector3((float)random.NextDouble() * 44f, 0f, (float)random.NextDouble() * 34f);
+            if (!mesh.SamplePosition(p, 2f, NavAreas.AllAreas, out var hit)) continue;
+            if (mesh.CalculatePath(hit.Position, GameHouse.Goal, NavAreas.AllAreas, path) == NavPathStatus.Complete) starts.Add(hit.Position);
         }
-        Console.WriteLine($"// mesh: {_mesh.RegionCount} regions, {_mesh.PortalCount} portals; mesh path {_path.Length:F1} units, " +
-                          $"{_path.CornerCount} corners; grid path {_grid.FindPath(SyntheticHouse.Start, SyntheticHouse.Goal):F1} units on {_grid.Width} x {_grid.Depth} cells");
+        return [.. starts];
     }
 
     [Benchmark(Baseline = true)]
-    public float GridAStarCrossHouse() => _grid.FindPath(SyntheticHouse.Start, SyntheticHouse.Goal);
+    public float GridAStarCrossHouse() => _grid.FindPath(GameHouse.Start, GameHouse.Goal);
 
     [Benchmark]
-    public int MeshCrossHouse() => (int)_mesh.CalculatePath(SyntheticHouse.Start, SyntheticHouse.Goal, NavAreas.AllAreas, _path);
+    public int MeshCrossHouse() => (int)_mesh.CalculatePath(GameHouse.Start, GameHouse.Goal, NavAreas.AllAreas, _path);
 
     /// <summary>A kitten's usual query: from one room to the cat in the next one.</summary>
     [Benchmark]
-    public int MeshNextRoom() => (int)_mesh.CalculatePath(SyntheticHouse.Start, SyntheticHouse.Start + new Vector3(12f, 0f, 3f), NavAreas.AllAreas, _path);
+    public int MeshNextRoom() => (int)_mesh.CalculatePath(GameHouse.Start, GameHouse.NextRoom, NavAreas.AllAreas, _path);
 
-    [Benchmark]
+    [Benchmark(OperationsPerInvoke = 40)]
     public int MeshFortyQueriesToTheCat()
     {
         int corners = 0;
         for (int i = 0; i < _starts.Length; i++)
         {
-            _mesh.CalculatePath(_starts[i], SyntheticHouse.Goal, NavAreas.AllAreas, _path);
+            _mesh.CalculatePath(_starts[i], GameHouse.Goal, NavAreas.AllAreas, _path);
             corners += _path.CornerCount;
         }
         return corners;
@@ -61,6 +77,9 @@ public class NavigationQueryBenchmarks
 
     [Benchmark]
     public bool MeshSamplePosition() => _mesh.SamplePosition(new Vector3(30.3f, 1f, 20.7f), 10f, NavAreas.AllAreas, out _);
+
+    [GlobalCleanup]
+    public void Cleanup() => _house.Dispose();
 }
 
 /// <summary>Baking the whole benchmark house, as a scene load does once.</summary>
@@ -77,8 +96,11 @@ public class NavigationBakeBenchmarks
 }
 
 /// <summary>
-/// Whole headless frames with agents on the benchmark house while a cat walks back and forth across it: forty kittens
-/// setting their destination to the cat every frame, and a hundred chasers that each re-path every half second.
+/// Whole headless frames with agents on the synthetic house while a cat walks back and forth across it: forty kittens
+/// setting their destination to the cat every frame, and a hundred chasers that each re-path every half second. The
+/// forty ask every frame but most asks reuse their corridor: set-up prints the full searches a frame (about 0.2), the
+/// rate forty kittens really following the cat in the game run at too (0.2 to 0.6 a frame on levels 1 and 8, as
+/// <c>--walk-scenario</c> prints).
 /// </summary>
 [MemoryDiagnoser]
 public class NavigationAgentBenchmarks

@@ -1,18 +1,21 @@
-using System.Numerics;
+using KittenRescue.BenchScenes;
 using KittenRescue.Game.Level;
 using KittenRescue.Game.Progression;
 using KittenRescue.Game.Scenes;
 using KittenRescue.Platform.Hosting;
-using KittenRescue.Platform.Physics;
 
 namespace KittenRescue.Benchmarks;
 
-/// <summary>The gameplay scene headless on a stored level, 3.5 s in, with 40 kittens following the cat as it walks a
-/// slow loop through the rescue room and the corridor (on hard levels with the dog alerted).</summary>
+/// <summary>The gameplay scene headless on a stored level, 3.5 s in, the cat walked out of the rescue room, with forty kittens following it round
+/// the house outside the rescue room (<see cref="FollowingFlock"/>; on hard levels the dog is on the hunt). Every
+/// <see cref="CheckEvery"/> frames the scene is counted and a drift from that throws.</summary>
 internal sealed class PlayingLevel : IDisposable
 {
-    private readonly RigidBody _cat;
-    private float _t;
+    /// <summary>Frames between two counts of the scene: one a second.</summary>
+    public const int CheckEvery = 60;
+    private const float FrameSeconds = 1f / 60f;
+    private int _frames;
+    private bool _checking;
 
     public PlayingLevel(int storedLevel)
     {
@@ -21,28 +24,23 @@ internal sealed class PlayingLevel : IDisposable
         Host.LoadScene(GameplaySceneBuilder.SceneName);
         Host.StepSeconds(3.5f);
         Level = GameplayHandler.instance!;
-        _cat = Level.Player.GetComponent<RigidBody>()!;
-        // The kittens walk into the rescue room with the cat; a high target keeps the level from being won meanwhile.
-        Level.CurrentRecord.TargetChiks = 1000;
-        Level.CurrentGroundPosForChiks = Level.Player.Position;
-        for (int i = 0; i < 40; i++)
-        {
-            var at = Level.Player.Position + new Vector3((i % 8 - 4) * 0.5f, 0, (i / 8 - 2) * 0.5f);
-            Level.CollectedChiks.Add(Host.Runtime.Instantiate(Level.ChiksTemplate, at, Quaternion.Identity));
-        }
-        if (storedLevel > 1) Level.AlertEnemy();
+        Flock = new FollowingFlock(Level, Host.Runtime, storedLevel);
+        while (!Flock.Started) Step();
+        for (int i = 0; i < FollowingFlock.HopFrames; i++) Step();
+        _checking = true;
     }
 
     public HeadlessHost Host { get; }
     public GameplayHandler Level { get; }
+    public FollowingFlock Flock { get; }
 
-    /// <summary>One frame: the cat moves on along its loop and the kittens keep re-targeting it, as in play.</summary>
+    /// <summary>One frame: the cat walks on and the kittens keep re-targeting it, as in play; every
+    /// <see cref="CheckEvery"/> frames the scene is counted.</summary>
     public void Step()
     {
-        _t += 1f / 60f;
-        var center = new Vector3(23f, 0f, 4.5f);
-        _cat.MovePosition(center + new Vector3(MathF.Cos(_t * 0.6f) * 4f, 0f, MathF.Sin(_t * 0.6f) * 2.5f));
+        Flock.BeforeFrame(FrameSeconds);
         Host.Step();
+        if (++_frames % CheckEvery == 0 && _checking) Flock.Check($"after {_frames} frames");
     }
 
     public void Dispose() => Host.Dispose();

@@ -4,8 +4,10 @@ using KittenRescue.Platform.Hosting;
 
 namespace KittenRescue.Benchmarks;
 
-/// <summary>Loading the gameplay scene headless: the whole house, its level objects and the navigation bake
-/// (target: under 200 ms).</summary>
+/// <summary>Loading the gameplay scene headless a second time in the same process (a warm reload: the code compiled,
+/// the content read): the whole house, its level objects, the navigation bake and the first frame (target: under
+/// 200 ms). What a player waits for the first time, in a fresh process and in the window, is the drawing benchmark's
+/// <c>--cold-load</c>.</summary>
 [MemoryDiagnoser]
 public class SceneLoadBenchmarks
 {
@@ -19,7 +21,7 @@ public class SceneLoadBenchmarks
     }
 
     [Benchmark]
-    public void LoadGameplayScene()
+    public void WarmReloadGameplayScene()
     {
         _host.LoadScene(GameplaySceneBuilder.SceneName);
         _host.Step();

@@ -8,8 +8,10 @@ namespace KittenRescue.DrawingBench;
 /// <summary>
 /// Times frames of the open scene against empty frames (clear and show only) in the same window, alternating blocks
 /// of each so the machine's drift hits both alike, after a warm-up (see <see cref="MinWarmUpFrames"/>). Prints median
-/// and worst frame of each, their ratio, frames per second and managed bytes allocated per scene frame (main thread),
-/// one "name value" per line.
+/// and worst frame of each, their ratio, frames per second, the managed bytes the whole process allocated per scene
+/// frame while measuring, and the whole run's allocations and collections from the start of the process, one
+/// "name value" per line. With a play scenario the scene is counted every second, warm-up included; when it drifts
+/// from what the scenario claims, the run stops with exit code 3 and the count on the error stream.
 /// </summary>
 internal sealed class DrawingBenchmark(GameWindow window, FramePhaseRecorder recorder, GameplayBenchScenario? scenario)
 {
@@ -30,6 +32,20 @@ internal sealed class DrawingBenchmark(GameWindow window, FramePhaseRecorder rec
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public int Run(int frames)
     {
+        try
+        {
+            return Measure(frames);
+        }
+        catch (KittenRescue.BenchScenes.SceneDriftedException drift)
+        {
+            Console.Error.WriteLine(drift.Message);
+            return 3;
+        }
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private int Measure(int frames)
+    {
         frames = Math.Max(frames, Block);
         scenario?.Prepare(window);
         var scene = new double[frames];
@@ -47,10 +63,10 @@ internal sealed class DrawingBenchmark(GameWindow window, FramePhaseRecorder rec
             compiled = now;
         }
         long allocated = 0;
-        int gen0Before = GC.CollectionCount(0);
+        var beforeMeasuring = GcCounts.Now();
         for (int done = 0; done < frames; done += Block)
             allocated += MeasureBlock(done, Math.Min(Block, frames - done), scene, empty, phases);
-        int collections = GC.CollectionCount(0) - gen0Before;
+        var whileMeasuring = GcCounts.Now() - beforeMeasuring;
         long compiledWhileMeasuring = System.Runtime.JitInfo.GetCompiledMethodCount() - compiled;
         double sceneMedian = Median(scene), emptyMedian = Median(empty);
         Print("warm-up-frames", warmUp);
@@ -70,14 +86,30 @@ internal sealed class DrawingBenchmark(GameWindow window, FramePhaseRecorder rec
             Print(name + "-median-ms", Median(Array.ConvertAll(phases, p => Milliseconds(phase(p)))));
         foreach (var (name, phase) in Phases) Print("worst-" + name + "-ms", Milliseconds(phase(phases[worst])));
         Print("worst-frame-index", worst);
+        // The whole process, every thread: the runtime's own and the audio's allocations count as much as the game's.
         Print("bytes-per-frame", allocated / (double)frames);
-        Print("gen0-collections", collections);
+        Print("gen0-collections-while-measuring", whileMeasuring.Gen0);
+        Print("gen1-collections-while-measuring", whileMeasuring.Gen1);
+        Print("gen2-collections-while-measuring", whileMeasuring.Gen2);
+        var run = GcCounts.Now() - GcCounts.AtStart;
+        Print("run-allocated-mib", run.AllocatedBytes / (1024.0 * 1024.0));
+        Print("run-gen0-collections", run.Gen0);
+        Print("run-gen1-collections", run.Gen1);
+        Print("run-gen2-collections", run.Gen2);
+        if (scenario is not null)
+        {
+            var census = scenario.LastCensus;
+            Print("kittens-following", census.Following);
+            Print("kittens-rescued", census.Rescued);
+            Print("kittens-lost", census.Lost);
+            if (census.DogState is { } dog) Console.Out.WriteLine($"dog-state {dog}");
+        }
         Print("peak-memory-kib", PeakMemory.ReadKiB());
         return 0;
     }
 
     /// <summary>Times <paramref name="n"/> scene frames, then as many empty ones, into the arrays from
-    /// <paramref name="at"/>; returns the managed bytes the scene frames allocated.</summary>
+    /// <paramref name="at"/>; returns the managed bytes the whole process allocated over the scene frames.</summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private long MeasureBlock(int at, int n, double[] scene, double[] empty, FramePhases[] phases)
     {
@@ -85,12 +117,13 @@ internal sealed class DrawingBenchmark(GameWindow window, FramePhaseRecorder rec
         for (int i = 0; i < n; i++)
         {
             scenario?.BeforeFrame();
-            long bytes = GC.GetAllocatedBytesForCurrentThread();
+            long bytes = GC.GetTotalAllocatedBytes(precise: true);
             long t0 = Stopwatch.GetTimestamp();
             window.RunFrame(FrameSeconds);
             scene[at + i] = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
-            allocated += GC.GetAllocatedBytesForCurrentThread() - bytes;
+            allocated += GC.GetTotalAllocatedBytes(precise: true) - bytes;
             phases[at + i] = recorder.Last;
+            scenario?.AfterFrame();
         }
         // The last scene frame is still to be shown: not on the empty frames' time.
         window.ShowPendingFrame();

@@ -1,56 +1,65 @@
-using System.Numerics;
+using KittenRescue.BenchScenes;
 using KittenRescue.Desktop;
 using KittenRescue.Game.Level;
 using KittenRescue.Game.Progression;
 using KittenRescue.Platform.Core;
-using KittenRescue.Platform.Physics;
 
 namespace KittenRescue.DrawingBench;
 
 /// <summary>
 /// The drawing benchmark's play situation in the gameplay scene: a stored level is played (in memory, saves are not
-/// touched), 40 kittens follow the cat, and the cat walks a slow loop through the rescue room and the corridor, so
-/// the kittens keep moving and the camera keeps following, with the HUD, the dog and its view cone on screen.
+/// touched) and forty kittens follow the cat round the house outside the rescue room (<see cref="FollowingFlock"/>),
+/// so the kittens keep moving and the camera keeps following, with the HUD on screen. Every
+/// <see cref="CheckEvery"/> frames the scene is counted; a drift throws <see cref="SceneDriftedException"/>.
 /// </summary>
-internal sealed class GameplayBenchScenario
+internal sealed class GameplayBenchScenario(int storedLevel)
 {
-    public const int KittenCount = 40;
+    public const int KittenCount = FollowingFlock.KittenCount;
+
+    /// <summary>Frames between two counts of the scene: one a second.</summary>
+    public const int CheckEvery = 60;
     private const float FrameSeconds = 1f / 60f;
-    private static readonly Vector3 LoopCentre = new(23f, 0f, 4.5f);
 
-    // How fast the cat goes round its loop, in radians per second.
-    private const float LapSpeed = 0.6f;
+    private FollowingFlock? _flock;
+    private int _frames;
 
-    /// <summary>Frames of one lap of the cat's loop.</summary>
-    public int LapFrames => (int)MathF.Ceiling(2f * MathF.PI / LapSpeed / FrameSeconds);
+    /// <summary>Frames of one round of the cat's walk.</summary>
+    public int LapFrames => _flock is null ? 0 : (int)MathF.Ceiling(_flock.LapSeconds / FrameSeconds);
 
-    private RigidBody? _cat;
-    private float _t;
+    /// <summary>The last count taken.</summary>
+    public FlockCensus LastCensus { get; private set; }
 
     /// <summary>Stores the level to play before the scene loads.</summary>
     public static void StoreLevel(Runtime runtime, int storedLevel) => runtime.Preferences.SetInt(PreferenceManager.unlockedLevels, storedLevel);
 
-    /// <summary>Lets the level start (the unlock visit and the hand-over take a few seconds), then brings the kittens.</summary>
+    /// <summary>Lets the level start (the unlock visit and the hand-over take a few seconds), walks the cat out of the
+    /// rescue room onto its round, puts the kittens out and lets them land.</summary>
     public void Prepare(GameWindow window)
     {
         for (int i = 0; i < 210; i++) window.RunFrame(FrameSeconds);
         var level = GameplayHandler.instance ?? throw new InvalidOperationException("the gameplay scene has no level controller");
-        _cat = level.Player.GetComponent<RigidBody>();
-        // A high target keeps the level from being won while the kittens walk into the rescue room.
-        level.CurrentRecord.TargetChiks = 1000;
-        level.CurrentGroundPosForChiks = level.Player.Position;
-        for (int i = 0; i < KittenCount; i++)
+        var flock = new FollowingFlock(level, window.Runtime, storedLevel);
+        while (!flock.Started)
         {
-            var at = level.Player.Position + new Vector3((i % 8 - 4) * 0.5f, 0, (i / 8 - 2) * 0.5f);
-            level.CollectedChiks.Add(window.Runtime.Instantiate(level.ChiksTemplate, at, Quaternion.Identity));
+            flock.BeforeFrame(FrameSeconds);
+            window.RunFrame(FrameSeconds);
         }
+        for (int i = 0; i < FollowingFlock.HopFrames; i++)
+        {
+            flock.BeforeFrame(FrameSeconds);
+            window.RunFrame(FrameSeconds);
+        }
+        _flock = flock;
+        LastCensus = flock.Check("when the kittens had landed");
     }
 
-    /// <summary>Moves the cat one frame further along its loop.</summary>
-    public void BeforeFrame()
+    /// <summary>Moves the cat one frame further along its round.</summary>
+    public void BeforeFrame() => _flock?.BeforeFrame(FrameSeconds);
+
+    /// <summary>After a frame: every <see cref="CheckEvery"/> frames, counts the scene and throws on a drift.</summary>
+    public void AfterFrame()
     {
-        if (_cat is null) return;
-        _t += FrameSeconds;
-        _cat.MovePosition(LoopCentre + new Vector3(MathF.Cos(_t * LapSpeed) * 4f, 0f, MathF.Sin(_t * LapSpeed) * 2.5f));
+        if (_flock is null || ++_frames % CheckEvery != 0) return;
+        LastCensus = _flock.Check($"{_frames} frames into the run");
     }
 }

@@ -179,6 +179,7 @@ public sealed class GameWindow : IDisposable
                 return null;
             }
             _hooks.BeforeFirstScene?.Invoke(runtime);
+            _observer?.StartupStep("scene-loading");
             runtime.LoadSceneNow(scene);
             _observer?.StartupStep("scene-built");
             SceneRenderer.PrepareOffThread(runtime);

@@ -8,7 +8,8 @@ namespace KittenRescue.Desktop;
 /// </summary>
 public interface IFrameObserver
 {
-    /// <summary>A named start-up step has just ended ("window-open", "scene-built", "program-compiled ...").</summary>
+    /// <summary>A named start-up step has just ended ("window-open", "scene-loading" as the first scene starts to build,
+    /// "scene-built", "program-compiled ...").</summary>
     void StartupStep(string step);
 
     /// <summary>The frame being run has reached <paramref name="boundary"/>.</summary>

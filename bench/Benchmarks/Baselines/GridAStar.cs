@@ -6,7 +6,8 @@ namespace KittenRescue.Benchmarks.Baselines;
 
 /// <summary>
 /// The plain grid search the navigation mesh is measured against: square cells (0.2 units), a cell walkable when its
-/// centre is on a floor and at least the agent radius from every obstacle, 8 neighbours (no cutting past a blocked
+/// centre is on one of the house's floors (the game's house: a floor a room), at least the agent radius inside the
+/// house's outline and at least the agent radius from every obstacle (walls and furniture), 8 neighbours (no cutting past a blocked
 /// corner), the octile heuristic and a binary heap. Written without allocations per query, like the mesh, so the
 /// comparison is of the algorithms alone.
 /// </summary>
@@ -42,7 +43,8 @@ public sealed class GridAStar
             for (int x = 0; x < _width; x++)
             {
                 float cx = _originX + (x + 0.5f) * _cell, cz = _originZ + (z + 0.5f) * _cell;
-                _walkable[z * _width + x] = cx - min.X >= r && max.X - cx >= r && cz - min.Y >= r && max.Y - cz >= r;
+                _walkable[z * _width + x] = cx - min.X >= r && max.X - cx >= r && cz - min.Y >= r && max.Y - cz >= r
+                    && OnAFloor(house, new Vector2(cx, cz));
             }
         foreach (var o in house.Obstacles) Block(o, r);
         _cost = new float[n];
@@ -58,6 +60,26 @@ public sealed class GridAStar
 
     /// <summary>Cells on the last path found.</summary>
     public int PathCellCount { get; private set; }
+
+    private static bool OnAFloor(NavMeshBuildInput house, Vector2 p)
+    {
+        foreach (var f in house.Floors)
+            if (Inside(f.Outline, p)) return true;
+        return false;
+    }
+
+    // Even-odd crossing test against one floor outline.
+    private static bool Inside(Vector2[] outline, Vector2 p)
+    {
+        bool inside = false;
+        for (int i = 0, j = outline.Length - 1; i < outline.Length; j = i++)
+        {
+            var a = outline[i];
+            var b = outline[j];
+            if ((a.Y > p.Y) != (b.Y > p.Y) && p.X < (b.X - a.X) * (p.Y - a.Y) / (b.Y - a.Y) + a.X) inside = !inside;
+        }
+        return inside;
+    }
 
     private void Block(NavObstacle o, float r)
     {
