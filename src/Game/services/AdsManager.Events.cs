@@ -7,8 +7,9 @@ namespace KittenRescue.Game.Services;
 // load by its unit) onto the interstitial and rewarded handlers. App-open ads belong to the mediation manager.
 public sealed partial class AdsManager
 {
-    private bool IsInterstitialUnit(string unit) => unit == IAdUnit || unit == TestInterstitialAdUnitId;
-    private bool IsRewardedUnit(string unit) => unit == RAdUnit || unit == TestRewardedAdUnitId;
+    // Before this manager's own start the network's events answer someone else's requests (the mediation manager's).
+    private bool IsInterstitialUnit(string unit) => isInitComplete && (unit == IAdUnit || unit == TestInterstitialAdUnitId);
+    private bool IsRewardedUnit(string unit) => isInitComplete && (unit == RAdUnit || unit == TestRewardedAdUnitId);
 
     private void OnAdLoaded(AdInfo info)
     {
