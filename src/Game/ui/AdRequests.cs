@@ -5,7 +5,9 @@ using KittenRescue.Platform.UI;
 namespace KittenRescue.Game.UI;
 
 /// <summary>
-/// Where the HUD asks the runtime's <see cref="IAdService"/> for advertisements. When no ad can be shown a rewarded
+/// Where the HUD asks the runtime's <see cref="IAdService"/> for advertisements: in the game that is the ad facade
+/// (<see cref="Services.MonetizationController"/>), which keeps the one reward action and lets the ads manager wait,
+/// offer the try-again panel or fall back. When no ad can be asked for at all (a run without an ad network) a rewarded
 /// request tells the player "Ad not Available!" and its reward never runs, and an interstitial request does nothing.
 /// Main thread only; holds no state of its own.
 /// </summary>
