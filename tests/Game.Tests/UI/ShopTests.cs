@@ -432,3 +432,48 @@ public sealed class UpgradeTableTests : IDisposable
         Assert.Contains(reason, ex.Reason);
     }
 }
+
+/// <summary>Frames with the shop open allocate nothing: the layout of its rows, the hit tests of the pointer moving over
+/// them and the focus moving between them.</summary>
+[Collection(nameof(AllocationCountCollection))]
+public sealed class ShopFrameAllocationTests : IDisposable
+{
+    private readonly MenuFixture _menu = new();
+
+    public void Dispose() => _menu.Dispose();
+
+    [Fact]
+    public void FramesWithTheShopOpen_AllocateNothing()
+    {
+        _menu.Start(() =>
+        {
+            PreferenceManager.IsUpgradeStarted = true;
+            PreferenceManager.IsUpgradeTutorialDone = true;
+            _menu.Runtime.Preferences.SetInt("PlayerDash_Progress", 2);
+        });
+        _menu.Tap("UpgradesButton");
+        // The panel slides in and the taken levels' segments fill; then the frames are only the shop standing open.
+        _menu.Host.StepSeconds(UpgradationManager.FillSeconds + 0.5f);
+        var points = Enum.GetValues<UpgradeType>()
+            .SelectMany(t => new[] { "BuyButton", "RewardButton", "Bar" }.Select(p => _menu.Widget("Row " + t).Find(p)!.GetComponent<UiRect>()!))
+            .ToArray();
+        void Frames()
+        {
+            foreach (var rect in points)
+            {
+                _menu.Host.PointerMove(rect.ScreenRect.Center);
+                _menu.Host.Step();
+            }
+            for (int i = 0; i < 6; i++) _menu.Host.TapKey(Key.Tab);
+            _menu.Host.TapKey(Key.Down);
+            _menu.Host.TapKey(Key.Up);
+        }
+        Frames();
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        Frames();
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.True(_menu.Widget("UpgradesPanel").ActiveSelf);
+        Assert.NotNull(UiNavigator.For(_menu.Runtime).FocusedControl);
+        Assert.Equal(0, allocated);
+    }
+}
