@@ -25,6 +25,8 @@ public sealed class Upgrades
     /// <summary>Takes the next level after a rewarded ad; available exactly when <see cref="UpgradeButton"/> is.</summary>
     public UiButton? RewardButton;
     public UiText? CoinText;
+    /// <summary>The coin before the price; hidden beside "MAX".</summary>
+    public SceneObject? CoinIcon;
     /// <summary>"Level n": how many levels are taken.</summary>
     public UiText? LevelText;
     public UpgradeProperties[] upgradeProperties = [];
@@ -235,6 +237,7 @@ public sealed class UpgradationManager : Component
             bool open = n < levels.Length;
             if (row.CoinText is { } price)
                 price.Text = open ? levels[n].CoinsRequired.ToString("N0", CultureInfo.InvariantCulture) : MaxText;
+            row.CoinIcon?.SetActive(open);
             SetButtons(row, open);
         }
     }

@@ -135,6 +135,8 @@ public sealed class ShopTests : IDisposable
         int cap = Levels(UpgradeType.PlayerLife).Count;
         var shop = OpenShop(5000, (UpgradeType.PlayerLife, cap));
         Assert.Equal(UpgradationManager.MaxText, PriceLabel(UpgradeType.PlayerLife));
+        Assert.False(Row(UpgradeType.PlayerLife).Find("BuyButton")!.Find("Icon")!.ActiveSelf);
+        Assert.True(Row(UpgradeType.PlayerSpeed).Find("BuyButton")!.Find("Icon")!.ActiveSelf);
         Assert.False(Buy(UpgradeType.PlayerLife).Interactable);
         Assert.False(Reward(UpgradeType.PlayerLife).Interactable);
         Assert.Equal(Price(UpgradeType.PlayerSpeed, 0).ToString("N0", CultureInfo.InvariantCulture), PriceLabel(UpgradeType.PlayerSpeed));

@@ -61,6 +61,7 @@ public static class UpgradesPanelBuilder
                 UpgradeButton = buy,
                 RewardButton = reward,
                 CoinText = buy.Object.Find("Label")!.GetComponent<UiText>(),
+                CoinIcon = buy.Object.Find("Icon"),
                 LevelText = level,
                 upgradeProperties = levels,
             });
