@@ -37,9 +37,16 @@ public sealed class ResourceManager : Component
 
     private bool _started;
 
-    /// <summary>Makes the manager on a surviving object unless the runtime has one (a scene builder's call).</summary>
-    public static ResourceManager Ensure(Runtime runtime) =>
-        runtime.SingleInstances.Get<ResourceManager>() ?? new SceneObject(runtime, "ResourceManager").AddComponent<ResourceManager>();
+    /// <summary>Makes the manager on a surviving object unless the runtime has one (a scene builder's call). The new one
+    /// is the runtime's at once, before its creation step (which a scene build holds back until the scene is done), so a
+    /// second call in the same build hands its widgets to the same manager.</summary>
+    public static ResourceManager Ensure(Runtime runtime)
+    {
+        if (runtime.SingleInstances.Get<ResourceManager>() is { } live) return live;
+        var made = new SceneObject(runtime, "ResourceManager").AddComponent<ResourceManager>();
+        runtime.SingleInstances.Set(made);
+        return made;
+    }
 
     protected override void OnCreated()
     {

@@ -18,6 +18,10 @@ public static class StoredRanges
     /// kitten speed). The in-level buttons stop at 2; the shop's rows together stay within this.</summary>
     public const int MaxUpgradeValue = 10;
 
+    /// <summary>Highest stored value of one upgrade: the ceiling the shop's levels of that upgrade must keep together
+    /// (checked when the shop's table is loaded) and the one its purchases stop at.</summary>
+    public static int MaxValueOf(UpgradeType type) => type == UpgradeType.PlayerLife ? MaxLifeUpgrade : MaxUpgradeValue;
+
     /// <summary>Highest number of shop levels bought for one upgrade.</summary>
     public const int MaxUpgradeLevels = 100;
 

@@ -71,10 +71,10 @@ public static class MainMenuSceneBuilder
             m.PrivacyPolicyUrl = ServiceSettingsLoader.Shipped.Addresses.PrivacyPolicy;
         });
         menu.Object.AddComponent<MenuBackKey>(k => k.Menu = menu);
-        BuildMenu(ctx, menu);
+        BuildMenu(ctx, menu, content);
     }
 
-    private static void BuildMenu(SceneBuildContext ctx, MainMenuManager menu)
+    private static void BuildMenu(SceneBuildContext ctx, MainMenuManager menu, GameContent content)
     {
         var canvas = UiFactory.CreateCanvas(ctx.Runtime, "MenuCanvas", sortOrder: 10);
         var root = canvas.Object;
@@ -92,6 +92,8 @@ public static class MainMenuSceneBuilder
         UiFactory.CreateIcon(coins.Object, "Coin", GameIcons.Coin, new(0, 0.5f), new(62, 0), 76);
         var coinText = UiFactory.CreateText(coins.Object, "CoinsText", "0", 58, HudWidgets.Cream);
         coinText.Rect.Stretch(110, 0, 20, 0);
+        // The coin manager keeps the counter up to date as the shop spends.
+        ResourceManager.Ensure(ctx.Runtime).ShowOn(coinText, coins.Object, []);
 
         // The main buttons: quit in the top-left corner, the panels in a column on the left (clear of the family in
         // the middle in either orientation; upgrades at the foot, its place empty until the upgrade tutorial begins),
@@ -113,7 +115,7 @@ public static class MainMenuSceneBuilder
         }
 
         var panels = UiFactory.CreateStretched(root, "Panels").Object;
-        var upgrades = MenuPanels.BuildUpgrades(menu, panels);
+        var upgrades = UpgradesPanelBuilder.Build(menu, panels, content.Upgrades);
         var daily = MenuPanels.BuildDailyRewards(menu, panels);
         var challenges = MenuPanels.BuildChallenges(menu, panels);
         var settings = MenuSettingsPanel.Build(menu, panels);

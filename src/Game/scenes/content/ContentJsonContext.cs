@@ -15,4 +15,5 @@ namespace KittenRescue.Game.Scenes.Content;
 [JsonSerializable(typeof(HouseData))]
 [JsonSerializable(typeof(LevelsFile))]
 [JsonSerializable(typeof(TuningData))]
+[JsonSerializable(typeof(UpgradesFile))]
 internal sealed partial class ContentJsonContext : JsonSerializerContext;

@@ -3,7 +3,7 @@ using System.Text.Json.Serialization.Metadata;
 
 namespace KittenRescue.Game.Scenes.Content;
 
-/// <summary>Reads content/house.json, levels.json and tuning.json and checks them (see <see cref="ContentValidator"/>).
+/// <summary>Reads content/house.json, levels.json, tuning.json and upgrades.json and checks them (see <see cref="ContentValidator"/>).
 /// Any fault raises a <see cref="ContentException"/> naming the file, the path inside it and the reason.</summary>
 public static class ContentLoader
 {
@@ -21,7 +21,8 @@ public static class ContentLoader
         var house = Read(directory, GameContent.HouseFile, ContentJsonContext.Default.HouseData);
         var levels = Read(directory, GameContent.LevelsFileName, ContentJsonContext.Default.LevelsFile);
         var tuning = Read(directory, GameContent.TuningFile, ContentJsonContext.Default.TuningData);
-        var content = new GameContent(house, levels, tuning);
+        var upgrades = Read(directory, GameContent.UpgradesFileName, ContentJsonContext.Default.UpgradesFile);
+        var content = new GameContent(house, levels, tuning, upgrades);
         ContentValidator.Validate(content);
         return content;
     }

@@ -37,6 +37,7 @@ public static class ContentValidator
         ValidateLevels(content.Levels, names);
         ValidateTuning(content, names);
         LevelWinCheck.Check(content);
+        UpgradeTableValidator.Validate(content.Upgrades);
     }
 
     /// <summary>Object names of the house by kind ("box", "cctv", ...), including the generated room-lock groups.</summary>

@@ -10,10 +10,10 @@ using static KittenRescue.Game.UI.HudWidgets;
 namespace KittenRescue.Game.UI.Menu;
 
 /// <summary>
-/// Builds the main menu's sub-panels while the scene is built: upgrades (the six upgrades with their bought levels),
-/// daily rewards (the four days of the calendar and which are claimed), challenges (the kinds of goal) and the
+/// Builds the main menu's sub-panels while the scene is built: daily rewards (the four days of the calendar and which are claimed), challenges (the kinds of goal) and the
 /// challenge reward popup. Each is a hidden full-screen panel with a dark cover, a card and a close button; it slides
-/// in through <see cref="MenuPanelMotion"/>. The settings panel is in <see cref="MenuSettingsPanel"/>.
+/// in through <see cref="MenuPanelMotion"/>. The settings panel is in <see cref="MenuSettingsPanel"/>, the upgrade shop in
+/// <see cref="UpgradesPanelBuilder"/>.
 /// </summary>
 public static class MenuPanels
 {
@@ -27,36 +27,6 @@ public static class MenuPanels
         Round(card.Object, "Close", new(1, 0), new(20, -20), 100, Red, GameIcons.Cross, () => menu.CloseSubPanel(motion));
         panel.Object.SetActive(false);
         return (motion, card);
-    }
-
-    /// <summary>Label and icon of each upgrade, in <see cref="UpgradeType"/> order.</summary>
-    private static readonly (UpgradeType Type, string Label, UiIcon Icon)[] Upgrades =
-    [
-        (UpgradeType.PlayerSpeed, "Cat speed", GameIcons.Paw),
-        (UpgradeType.PlayerLife, "Extra life", GameIcons.Heart),
-        (UpgradeType.PlayerDash, "Dash", GameIcons.Dash),
-        (UpgradeType.SmokeBomb, "Smoke bomb", GameIcons.Smoke),
-        (UpgradeType.KittensAmount, "Kittens per box", GameIcons.Kitten),
-        (UpgradeType.KittensSpeed, "Kitten speed", GameIcons.Star),
-    ];
-
-    public static MenuPanelMotion BuildUpgrades(MainMenuManager menu, SceneObject root)
-    {
-        var (panel, card) = Modal(menu, root, "UpgradesPanel", "UPGRADES", Green, new(880, 880));
-        for (int i = 0; i < Upgrades.Length; i++)
-        {
-            var (type, label, icon) = Upgrades[i];
-            var row = UiFactory.CreateImage(card.Object, "Row " + type, new(0.5f, 0), new(0, 130 + i * 118), new(780, 104), Green.WithAlpha(0.14f), UiShape.RoundedRectangle);
-            row.CornerRadius = 36;
-            UiFactory.CreateIcon(row.Object, "Icon", icon, new(0, 0.5f), new(26, 0), 76, Green);
-            Text(row.Object, "Label", label, 46, Brown, new(0, 0.5f), new(130, 0), new(380, 70)).AlignX = TextAlignX.Left;
-            var level = Text(row.Object, "Level", "", 42, Brown.WithAlpha(0.75f), new(1, 0.5f), new(-30, 0), new(220, 64));
-            level.AlignX = TextAlignX.Right;
-            string key = type.ToString();
-            row.Object.AddComponent<RefreshOnShow>(r => r.Refresh = () =>
-                level.Text = "Level " + PreferenceManager.GetUpgradesCount(key).ToString(CultureInfo.InvariantCulture));
-        }
-        return panel;
     }
 
     /// <summary>Positions of the daily-reward calendar.</summary>
