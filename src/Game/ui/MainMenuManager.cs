@@ -189,7 +189,9 @@ public sealed class MainMenuManager : Component
         foreach (var panel in SubPanels)
         {
             if (!panel.IsOpen) continue;
-            CloseSubPanel(panel);
+            // Back does what the panel's own close button does (the shop looks for a challenge to claim on closing).
+            if (panel.Object.FindDeep("Close")?.GetComponent<UiButton>() is { IsActiveAndEnabled: true } close) close.Click();
+            else CloseSubPanel(panel);
             return true;
         }
         return false;

@@ -248,6 +248,27 @@ public sealed class ShopTests : IDisposable
         Assert.False(shop.UpgradeChallenge);
     }
 
+    /// <summary>Esc (or the pad's B) closes the shop the way its close button does, so a reward earned by an upgrade is
+    /// looked for either way.</summary>
+    [Fact]
+    public void BackKey_ClosesTheShopLikeItsCloseButton_AndLooksForARewardToClaim()
+    {
+        var claims = new ScriptedChallenges();
+        _menu.Runtime.Services.Register<IChallengeActions>(new RecordingChallengeActions());
+        _menu.Runtime.Services.Register<IChallengeClaims>(claims);
+        var shop = OpenShop(10_000);
+        int rebuilds = claims.Rebuilds;
+        TapButton(Buy(UpgradeType.PlayerDash));
+        _menu.Host.Step();
+        Assert.True(shop.UpgradeChallenge);
+
+        _menu.Host.TapKey(Key.Escape);
+        Assert.Equal(rebuilds + 1, claims.Rebuilds);
+        Assert.False(shop.UpgradeChallenge);
+        _menu.Host.StepSeconds(0.5f);
+        Assert.False(_menu.Widget("UpgradesPanel").ActiveSelf);
+    }
+
     /// <summary>While the upgrade tutorial runs, the first press of a buy button ends it, even when it is refused.</summary>
     [Fact]
     public void DuringTheUpgradeTutorial_TheFirstBuyPress_MarksTheUpgradeAsMade_EvenWhenRefused()
