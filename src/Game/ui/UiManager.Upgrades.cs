@@ -4,7 +4,8 @@ using KittenRescue.Platform.Core;
 
 namespace KittenRescue.Game.UI;
 
-// The in-level upgrade buttons: each raises one stored upgrade level by one, up to 2.
+// The in-level upgrade buttons: each raises one stored upgrade level by one, up to 2 (free; levels bought in the shop
+// past 2 stay as they are).
 public sealed partial class UiManager
 {
     /// <summary>The highest level of every in-level upgrade.</summary>
@@ -29,7 +30,8 @@ public sealed partial class UiManager
 
     private void Upgrade(Func<int> get, Action<int> set, SceneObject? button, string raised, string finished, Action<int>? alsoDo)
     {
-        if (get() == MaxUpgradeLevel)
+        // At or past the cap (the shop may have raised it further): the free button gives nothing more.
+        if (get() >= MaxUpgradeLevel)
         {
             button?.SetActive(false);
             ShowToast(finished, 1.5f);

@@ -140,6 +140,9 @@ public sealed class HudTests : IDisposable
         { nameof(UiManager.UpgradePlayerLife), 0, 1, true, "Player life upgraded!" },
         { nameof(UiManager.UpgradePlayerLife), 2, 2, false, "Player life upgrads finish" },
         { nameof(UiManager.UpgradePlayerSpeed), 2, 2, false, "Player Speed upgrads finish" },
+        // Bought in the shop past the level's own cap: the free button adds nothing more.
+        { nameof(UiManager.UpgradeBox), 5, 5, false, "Box upgrads finish" },
+        { nameof(UiManager.UpgradePlayerSpeed), 3, 3, false, "Player Speed upgrads finish" },
     };
 
     [Theory]
