@@ -21,6 +21,7 @@ public static class GameStartup
         runtime.Scenes.Register(FirstScene, SplashSceneBuilder.Build);
         runtime.Scenes.Register(MainMenuSceneBuilder.SceneName, MainMenuSceneBuilder.Build);
         runtime.Scenes.RegisterInSteps(GameplaySceneBuilder.SceneName, GameplaySceneBuilder.Build);
+        Progression.ChallengesSetup.Install(runtime);
         Progression.ReadOnlySaveNotice.ShowIfSavingRefused(runtime);
     }
 }
