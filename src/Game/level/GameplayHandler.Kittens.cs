@@ -1,5 +1,6 @@
 using System.Numerics;
 using KittenRescue.Game.Players;
+using KittenRescue.Game.Progression;
 using KittenRescue.Game.UI;
 using KittenRescue.Platform.Core;
 using KittenRescue.Platform.Logging;
@@ -95,7 +96,8 @@ public sealed partial class GameplayHandler
         CurrentRescuedChiks += value;
         var record = CurrentRecord;
         UiManager.instance?.UpdateKittensText(CurrentRescuedChiks, record.TargetChiks);
-        if (CurrentRescuedChiks >= record.TargetChiks) EndLevelWon(announce: true);
+        if (CurrentRescuedChiks >= record.TargetChiks) { ChallengeReports.LevelWon(AvoidCCtv, NearMissFromEnemy); EndLevelWon(announce: true); }
+        if (value > 0) ChallengeReports.Report(ChallengeName.RescueKittens);
     }
 
     /// <summary>Rescued kittens follow the cat (true) or stop (false).</summary>

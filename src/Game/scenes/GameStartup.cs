@@ -22,6 +22,7 @@ public static class GameStartup
         runtime.Scenes.Register(MainMenuSceneBuilder.SceneName, MainMenuSceneBuilder.Build);
         runtime.Scenes.RegisterInSteps(GameplaySceneBuilder.SceneName, GameplaySceneBuilder.Build);
         Services.AdsServices.Create(runtime);
+        Progression.ChallengesSetup.Install(runtime);
         Progression.ReadOnlySaveNotice.ShowIfSavingRefused(runtime);
     }
 }

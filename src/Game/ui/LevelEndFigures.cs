@@ -39,6 +39,7 @@ public sealed class LevelEndFigures
             PreferenceManager.CurrentLevel += 1;
             if (GameManager.instance is { } gm) gm.CurrentLevel = PreferenceManager.CurrentLevel;
             PreferenceManager.UnlockedLevels += 1;
+            ChallengeReports.Report(ChallengeName.LevelComplete);
         }
     }
 

@@ -251,8 +251,11 @@ public sealed class LevelWinSavingTests : IDisposable
     }
 
     /// <summary>Puts the file back to a saved state (the one before the win unless told).</summary>
+    /// <summary>A fresh save holding only <paramref name="state"/>: whatever an earlier run stored beside the win's keys
+    /// (challenge progress, play time) would otherwise carry over from run to run.</summary>
     private void ResetFile(Saved? state = null)
     {
+        if (Directory.Exists(_directory)) Directory.Delete(_directory, recursive: true);
         using var store = new SqlitePreferenceStore(_directory);
         (state ?? BeforeTheWin).WriteTo(store);
     }

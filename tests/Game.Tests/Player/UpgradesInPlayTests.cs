@@ -50,6 +50,13 @@ public sealed class UpgradesInPlayTests
                 Assert.Equal(1, PreferenceManager.GetUpgradesCount(type.ToString()));
                 TapWidget("UpgradesPanel", "Close");
                 Host.StepSeconds(0.4f);
+                // A bought dash, smoke bomb or kitten level can make an upgrade challenge claimable: its popup shows
+                // over the menu on closing the shop, and the player puts it away before playing.
+                if (MainMenuManager.Instance!.challengeRewardPopUp is { IsOpen: true })
+                {
+                    Host.TapKey(Platform.Input.Key.Escape);
+                    Host.StepSeconds(0.5f);
+                }
             }
             TapWidget("PlayButton");
             Assert.True(Host.StepUntil(() => GameplayHandler.instance is { ControlsActive: true }, 15f), "the level never handed over the controls");

@@ -12,7 +12,7 @@ namespace KittenRescue.Game.Tests.Scenes;
 public sealed class SceneFlowTests
 {
     /// <summary>The objects that live through every scene change.</summary>
-    private static readonly string[] Survivors = ["AdsManager", "GameManager", "MediationAdsManager", "MonetizationController", "ResourceManager", "SoundManager"];
+    private static readonly string[] Survivors = ["AdsManager", "ChallengeToastCanvas", "ChallengesManager", "GameManager", "MediationAdsManager", "MonetizationController", "ResourceManager", "SoundManager"];
 
     [Theory]
     [InlineData(1280, 720)]

@@ -248,6 +248,19 @@ public sealed class ShopTests : IDisposable
         Assert.False(shop.UpgradeChallenge);
     }
 
+    /// <summary>With the game's own challenges manager (no scripted stand-in), a bought dash level counts towards the
+    /// dash upgrade chain.</summary>
+    [Fact]
+    public void APurchase_CountsTowardsItsChallengeChain()
+    {
+        OpenShop(10_000);
+        var chain = ChallengesManager.Instance!.challengeDetails.Single(c => c.NameOfChallenge == ChallengeName.UpgradeDash);
+        int before = chain.challenges[0].CurrentChallengeProgress;
+        TapButton(Buy(UpgradeType.PlayerDash));
+        _menu.Host.Step();
+        Assert.Equal(before + 1, chain.challenges[0].CurrentChallengeProgress);
+    }
+
     /// <summary>Esc (or the pad's B) closes the shop the way its close button does, so a reward earned by an upgrade is
     /// looked for either way.</summary>
     [Fact]

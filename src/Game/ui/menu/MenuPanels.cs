@@ -10,7 +10,7 @@ using static KittenRescue.Game.UI.HudWidgets;
 namespace KittenRescue.Game.UI.Menu;
 
 /// <summary>
-/// Builds the main menu's sub-panels while the scene is built: daily rewards (the four days of the calendar and which are claimed), challenges (the kinds of goal) and the
+/// Builds the main menu's sub-panels while the scene is built: daily rewards (the four days of the calendar and which are claimed), challenges (a tile per chain) and the
 /// challenge reward popup. Each is a hidden full-screen panel with a dark cover, a card and a close button; it slides
 /// in through <see cref="MenuPanelMotion"/>. The settings panel is in <see cref="MenuSettingsPanel"/>, the upgrade shop in
 /// <see cref="UpgradesPanelBuilder"/>.
@@ -54,34 +54,8 @@ public static class MenuPanels
         return panel;
     }
 
-    /// <summary>The kinds of goal the challenges count (every kind some part of the game reports).</summary>
-    private static readonly (ChallengeName Name, string Label, UiIcon Icon)[] Challenges =
-    [
-        (ChallengeName.LevelComplete, "Win levels", GameIcons.Star),
-        (ChallengeName.PlayTime, "Play time", GameIcons.Play),
-        (ChallengeName.RescueKittens, "Rescue kittens", GameIcons.Kitten),
-        (ChallengeName.AvoidCCTV, "Dodge cameras", GameIcons.Shield),
-        (ChallengeName.NearMiss, "Near misses", GameIcons.Paw),
-        (ChallengeName.UpgradeDash, "Faster dash", GameIcons.Dash),
-        (ChallengeName.UpgradeSmokeBomb, "Bigger smoke", GameIcons.Smoke),
-        (ChallengeName.UpgradeKittenAmount, "More kittens", GameIcons.Heart),
-        (ChallengeName.UpgradeKittenSpeed, "Faster kittens", GameIcons.Arrow),
-    ];
-
-    public static MenuPanelMotion BuildChallenges(MainMenuManager menu, SceneObject root)
-    {
-        var (panel, card) = Modal(menu, root, "ChallengesPanel", "CHALLENGES", Purple, new(880, 740));
-        for (int i = 0; i < Challenges.Length; i++)
-        {
-            var (name, label, icon) = Challenges[i];
-            var tile = UiFactory.CreateImage(card.Object, name.ToString(), new(0, 0), new(50 + i % 3 * 265, 130 + i / 3 * 190),
-                new(250, 170), Purple.WithAlpha(0.14f), UiShape.RoundedRectangle);
-            tile.CornerRadius = 32;
-            UiFactory.CreateIcon(tile.Object, "Icon", icon, new(0.5f, 0), new(0, 18), 70, Purple);
-            Text(tile.Object, "Label", label, 36, Brown, new(0.5f, 1), new(0, -14), new(230, 60));
-        }
-        return panel;
-    }
+    /// <summary>The challenges panel: a tile per chain with the step it works on (see <see cref="ChallengesPanelBuilder"/>).</summary>
+    public static MenuPanelMotion BuildChallenges(MainMenuManager menu, SceneObject root) => ChallengesPanelBuilder.Build(menu, root);
 
     public static ChallengeRewardPopUp BuildChallengeRewardPopUp(MainMenuManager menu, SceneObject root)
     {
