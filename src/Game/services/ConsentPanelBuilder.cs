@@ -23,13 +23,13 @@ public static class ConsentPanelBuilder
         var panel = UiFactory.CreateStretched(canvas.Object, "ConsentPanel");
         Backdrop(panel.Object, "Backdrop");
         var card = Card(panel.Object, "Card", new(900, 760), "YOUR PRIVACY", Blue);
-        var text = Text(card.Object, "Message", Message, 46, Brown, new(0.5f, 0), new(0, 265), new(780, 240));
+        var text = Text(card.Object, "Message", Message, 46, Brown, new(0.5f, 0), new(0, 160), new(780, 240));
         text.AutoFit = true;
         Pill(card.Object, "PrivacyPolicyButton", new(0, 0), new(50, 440), new(380, 100), Blue, "Privacy Policy", GameIcons.Shield,
             controller.OnClickPrivacyPolicyButton, 40);
         Pill(card.Object, "TermsButton", new(1, 0), new(-50, 440), new(380, 100), Purple, "Terms", GameIcons.Star,
             controller.OnClickTermsConditionButton, 40);
-        Pill(card.Object, "AgreeButton", new(0.5f, 0), new(0, 620), new(460, 120), Green, "I Agree", GameIcons.Paw,
+        Pill(card.Object, "AgreeButton", new(0.5f, 0), new(0, 590), new(460, 120), Green, "I Agree", GameIcons.Paw,
             () => controller.OnClickAgreeButton(1));
         panel.Object.SetActive(false);
         return (controller, panel.Object);
