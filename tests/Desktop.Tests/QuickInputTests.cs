@@ -38,6 +38,11 @@ public sealed class QuickInputTests : IDisposable
     public void ClickWithinOneFrame_OnPlay_ClicksItOnce_AndOpensTheLevel()
     {
         _host.LoadScene(GameStartup.FirstScene);
+        // A first launch: the player agrees in the consent panel before the splash moves on.
+        var consent = _host.Runtime.Scenes.ActiveScene.Find("ConsentCanvas")!.FindDeep("ConsentPanel")!;
+        Assert.True(_host.StepUntil(() => consent.ActiveInHierarchy, 1f));
+        _host.StepSeconds(0.4f);
+        _host.Tap(consent.FindDeep("AgreeButton")!.GetComponent<UiButton>()!.Rect.ScreenRect.Center);
         Assert.True(_host.StepUntil(() => _host.Runtime.Scenes.ActiveScene.Name == "MainMenu", 5f));
         _host.Step();
         var play = _host.Runtime.Scenes.ActiveScene.Find("MenuCanvas")!.FindDeep("PlayButton")!.GetComponent<UiButton>()!;

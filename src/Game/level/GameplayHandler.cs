@@ -128,6 +128,7 @@ public sealed partial class GameplayHandler : Component
     public void LevelStart()
     {
         if (GameManager.instance is { } gm) gm.AlreadyFailOrComplete = false;
+        Services.GAEventManager.SendLevelEvent(Services.DesignEvents.LevelStarted);
         SoundManager.Instance?.StartBG();
         UiManager.instance?.BlankCanvas?.SetActive(false);
         if (!PreferenceManager.IsFirstTime) PreferenceManager.IsFirstTime = true;

@@ -41,6 +41,7 @@ public sealed class LevelEnd
     {
         if (EndStarted) yield break;
         EndStarted = true;
+        Services.GAEventManager.SendLevelEvent(Services.DesignEvents.LevelFailed);
         var ui = UiManager.instance;
         var sound = SoundManager.Instance;
         yield return GameOverBanner();
@@ -69,6 +70,7 @@ public sealed class LevelEnd
     {
         if (EndStarted) yield break;
         EndStarted = true;
+        Services.GAEventManager.SendLevelEvent(Services.DesignEvents.LevelCompleted);
         var ui = UiManager.instance;
         var sound = SoundManager.Instance;
         yield return Wait.UnscaledSeconds(1.5f);

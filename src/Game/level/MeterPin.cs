@@ -59,6 +59,7 @@ public sealed class MeterPin : Component, ITriggerHandler
     /// <summary>The tap on the stop button: scores by the zone under the pin and opens the box.</summary>
     public void StopMeter()
     {
+        Services.GAEventManager.SendLevelEvent(Services.DesignEvents.LevelMeterTap);
         if (Effect is not null)
         {
             Effect.Object.SetActive(true);

@@ -79,11 +79,31 @@ public static class SplashSceneBuilder
         // The sound manager is made with the first scene and survives every later one.
         if (UI.SoundManager.Instance is null) UI.SoundManager.Create(runtime);
         var loader = UI.LoadingScreenBuilder.Add(ctx);
-        ctx.Create("Splash to menu").AddComponent<SplashToMenu>(s => s.loadingScreen = loader);
+        BuildServices(ctx, loader);
         ctx.Create("Splash idle").AddComponent<SplashIdle>(s =>
         {
             s.Cats = [cat, .. kittens];
             s.Trail = trail;
+        });
+    }
+
+    /// <summary>The managers of the services, kept across scenes from here on (a later splash's duplicates destroy
+    /// themselves), the consent panel and the start-up that waits for consent and leaves the splash.</summary>
+    private static void BuildServices(SceneBuildContext ctx, UI.LoadingScreen loader)
+    {
+        var ga = ctx.Create("GAEventManager").AddComponent<Services.GAEventManager>();
+        var app = ctx.Create("AppServicesManager").AddComponent<Services.AppServicesManager>();
+        ctx.Create("UMPConsentManager").AddComponent<Services.UMPConsentManager>();
+        ctx.Create("Unlocker").AddComponent<Level.Unlocker>();
+        var (consent, panel) = Services.ConsentPanelBuilder.Add(ctx.Runtime);
+        ctx.Create("SDKInitializer").AddComponent<Services.SDKInitializer>(s =>
+        {
+            s.gaInit = ga;
+            s.appServices = app;
+            s.sceneLoader = loader;
+            s.consentController = consent;
+            s.ConsentPanel = panel;
+            s.LoadingPanel = loader.Panel;
         });
     }
 

@@ -212,7 +212,7 @@ public sealed class MainMenuManager : Component
 
     public void OnConcentWithdrawBtn()
     {
-        // The consent manager's GetConsent() is asked first once that manager exists.
+        Services.UMPConsentManager.Instance?.GetConsent();
         Toast.Install(Runtime).Show(ConsentWithdrawnText, Toast.DefaultSeconds);
     }
 

@@ -29,6 +29,7 @@ public sealed class RevivePanel : Component
         ShowSeconds();
         _countdown = StartSequence(Countdown());
         if (SoundManager.Instance is { } sound) sound.IsPlayLoopSound(sound.ClockTicking, true);
+        Services.GAEventManager.SendLevelEvent(Services.DesignEvents.LevelRevivePanelOpen);
     }
 
     protected override void OnDisabled()
@@ -90,5 +91,6 @@ public sealed class RevivePanel : Component
         Time.TimeScale = 1f;
         Object.SetActive(false);
         GameplayHandler.instance?.GameFail();
+        Services.GAEventManager.SendLevelEvent(Services.DesignEvents.LevelRevivePanelClose);
     }
 }

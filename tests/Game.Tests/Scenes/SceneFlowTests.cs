@@ -11,8 +11,8 @@ namespace KittenRescue.Game.Tests.Scenes;
 
 public sealed class SceneFlowTests
 {
-    /// <summary>The objects that live through every scene change.</summary>
-    private static readonly string[] Survivors = ["AdsManager", "ChallengeToastCanvas", "ChallengesManager", "GameManager", "MediationAdsManager", "MonetizationController", "ResourceManager", "SoundManager"];
+    /// <summary>The objects that live through every scene change (the services' managers and the test mode are made with the splash).</summary>
+    private static readonly string[] Survivors = ["AdsManager", "AppServicesManager", "ChallengeToastCanvas", "ChallengesManager", "GAEventManager", "GameManager", "MediationAdsManager", "MonetizationController", "ResourceManager", "SoundManager", "Test mode canvas", "UMPConsentManager", "Unlocker"];
 
     [Theory]
     [InlineData(1280, 720)]
@@ -21,6 +21,7 @@ public sealed class SceneFlowTests
     {
         using var host = new HeadlessHost(new HeadlessHostOptions { Configure = GameStartup.Configure, ScreenWidth = width, ScreenHeight = height });
         host.LoadScene(GameStartup.FirstScene);
+        ConsentSteps.Agree(host);
         Assert.True(host.StepUntil(() => host.Runtime.Scenes.ActiveScene.Name == "MainMenu", 5f));
         Assert.NotNull(GameManager.instance);
         host.Step();
@@ -47,6 +48,7 @@ public sealed class SceneFlowTests
         host.Step();
         var sound = SoundManager.Instance;
         Assert.NotNull(sound); // made with the first scene
+        ConsentSteps.Agree(host);
         Assert.True(host.StepUntil(() => host.Runtime.Scenes.PendingLoad is not null, 4f));
         Assert.True(Active().FindComponent<LoadingScreen>()!.Panel!.ActiveInHierarchy);
         Assert.True(host.StepThroughLoad(4f));
