@@ -102,6 +102,8 @@ public sealed class Unlocker : Component
     private void EnableTestAds()
     {
         TestAdsEnabled = true;
+        // From now on the ads come from the network's test units.
+        if (Services.AdsManager.Instance is { } ads) ads.isTestAd = true;
         Show("Test Ads Enabled");
     }
 

@@ -89,6 +89,12 @@ public sealed class SDKInitializer : Component
     {
         if (_network is null) return;
         _network.HasUserConsent = true;
+        // The ads manager starts the network and keeps its own consent and start flags.
+        if (AdsManager.Instance is { } ads)
+        {
+            ads.InitializeAds();
+            return;
+        }
         if (Runtime.Services.Get<INetworkReachability>()?.IsReachable == false)
         {
             Log.Info("ZR >> AdsManager:No Internet");
@@ -148,6 +154,11 @@ public sealed class SDKInitializer : Component
     private void CheckAdsInit(Runtime runtime)
     {
         if (_network is null || _network.IsInitialised) return;
+        if (AdsManager.Instance is { } ads)
+        {
+            ads.CheckInit();
+            return;
+        }
         if (runtime.Services.Get<INetworkReachability>()?.IsReachable == false) return;
         _network.Initialise(Settings(runtime).Ads.SdkKey);
     }
