@@ -1,5 +1,6 @@
 using System.Numerics;
 using KittenRescue.Platform.Core;
+using KittenRescue.Platform.Input;
 
 namespace KittenRescue.Game.Players;
 
@@ -42,10 +43,12 @@ public class InputController : Component
     /// <summary>The cat to drive.</summary>
     public PlayerController? playerMovement;
 
-    /// <summary>One stick value from the joystick (x right, y up, each in -1..1).</summary>
+    /// <summary>One stick value from the joystick (x right, y up, each in -1..1); a non-finite axis counts as 0 and a
+    /// longer push as a full one, so the cat never moves by NaN or faster than it runs.</summary>
     public void OnJoystickValueChange(Vector2 axis)
     {
         if (pcControls || !isMovement || playerMovement is null) return;
+        axis = InputSanitizer.Stick(axis);
         playerMovement.Move(axis);
         if (MathF.Sqrt(axis.X * axis.X + axis.Y * axis.Y) > DeadZone) Runtime.SingleInstances.Get<JoystickListeners>()?.Handlers?.Invoke();
     }

@@ -49,15 +49,25 @@ public sealed class InputState
     public int ScreenWidth { get; set; } = 1280;
     public int ScreenHeight { get; set; } = 720;
 
-    public Vector2 MousePosition { get; set; }
+    // Every pointer, wheel and stick value passes InputSanitizer on the way in: a NaN, an infinity or a 1e30 from a
+    // device becomes 0 or the nearest sane value here, before any component reads it.
+    private Vector2 _mousePosition;
+    private float _mouseWheel;
+    private Vector2 _gamepadStick;
+    private Vector2 _gamepadRightStick;
+
+    /// <summary>Pointer position; a non-finite coordinate is stored as 0 and each is kept within
+    /// ±<see cref="InputSanitizer.MaxPointerCoordinate"/>.</summary>
+    public Vector2 MousePosition { get => _mousePosition; set => _mousePosition = InputSanitizer.Pointer(value); }
     public Vector2 MouseDelta { get; private set; }
     private Vector2 _mouseBeforePosition;
-    public float MouseWheel { get; set; }
+    public float MouseWheel { get => _mouseWheel; set => _mouseWheel = InputSanitizer.Wheel(value); }
 
-    /// <summary>Left stick of the first gamepad, x right and y up, each in -1..1 after the dead zone.</summary>
-    public Vector2 GamepadStick { get; set; }
-    /// <summary>Right stick of the first gamepad (camera turning).</summary>
-    public Vector2 GamepadRightStick { get; set; }
+    /// <summary>Left stick of the first gamepad, x right and y up, each in -1..1 after the dead zone; a non-finite axis
+    /// is stored as 0 and the value is kept within the unit circle.</summary>
+    public Vector2 GamepadStick { get => _gamepadStick; set => _gamepadStick = InputSanitizer.Stick(value); }
+    /// <summary>Right stick of the first gamepad (camera turning), mended like <see cref="GamepadStick"/>.</summary>
+    public Vector2 GamepadRightStick { get => _gamepadRightStick; set => _gamepadRightStick = InputSanitizer.Stick(value); }
     public bool GamepadConnected { get; set; }
 
     /// <summary>Characters typed this frame (text fields).</summary>
@@ -102,7 +112,7 @@ public sealed class InputState
     public void NoteMousePressed(MouseButton b, Vector2 position)
     {
         _mousePressedInFrame[(int)b] = true;
-        _mousePressPosition[(int)b] = position;
+        _mousePressPosition[(int)b] = InputSanitizer.Pointer(position);
     }
 
     /// <summary>The host saw the button come up since the last frame.</summary>

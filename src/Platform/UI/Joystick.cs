@@ -1,5 +1,6 @@
 using System.Numerics;
 using KittenRescue.Platform.Core;
+using KittenRescue.Platform.Input;
 using KittenRescue.Platform.Mathematics;
 
 namespace KittenRescue.Platform.UI;
@@ -129,10 +130,10 @@ public sealed class Joystick : UiControl
     private void Report(Vector2 screenPosition)
     {
         var offset = (Rect.ScreenToLayout(screenPosition) - _centerLayout) / MathF.Max(Radius, 1e-3f);
-        var value = new Vector2(offset.X, -offset.Y);
-        float length = value.Length();
-        if (length > 1f) value /= length;
-        if (length < DeadZone) value = Vector2.Zero;
+        float length = offset.Length();
+        // Mended rather than divided by its length: a stray pointer far out (or a NaN radius) must not report NaN.
+        var value = InputSanitizer.Stick(new Vector2(offset.X, -offset.Y));
+        if (!(length >= DeadZone)) value = Vector2.Zero;
         Value = value;
         PlaceHandle(value);
         ValueChanged?.Invoke(value);
@@ -152,7 +153,7 @@ public sealed class Joystick : UiControl
         var input = Input;
         var direction = input.KeyboardDirection;
         if (direction == Vector2.Zero && input.GamepadConnected) direction = input.GamepadStick;
-        if (direction.LengthSquared() > 1f) direction = Vector2.Normalize(direction);
+        direction = InputSanitizer.Stick(direction);
         if (direction != Vector2.Zero)
         {
             _drivenByKeys = true;
