@@ -143,6 +143,9 @@ public sealed class CameraParent : Component
         }
         else if (trackPlayer)
         {
+            // The goal shifts so that what the rig follows shows in the middle of the HUD's safe area; the clamp box
+            // still bounds where the rig goes.
+            goal += cam.SafeAreaOffset(goal);
             if (Clamp)
             {
                 goal.X = MathUtil.Clamp(goal.X, ClampMinValue.X, ClampMaxValue.X);
