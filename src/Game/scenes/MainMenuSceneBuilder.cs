@@ -32,7 +32,7 @@ public static class MainMenuSceneBuilder
         var rt = ctx.Runtime;
         if (GameManager.instance is null) ctx.Create("GameManager").AddComponent<GameManager>();
         if (SoundManager.Instance is null) SoundManager.Create(rt);
-        ResourceManager.Ensure(rt);
+        var coinManager = ResourceManager.Ensure(rt);
 
         var settings = RenderSettings.Of(ctx.Scene);
         settings.AmbientColor = new Color(0.55f, 0.52f, 0.58f);
@@ -71,10 +71,10 @@ public static class MainMenuSceneBuilder
             m.PrivacyPolicyUrl = ServiceSettingsLoader.Shipped.Addresses.PrivacyPolicy;
         });
         menu.Object.AddComponent<MenuBackKey>(k => k.Menu = menu);
-        BuildMenu(ctx, menu);
+        BuildMenu(ctx, menu, coinManager);
     }
 
-    private static void BuildMenu(SceneBuildContext ctx, MainMenuManager menu)
+    private static void BuildMenu(SceneBuildContext ctx, MainMenuManager menu, ResourceManager coinManager)
     {
         var canvas = UiFactory.CreateCanvas(ctx.Runtime, "MenuCanvas", sortOrder: 10);
         var root = canvas.Object;
@@ -172,7 +172,8 @@ public static class MainMenuSceneBuilder
         // Back closes the popup first, then whichever panel is open.
         menu.SubPanels = [upgrades, daily.DailyRewardPanel!, challenges, settings];
         // The coin counter and its trail are the coin manager's while the menu is up (the bonus and the days pay there).
-        ResourceManager.Ensure(ctx.Runtime).ShowOn(coinText, coins.Object, [daily.MoneyTrailEffect]);
+        // (the manager made above: a new one only takes its place when the scene comes to life)
+        coinManager.ShowOn(coinText, coins.Object, [daily.MoneyTrailEffect]);
         coins.Object.SetActive(false);
         root.SetActive(false);
     }
