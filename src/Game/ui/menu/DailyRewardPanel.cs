@@ -48,7 +48,7 @@ public static class DailyRewardPanel
 
         float bonusY = TileTop + TileSize.Y + 90;
         var bonus = Pill(card.Object, "HourlyBonusButton", new(0, 0), new(60, bonusY), new(400, 110), Orange,
-            "+" + DailyRewardManager.HourlyBonusCoins.ToString(CultureInfo.InvariantCulture) + " HOURLY", GameIcons.Coin, manager.UpperRewardClaimTime, 54);
+            "HOURLY +" + DailyRewardManager.HourlyBonusCoins.ToString(CultureInfo.InvariantCulture), GameIcons.Coin, manager.UpperRewardClaimTime, 44);
         var timer = Text(card.Object, "HourlyBonusTimer", "", 50, Brown, new(1, 0), new(-60, bonusY), new(340, 110));
         timer.Object.SetActive(false);
 
