@@ -49,6 +49,15 @@ public static class PreferenceManager
     public const string SoundSettings = "SoundSettings";
     public const string MiscSettings = "MiscSettings";
 
+    // Keys of the daily-reward calendar, the hourly bonus and infinite lives, addressed by the daily-reward manager
+    // and the HUD (date-times as text, see FormatDateTime). A day's own key is the key text followed by its position.
+    public const string ClaimDay = "Claim day";
+    public const string Claimed = "Claimed";
+    public const string Multiplier = "Multiplier";
+    public const string RewardCollectionDate = "RewardCollectionDate";
+    public const string RewardEndTime = "RewardEndTime";
+    public const string InfiniteLivesTime = "InfiniteLivesTime";
+
     /// <summary>Key of the offered first-launch challenge flag; nothing reads or writes it yet.</summary>
     private const string ChallengeFirstTimeLaunchKey = "Challenge_FirstTimeLaunch";
 

@@ -32,7 +32,7 @@ public static class MainMenuSceneBuilder
         var rt = ctx.Runtime;
         if (GameManager.instance is null) ctx.Create("GameManager").AddComponent<GameManager>();
         if (SoundManager.Instance is null) SoundManager.Create(rt);
-        ResourceManager.Ensure(rt);
+        var coinManager = ResourceManager.Ensure(rt);
 
         var settings = RenderSettings.Of(ctx.Scene);
         settings.AmbientColor = new Color(0.55f, 0.52f, 0.58f);
@@ -71,10 +71,10 @@ public static class MainMenuSceneBuilder
             m.PrivacyPolicyUrl = ServiceSettingsLoader.Shipped.Addresses.PrivacyPolicy;
         });
         menu.Object.AddComponent<MenuBackKey>(k => k.Menu = menu);
-        BuildMenu(ctx, menu, content);
+        BuildMenu(ctx, menu, content, coinManager);
     }
 
-    private static void BuildMenu(SceneBuildContext ctx, MainMenuManager menu, GameContent content)
+    private static void BuildMenu(SceneBuildContext ctx, MainMenuManager menu, GameContent content, ResourceManager coinManager)
     {
         var canvas = UiFactory.CreateCanvas(ctx.Runtime, "MenuCanvas", sortOrder: 10);
         var root = canvas.Object;
@@ -116,7 +116,8 @@ public static class MainMenuSceneBuilder
 
         var panels = UiFactory.CreateStretched(root, "Panels").Object;
         var upgrades = UpgradesPanelBuilder.Build(menu, panels, content.Upgrades);
-        var daily = MenuPanels.BuildDailyRewards(menu, panels);
+        var trailLayer = UiFactory.CreateStretched(root, "CoinTrail").Object;
+        var daily = DailyRewardPanel.Build(menu, panels, trailLayer, coins.Rect);
         var challenges = MenuPanels.BuildChallenges(menu, panels);
         var settings = MenuSettingsPanel.Build(menu, panels);
         var popUp = MenuPanels.BuildChallengeRewardPopUp(menu, panels);
@@ -126,10 +127,10 @@ public static class MainMenuSceneBuilder
             menu.UpgradesOpenEvent();
             menu.OpenPanel(upgrades.Object);
         });
-        PanelButton("DailyRewardsButton", "Daily Rewards", GameIcons.Star, HudWidgets.Gold, 0, () =>
+        var dailyButton = PanelButton("DailyRewardsButton", "Daily Rewards", GameIcons.Star, HudWidgets.Gold, 0, () =>
         {
             menu.DailyRewardOpenEvent();
-            menu.OpenPanel(daily.Object);
+            daily.OpenDailyRewardpannel();
         });
         var challengesButton = PanelButton("ChallengesButton", "Challenges", GameIcons.Check, HudWidgets.Purple, 1, () =>
         {
@@ -141,10 +142,8 @@ public static class MainMenuSceneBuilder
             menu.SettingsOpenEvent();
             menu.OpenPanel(settings.Object);
         });
-        var mark = UiFactory.CreateImage(challengesButton, "ExclamationMark", new(1, 0), new(14, -14), new(52, 52), HudWidgets.Red, UiShape.Circle);
-        mark.BlocksPointer = false;
-        UiFactory.CreateText(mark.Object, "Text", "!", 40, Color.White);
-        mark.Object.SetActive(false);
+        var mark = ExclamationMark(challengesButton, "ExclamationMark");
+        daily.exclamationMark = ExclamationMark(dailyButton, "DailyExclamationMark").Object;
 
         var play = UiFactory.CreateButton(main, "PlayButton", new(0.5f, 0.9f), Vector2.Zero, new(560, 200), HudWidgets.Orange, "PLAY", menu.OnPlayBtnClick, 100);
         play.IsDefaultFocus = true;
@@ -173,9 +172,22 @@ public static class MainMenuSceneBuilder
         menu.challengeRewardPopUp = popUp;
         menu.ChallengeExclamationMark = mark.Object;
         // Back closes the popup first, then whichever panel is open.
-        menu.SubPanels = [upgrades, daily, challenges, settings];
+        menu.SubPanels = [upgrades, daily.DailyRewardPanel!, challenges, settings];
+        // The coin counter and its trail are the coin manager's while the menu is up (the bonus and the days pay there).
+        // (the manager made above: a new one only takes its place when the scene comes to life)
+        coinManager.ShowOn(coinText, coins.Object, [daily.MoneyTrailEffect]);
         coins.Object.SetActive(false);
         root.SetActive(false);
+    }
+
+    /// <summary>A button's red marker that something waits behind it; hidden until the menu shows it.</summary>
+    private static UiImage ExclamationMark(SceneObject button, string name)
+    {
+        var mark = UiFactory.CreateImage(button, name, new(1, 0), new(14, -14), new(52, 52), HudWidgets.Red, UiShape.Circle);
+        mark.BlocksPointer = false;
+        UiFactory.CreateText(mark.Object, "Text", "!", 40, Color.White);
+        mark.Object.SetActive(false);
+        return mark;
     }
 
     private const int PanelButtonCount = 4;

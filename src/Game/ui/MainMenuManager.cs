@@ -82,7 +82,7 @@ public sealed class MainMenuManager : Component
         MainCanvas?.SetActive(true);
         DisplayChallengeClaimed();
         SendEvent(StartedEvent);
-        // The daily-reward manager's notification marker joins here once that manager exists.
+        DailyRewardManager.Instance?.ShowNotification();
     }
 
     /// <summary>Puts the stored settings back into the settings toggles (after every change and at start).</summary>

@@ -10,7 +10,7 @@ using static KittenRescue.Game.UI.HudWidgets;
 namespace KittenRescue.Game.UI.Menu;
 
 /// <summary>
-/// Builds the main menu's sub-panels while the scene is built: daily rewards (the four days of the calendar and which are claimed), challenges (a tile per chain) and the
+/// Builds the main menu's sub-panels while the scene is built: challenges (a tile per chain) and the
 /// challenge reward popup. Each is a hidden full-screen panel with a dark cover, a card and a close button; it slides
 /// in through <see cref="MenuPanelMotion"/>. The settings panel is in <see cref="MenuSettingsPanel"/>, the upgrade shop in
 /// <see cref="UpgradesPanelBuilder"/>.
@@ -29,30 +29,8 @@ public static class MenuPanels
         return (motion, card);
     }
 
-    /// <summary>Positions of the daily-reward calendar.</summary>
-    public const int CalendarDays = 4;
-
-    public static MenuPanelMotion BuildDailyRewards(MainMenuManager menu, SceneObject root)
-    {
-        var (panel, card) = Modal(menu, root, "DailyRewardsPanel", "DAILY REWARDS", Gold, new(880, 520));
-        for (int day = 0; day < CalendarDays; day++)
-        {
-            var tile = UiFactory.CreateImage(card.Object, "Day" + day.ToString(CultureInfo.InvariantCulture), new(0, 0),
-                new(60 + day * 195, 150), new(175, 250), Gold.WithAlpha(0.22f), UiShape.RoundedRectangle);
-            tile.CornerRadius = 36;
-            Text(tile.Object, "Label", "Day " + (day + 1).ToString(CultureInfo.InvariantCulture), 44, Brown, new(0.5f, 0), new(0, 20), new(160, 60));
-            var claimed = UiFactory.CreateIcon(tile.Object, "Claimed", GameIcons.Check, new(0.5f, 1), new(0, -40), 100, Green);
-            var waiting = UiFactory.CreateIcon(tile.Object, "Waiting", GameIcons.Lock, new(0.5f, 1), new(0, -40), 90, Brown.WithAlpha(0.45f));
-            string key = "Claimed" + day.ToString(CultureInfo.InvariantCulture);
-            tile.Object.AddComponent<RefreshOnShow>(r => r.Refresh = () =>
-            {
-                bool done = tile.Runtime.Preferences.GetInt(key, 0) == 1;
-                claimed.Object.SetActive(done);
-                waiting.Object.SetActive(!done);
-            });
-        }
-        return panel;
-    }
+    /// <summary>Positions of the daily-reward calendar (its panel is built by <see cref="DailyRewardPanel"/>).</summary>
+    public const int CalendarDays = DailyRewardManager.CalendarPositions;
 
     /// <summary>The challenges panel: a tile per chain with the step it works on (see <see cref="ChallengesPanelBuilder"/>).</summary>
     public static MenuPanelMotion BuildChallenges(MainMenuManager menu, SceneObject root) => ChallengesPanelBuilder.Build(menu, root);
