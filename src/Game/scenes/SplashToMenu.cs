@@ -5,8 +5,8 @@ using KittenRescue.Platform.Scheduling;
 
 namespace KittenRescue.Game.Scenes;
 
-/// <summary>Leaves the splash for the main menu through the loading screen after a short look. The services' start-up
-/// and consent steps run here once they exist; until then the splash simply hands over.</summary>
+/// <summary>After a short look, leaves the splash for the main menu through the loading screen, or on a first launch shows
+/// the opening story board. The services' start-up and consent steps run here once they exist.</summary>
 public sealed class SplashToMenu : Component
 {
     /// <summary>Seconds the splash is shown before the loading screen takes over (which adds its own 2 s).</summary>
@@ -22,12 +22,7 @@ public sealed class SplashToMenu : Component
         yield return Wait.RealSeconds(Seconds);
         var loader = loadingScreen ??= LoadingScreen.Of(Runtime);
         if (PreferenceManager.IsFirstTime) loader.LoadMainMenuSceneFirstTime();
-        else
-        {
-            // A fresh install, or an opening story left unfinished, is meant to see the opening story board here, whose
-            // last page loads the level itself. There is no story board yet: until there is, these launches go to the
-            // menu like every other one.
-            loader.LoadMainMenuScene();
-        }
+        // A fresh install, or an opening story left unfinished: the story board, whose last page loads the first level.
+        else UI.Story.StoryBoardBuilder.Add(Runtime);
     }
 }
