@@ -59,7 +59,7 @@ internal static class ComicPages
             }
             s.Add(s.End + 0.1f, AnimationType.FadeIn, hearts, 0.4f, default, beat.PlayAnimation);
             SlideIn(s, MathF.Ceiling(s.End), b);
-            s.Add(s.End, AnimationType.MovePosition, yarn, 0.9f, new(250, 110));
+            s.Add(s.End, AnimationType.MovePosition, yarn, 0.9f, new(310, 140));
             s.Call(s.End + 0.3f, controller.ActivateContinueBtn);
             pages.Add(s.Build());
             previous = page;
