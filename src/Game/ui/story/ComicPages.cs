@@ -76,6 +76,9 @@ internal static class ComicPages
             for (int i = 0; i < 3; i++)
                 ComicArt.BoxedKitten(boxes.Object, "Box " + (i + 1), new(-180 + i * 180, 10), 160, ComicArt.KittenTints[i]);
             var zzz = ComicArt.Balloon(sceneA, "Zzz", new(250, -150), new(180, 100), "Zzz", ComicArt.Night, 52);
+            var trail = Hidden(ComicArt.Rect(sceneA, "Trail", new(60, 150), new(600, 80)));
+            for (int i = 0; i < 4; i++)
+                ComicArt.Icon(trail.Object, "Paw print", GameIcons.Paw, new(-210 + i * 140, (i % 2) * 24 - 12), 50, ComicArt.Belly.WithAlpha(0.7f));
 
             var b = Slot(page, "Panel 2b", left: false, ComicArt.NightWall, "Mama Cat woke up all alone.", out var sceneB);
             ComicArt.Pill(sceneB, "Rug", new(0, 150), new(700, 110), ComicArt.Rug * new Color(0.6f, 0.6f, 0.8f));
@@ -87,8 +90,11 @@ internal static class ComicPages
             s.Add(s.End, AnimationType.FadeIn, page, 0.4f);
             SlideIn(s, 1, a);
             s.Add(s.End, AnimationType.ShakePosition, boxes, 0.5f);
-            s.Add(s.End + 0.1f, AnimationType.MovePosition, boxes, 1.2f, new(760, 40));
+            s.Add(s.End + 0.1f, AnimationType.MovePosition, boxes, 1.2f, new(150, 40));
+            // Gone by the time they reach the panel's edge (a panel does not clip what is drawn in it).
+            s.Add(3, AnimationType.FadeOut, boxes, 0.4f);
             s.Add(3, AnimationType.FadeOut, zzz, 0.5f);
+            s.Add(s.End, AnimationType.FadeIn, trail, 0.4f);
             SlideIn(s, MathF.Ceiling(s.End), b);
             s.Add(s.End + 0.2f, AnimationType.FadeIn, shout, 0.15f);
             s.Add(s.End, AnimationType.ShakePosition, shout, 0.6f);
@@ -102,7 +108,8 @@ internal static class ComicPages
         {
             var page = Page(root, "Page 3", "The big house");
             var a = Slot(page, "Panel 3a", left: true, ComicArt.Night, "Paw prints led to a big, strange house.", out var sceneA);
-            for (int i = 0; i < 5; i++) ComicArt.Icon(sceneA, "Star", GameIcons.Star, new(-340 + i * 150, -250 + (i % 2) * 40), 34, ComicArt.Lamp);
+            Vector2[] stars = [new(-330, -250), new(-220, -200), new(-110, -260), new(-250, -120), new(330, -270)];
+            foreach (var star in stars) ComicArt.Icon(sceneA, "Star", GameIcons.Star, star, 34, ComicArt.Lamp);
             ComicArt.Box(sceneA, "Hill", new(0, 170), new(800, 160), ComicArt.Grass * new Color(0.6f, 0.7f, 0.8f), 60);
             ComicArt.House(sceneA, "House", new(150, -20), 380);
             var prints = new UiRect[4];
@@ -110,8 +117,10 @@ internal static class ComicPages
                 prints[i] = Hidden(ComicArt.Icon(sceneA, "Paw print", GameIcons.Paw, new(-330 + i * 95, 180 - i * 14), 54, ComicArt.Belly).Rect);
 
             var b = Slot(page, "Panel 3b", left: false, ComicArt.NightWall, "Inside, her kittens sat locked in boxes.", out var sceneB);
-            var window = ComicArt.Window(sceneB, "Window", new(0, -40), new(660, 380), new Color(0.98f, 0.86f, 0.6f));
+            var frame = ComicArt.Box(sceneB, "Window", new(0, -40), new(684, 404), Color.White, 14);
+            var window = ComicArt.Box(frame.Object, "Room", Vector2.Zero, new(660, 380), new Color(0.98f, 0.86f, 0.6f), 8);
             ComicArt.Box(window.Object, "Floor", new(0, 140), new(660, 100), new Color(0.86f, 0.66f, 0.45f));
+            ComicArt.Box(window.Object, "Lamp", new(-250, -150), new(90, 26), ComicArt.Lamp, 13);
             var trapped = new UiRect[3];
             for (int i = 0; i < 3; i++)
                 trapped[i] = ComicArt.BoxedKitten(window.Object, "Box " + (i + 1), new(-200 + i * 200, 40), 170, ComicArt.KittenTints[i]);
@@ -143,7 +152,7 @@ internal static class ComicPages
 
             var b = Slot(page, "Panel 4b", left: false, Wallpaper(), "Sneak past him, free the kittens and lead them home!", out var sceneB);
             ComicArt.Icon(sceneB, "Home", GameIcons.Home, new(250, -170), 150, HudWidgets.Green);
-            var cat = ComicArt.Cat(sceneB, "Mama Cat", new(-120, 40), 330, Color.White);
+            var cat = ComicArt.Cat(sceneB, "Mama Cat", new(-120, 0), 310, Color.White);
             var brave = Hidden(ComicArt.Icon(sceneB, "Star", GameIcons.Star, new(-250, -220), 90, HudWidgets.Gold).Rect);
             var hearts = Hidden(ComicArt.Icon(sceneB, "Heart", GameIcons.Heart, new(130, 40), 110, HudWidgets.HeartRed).Rect);
             var shine = Pulse(sceneB, [brave, hearts], controller);
@@ -157,7 +166,7 @@ internal static class ComicPages
             s.Add(s.End, AnimationType.ShakePosition, growl, 0.5f);
             s.Add(s.End, AnimationType.FadeIn, mark, 0.2f, default, alarm.PlayAnimation);
             SlideIn(s, MathF.Ceiling(s.End), b);
-            s.Add(s.End, AnimationType.MovePosition, cat, 0.6f, new(-60, 40));
+            s.Add(s.End, AnimationType.MovePosition, cat, 0.6f, new(-60, 0));
             s.Add(s.End, AnimationType.FadeIn, brave, 0.2f);
             s.Add(s.End, AnimationType.FadeIn, hearts, 0.2f, default, shine.PlayAnimation);
             s.Call(s.End + 0.2f, () => promptLabel.Text = "Let's go!", controller.ActivateContinueBtn);
