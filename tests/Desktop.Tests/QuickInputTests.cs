@@ -1,3 +1,4 @@
+using KittenRescue.Game.Progression;
 using System.Numerics;
 using KittenRescue.Desktop.Input;
 using KittenRescue.Game.Level;
@@ -37,6 +38,7 @@ public sealed class QuickInputTests : IDisposable
     [Fact]
     public void ClickWithinOneFrame_OnPlay_ClicksItOnce_AndOpensTheLevel()
     {
+        PreferenceManager.IsFirstTime = true; // A returning player: the opening story has been seen, so the menu starts.
         _host.LoadScene(GameStartup.FirstScene);
         // A first launch: the player agrees in the consent panel before the splash moves on.
         var consent = _host.Runtime.Scenes.ActiveScene.Find("ConsentCanvas")!.FindDeep("ConsentPanel")!;

@@ -115,6 +115,7 @@ public static class GameplaySceneBuilder
             h.Lives = new LivesAndRevive(deathDummy);
             h.PlayerCamera = camera.Object;
             h.VacuumRobot = house.Vacuum;
+            h.GameFailVideo = UI.Story.FailVideo.Build(rt);
             h.ConrolsUi = controls;
             h.safeZoneDuration = values.SafeZoneDuration;
             h.safeArea = SafeZoneFactory.CreateTemplate();

@@ -71,6 +71,7 @@ public static class MainMenuSceneBuilder
             m.PrivacyPolicyUrl = ServiceSettingsLoader.Shipped.Addresses.PrivacyPolicy;
         });
         menu.Object.AddComponent<MenuBackKey>(k => k.Menu = menu);
+        menu.StoryBoard = UI.Story.StoryBoardBuilder.MenuTemplate(menu);
         BuildMenu(ctx, menu, content, coinManager);
     }
 

@@ -164,8 +164,7 @@ public sealed class SDKInitializer : Component
     }
 
     /// <summary>The way on from the splash: a player who has passed the opening story goes to the menu; a first launch
-    /// sees the opening story board, whose last page loads the level (<see cref="OnPlayBtnClick"/>); while the splash
-    /// carries no story board, a first launch goes to the menu too.</summary>
+    /// sees the opening story board, whose last page loads the level.</summary>
     public void StartStoryBoard()
     {
         var loader = sceneLoader ??= LoadingScreen.Of(Runtime);
@@ -180,7 +179,8 @@ public sealed class SDKInitializer : Component
             StoryBoard.SetActive(true);
             return;
         }
-        loader.LoadMainMenuScene();
+        // The opening comic, built on the splash; its last page stores the story as seen and loads the first level.
+        UI.Story.StoryBoardBuilder.Add(Runtime);
     }
 
     /// <summary>The opening story board's last page: straight into the level.</summary>

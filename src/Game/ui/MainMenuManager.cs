@@ -46,7 +46,8 @@ public sealed class MainMenuManager : Component
     public UiToggle? musicToggle;
     public UiToggle? soundToggle;
     public UiToggle? hapticToggle;
-    /// <summary>The opening story board; none is made yet, and without one the menu always starts.</summary>
+    /// <summary>The opening story board, shown in place of the menu until the story has been seen or a level started;
+    /// without one the menu always starts.</summary>
     public ObjectTemplate? StoryBoard;
     public SceneObject? storyBoardObj;
     public ChallengeRewardPopUp? challengeRewardPopUp;

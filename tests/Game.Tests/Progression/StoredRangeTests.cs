@@ -144,6 +144,7 @@ public sealed class HostileSaveInPlayTests
         using var host = new HeadlessHost(new HeadlessHostOptions { Configure = GameStartup.Configure });
         host.Runtime.Preferences.SetInt("unlockedLevels", int.MaxValue);
         host.Runtime.Preferences.SetInt("currentCoins", -300);
+        PreferenceManager.IsFirstTime = true; // A returning player: the opening story has been seen, so the menu starts.
         host.LoadScene("MainMenu");
         host.Step();
         var panel = host.Runtime.Scenes.ActiveScene.FindComponent<MainMenuPanel>()!;

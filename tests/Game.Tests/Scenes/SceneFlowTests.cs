@@ -20,6 +20,7 @@ public sealed class SceneFlowTests
     public void Splash_LeadsToTheMenu_WhosePlayButtonOpensTheLevel(int width, int height)
     {
         using var host = new HeadlessHost(new HeadlessHostOptions { Configure = GameStartup.Configure, ScreenWidth = width, ScreenHeight = height });
+        PreferenceManager.IsFirstTime = true; // A returning player: the opening story has been seen, so the menu starts.
         host.LoadScene(GameStartup.FirstScene);
         ConsentSteps.Agree(host);
         Assert.True(host.StepUntil(() => host.Runtime.Scenes.ActiveScene.Name == "MainMenu", 5f));
@@ -44,6 +45,7 @@ public sealed class SceneFlowTests
         if (resizedToPortrait) host.Resize(720, 1280);
         Scene Active() => host.Runtime.Scenes.ActiveScene;
 
+        PreferenceManager.IsFirstTime = true; // A returning player: the opening story has been seen, so the menu starts.
         host.LoadScene(GameStartup.FirstScene);
         host.Step();
         var sound = SoundManager.Instance;

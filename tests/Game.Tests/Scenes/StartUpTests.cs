@@ -1,3 +1,4 @@
+using KittenRescue.Game.UI.Story;
 using KittenRescue.Game.Progression;
 using KittenRescue.Game.Scenes;
 using KittenRescue.Game.Scenes.Content;
@@ -23,6 +24,13 @@ public sealed class StartUpTests : IDisposable
         DataDirectory = _dataDirectory,
         OpenPreferences = directory => new SqlitePreferenceStore(directory),
     });
+
+    private static StoryBoardingController? StoryOnTheSplash(HeadlessHost host)
+    {
+        host.Step();
+        Assert.Equal("Splash", host.Runtime.Scenes.ActiveScene.Name);
+        return host.Runtime.Scenes.ActiveScene.FindComponent<StoryBoardingController>();
+    }
 
     private static RecordingServices Splash(HeadlessHost host)
     {
@@ -57,13 +65,13 @@ public sealed class StartUpTests : IDisposable
         Assert.Equal(3, host.Runtime.Preferences.GetInt(SDKInitializer.GdprConsentKey, 0));
         Assert.Equal(new AttributionPrivacy(InGdprArea: true, AdPersonalisation: true, AdUserData: true, ChildDirected: false), s.Attribution.Privacy);
         Assert.Equal(ServiceSettingsLoader.Shipped.Attribution.AppKey, s.Attribution.AppKey);
-        // No opening story board yet: the first launch leaves for the menu at once.
-        Assert.NotNull(host.Runtime.Scenes.PendingLoad);
+        // A first launch goes on to the opening story board, on the splash.
+        Assert.NotNull(StoryOnTheSplash(host));
+        Assert.Null(host.Runtime.Scenes.PendingLoad);
 
-        // The crash-reporting service comes 3.2 s after the others, after the menu has replaced the splash.
+        // The crash-reporting service comes 3.2 s after the others.
         host.StepSeconds(3.0f);
         Assert.DoesNotContain("crashes.CheckDependencies", s.Calls);
-        Assert.Equal("MainMenu", host.Runtime.Scenes.ActiveScene.Name);
         host.StepSeconds(0.4f);
         Assert.Equal("crashes.CheckDependencies", s.Calls[^1]);
         Assert.True(AppServicesManager.instance!.IsReady);
@@ -93,8 +101,13 @@ public sealed class StartUpTests : IDisposable
         Assert.True(SDKInitializer.Instance.IsAttributionReady);
         string[] firstOpen = ["attribution.TrackEvent firstOpen isInit=true", "attribution.TrackFirstTimeEvent firstAppOpen"];
         Assert.Equal(expectFirstOpen ? firstOpen : [], s.Calls.Where(c => c.StartsWith("attribution.Track", StringComparison.Ordinal)));
-        Assert.True(host.StepThroughLoad(3f));
-        Assert.Equal("MainMenu", host.Runtime.Scenes.ActiveScene.Name);
+        // A player who has passed the opening story goes to the menu; one who has not sees it on the splash.
+        if (storyPassed)
+        {
+            Assert.True(host.StepThroughLoad(3f));
+            Assert.Equal("MainMenu", host.Runtime.Scenes.ActiveScene.Name);
+        }
+        else Assert.NotNull(StoryOnTheSplash(host));
     }
 
     [Fact]
@@ -105,7 +118,7 @@ public sealed class StartUpTests : IDisposable
             var s = Splash(first);
             ConsentSteps.Agree(first);
             s.Ads.Report(ConsentGeography.Other);
-            Assert.True(first.StepThroughLoad(3f));
+            Assert.NotNull(StoryOnTheSplash(first));
         }
         using var later = Launch();
         var again = Splash(later);
@@ -124,6 +137,8 @@ public sealed class StartUpTests : IDisposable
     public void WithNoAdNetworkAnswering_TheSplashStillReachesTheMenu_WithoutRecordingAConsentStatus()
     {
         using var host = Launch();
+        // A returning player (the opening story seen) whose consent is not on record, e.g. withdrawn.
+        PreferenceManager.IsFirstTime = true;
         host.LoadScene(GameStartup.FirstScene);
         ConsentSteps.Agree(host);
         host.StepSeconds(SDKInitializer.SdkWaitSeconds - 0.2f);

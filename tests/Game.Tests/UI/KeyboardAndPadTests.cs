@@ -1,3 +1,4 @@
+using KittenRescue.Game.Progression;
 using KittenRescue.Game.Audio;
 using System.Numerics;
 using KittenRescue.Game.Level;
@@ -91,6 +92,7 @@ public sealed class KeyboardAndPadTests : IDisposable
     [InlineData(Device.Pad)]
     public void MainMenu_ThePlayButtonTakesTheFocus_AndThePressPlays(Device device)
     {
+        PreferenceManager.IsFirstTime = true; // A returning player: the opening story has been seen, so the menu starts.
         Host.LoadScene(MainMenuSceneBuilder.SceneName);
         Host.Step();
         var play = Host.Runtime.Scenes.ActiveScene.Find("MenuCanvas")!.FindDeep("PlayButton")!.GetComponent<UiButton>()!;
@@ -110,6 +112,7 @@ public sealed class KeyboardAndPadTests : IDisposable
     [InlineData(Device.Pad)]
     public void MainMenu_Back_DoesNothing(Device device)
     {
+        PreferenceManager.IsFirstTime = true; // A returning player: the opening story has been seen, so the menu starts.
         Host.LoadScene(MainMenuSceneBuilder.SceneName);
         Host.Step();
         Do(device, Act.Back);

@@ -1,3 +1,4 @@
+using KittenRescue.Game.Progression;
 using KittenRescue.Game.Scenes;
 using KittenRescue.Platform.Core;
 using KittenRescue.Platform.Hosting;
@@ -66,6 +67,7 @@ public sealed class LayoutOverlapTests
     public void MenuWidgets_NeverOverlap(int width, int height)
     {
         using var host = new HeadlessHost(new HeadlessHostOptions { Configure = GameStartup.Configure, ScreenWidth = width, ScreenHeight = height });
+        PreferenceManager.IsFirstTime = true; // A returning player: the opening story has been seen, so the menu starts.
         host.LoadScene(MainMenuSceneBuilder.SceneName);
         host.Step();
         var root = host.Runtime.Scenes.ActiveScene.Find("MenuCanvas")!;
@@ -80,6 +82,7 @@ public sealed class LayoutOverlapTests
     public void MenuPanels_FitTheWindow_AndTheirPartsNeverOverlap(int width, int height, string panelName)
     {
         using var host = new HeadlessHost(new HeadlessHostOptions { Configure = GameStartup.Configure, ScreenWidth = width, ScreenHeight = height });
+        PreferenceManager.IsFirstTime = true; // A returning player: the opening story has been seen, so the menu starts.
         host.LoadScene(MainMenuSceneBuilder.SceneName);
         host.Step();
         var panel = host.Runtime.Scenes.ActiveScene.Find("MenuCanvas")!.FindDeep(panelName)!;

@@ -1,3 +1,4 @@
+using KittenRescue.Game.Progression;
 using KittenRescue.Game.Scenes;
 using KittenRescue.Game.UI;
 using KittenRescue.Game.UI.Menu;
@@ -45,6 +46,7 @@ internal sealed class MenuFixture : IDisposable
     /// <summary>Loads the menu (after <paramref name="beforeLoad"/> has set up the save) and runs its first frame.</summary>
     public MainMenuManager Start(Action? beforeLoad = null)
     {
+        PreferenceManager.IsFirstTime = true; // A returning player: the opening story has been seen, so the menu starts.
         beforeLoad?.Invoke();
         Host.LoadScene(MainMenuSceneBuilder.SceneName);
         Host.Step();

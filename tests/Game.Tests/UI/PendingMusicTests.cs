@@ -1,4 +1,5 @@
 using KittenRescue.Game.Audio;
+using KittenRescue.Game.Progression;
 using KittenRescue.Game.Scenes;
 using KittenRescue.Game.UI;
 using KittenRescue.Platform.Audio;
@@ -45,6 +46,7 @@ public sealed class PendingMusicTests : IDisposable
     {
         var clips = new HeldBackClips(music);
         var host = Host(clips);
+        PreferenceManager.IsFirstTime = true; // A returning player: the opening story has been seen, so the menu starts.
         host.LoadScene(scene);
         host.StepSeconds(1f);
         var bg = SoundManager.Instance!.BG_source;

@@ -1,3 +1,4 @@
+using KittenRescue.Game.Progression;
 using System.Numerics;
 using KittenRescue.Game.Scenes;
 using KittenRescue.Game.UI;
@@ -256,6 +257,7 @@ public sealed class SettingsPanelTests : IDisposable
     [InlineData(MenuSwitch.Vibration, 1, 1, 0)]
     public void MenuSettings_EachToggleStoresItsOwnSetting(MenuSwitch which, int music, int effects, int haptics)
     {
+        PreferenceManager.IsFirstTime = true; // A returning player: the opening story has been seen, so the menu starts.
         _host.LoadScene(MainMenuSceneBuilder.SceneName);
         _host.Step();
         var menu = MenuSettings();
@@ -274,6 +276,7 @@ public sealed class SettingsPanelTests : IDisposable
     [Fact]
     public void MenuSettings_Opening_CallsTheCatTwoGameSecondsLater()
     {
+        PreferenceManager.IsFirstTime = true; // A returning player: the opening story has been seen, so the menu starts.
         _host.LoadScene(MainMenuSceneBuilder.SceneName);
         _host.Step();
         var menu = MenuSettings();
