@@ -30,7 +30,7 @@ public static class ConsentPanelBuilder
         Pill(card.Object, "TermsButton", new(1, 0), new(-50, 440), new(380, 100), Purple, "Terms", GameIcons.Star,
             controller.OnClickTermsConditionButton, 40);
         Pill(card.Object, "AgreeButton", new(0.5f, 0), new(0, 590), new(460, 120), Green, "I Agree", GameIcons.Paw,
-            () => controller.OnClickAgreeButton(1));
+            () => controller.OnClickAgreeButton(1)).IsDefaultFocus = true; // keys and pad start on the answer, not a link
         panel.Object.SetActive(false);
         return (controller, panel.Object);
     }

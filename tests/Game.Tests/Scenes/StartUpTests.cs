@@ -110,6 +110,21 @@ public sealed class StartUpTests : IDisposable
         else Assert.NotNull(StoryOnTheSplash(host));
     }
 
+    /// <summary>A player on the keyboard: the first key shows the ring on the answer (not on a link), Enter agrees.</summary>
+    [Fact]
+    public void TheConsentPanel_IsAnsweredWithTheKeysAlone()
+    {
+        using var host = Launch();
+        Splash(host);
+        Assert.True(host.StepUntil(() => ConsentSteps.Panel(host).ActiveInHierarchy, 1f));
+        host.StepSeconds(0.4f);
+        host.TapKey(Platform.Input.Key.Tab);
+        host.TapKey(Platform.Input.Key.Enter);
+        host.Step();
+        Assert.True(ConsentPrefs.GetConsentValue());
+        Assert.False(ConsentSteps.Panel(host).ActiveInHierarchy);
+    }
+
     [Fact]
     public void TheConsentPanel_ShowsOnTheFirstLaunchOnly_AndTheAnswerOutlivesTheProgram()
     {
