@@ -30,9 +30,6 @@ public static class MenuSettingsPanel
         var sound = Row("soundToggle", "Sound", GameIcons.Sound, 1);
         var haptic = Row("hapticToggle", "Vibration", GameIcons.Vibration, 2);
         var fullscreen = Row("fullscreenToggle", "Fullscreen", GameIcons.Arrow, 3);
-        music.Changed += on => { SoundManager.Instance?.MuteBgMusic(on); AfterToggle(menu); };
-        sound.Changed += on => { SoundManager.Instance?.MuteSFX(on); AfterToggle(menu); };
-        haptic.Changed += on => { SoundManager.Instance?.ToggleHaptic(on); AfterToggle(menu); };
         fullscreen.Changed += on =>
         {
             fullscreen.Runtime.Services.Get<IDisplayMode>()?.SetFullscreen(on);
@@ -48,14 +45,17 @@ public static class MenuSettingsPanel
         Pill(card.Object, "ConsentButton", new(1, 0), new(-60, 640), new(340, 100), Orange, "Withdraw Consent", GameIcons.Cross, menu.OnConcentWithdrawBtn, 40);
         Pill(card.Object, "ControlsButton", new(0.5f, 0), new(0, 760), new(400, 90), Purple, "Controls", GameIcons.Paw, () => ControlsPanel.Open(card.Runtime), 40);
         var version = Text(card.Object, "VersionText", "", 36, Brown.WithAlpha(0.6f), new(0.5f, 1), new(0, -30), new(400, 50));
-        version.Object.AddComponent<RefreshOnShow>(r => r.Refresh = () =>
-            version.Text = "v " + (version.Runtime.Services.Get<IAppVersion>()?.Version ?? "0.0.0"));
+        // The menu's settings controller: each toggle stores its setting through the sound manager and clicks, the
+        // version line names the program's version, and the menu re-reads every setting into its toggles after a change.
+        var settings = card.Object.AddComponent<MusicToggle>(m =>
+        {
+            m.musicToggle = music;
+            m.sfxToggle = sound;
+            m.vibrationToggle = haptic;
+            m.versionText = version;
+            m.SettingsPanel = panel.Object;
+        });
+        settings.SettingsChanged += menu.UpdateVolume;
         return panel;
-    }
-
-    private static void AfterToggle(MainMenuManager menu)
-    {
-        SoundManager.Instance?.PlayClickSound();
-        menu.UpdateVolume();
     }
 }
