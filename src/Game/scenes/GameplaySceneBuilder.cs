@@ -55,7 +55,8 @@ public static class GameplaySceneBuilder
         if (UI.SoundManager.Instance is null) UI.SoundManager.Create(rt);
         ctx.Create("GameEvents").AddComponent<GameEvents>();
         var values = GameContentValues.From(content);
-        var ui = UI.HudBuilder.Build(rt);
+        var ui = UI.HudBuilder.Begin(rt);
+        foreach (var part in UI.HudBuilder.BuildParts(ui, rt)) yield return part;
         UI.SecurityRoomPanelBuilder.Build(ui);
         ui.Object.AddComponent<UI.PauseKeys>(k => k.Hud = ui);
         ui.loadingScreen = UI.LoadingScreenBuilder.Add(ctx);
@@ -71,6 +72,7 @@ public static class GameplaySceneBuilder
         {
             var zone = MeterBuilder.Attach(house.Get(b.Name), meterPalette, glow, outline, meterTuning);
             zone.meterPin.BaseValueText = UI.HudBuilder.CreateMeterLabel(ui, zone.MeterCanvas!);
+            yield return "meter";
         }
         foreach (var spot in content.House.HidingSpots)
         {
@@ -78,14 +80,17 @@ public static class GameplaySceneBuilder
             var countdown = UI.HudBuilder.CreateCountdownRing(ui, area);
             area.AddComponent<SafeZoneAreaTrigger>(t => { t.timer = countdown.Object.Parent; t.fillerImage = countdown; });
         }
+        yield return "hiding spots";
         BuildLights(ctx, house);
+        yield return "lights";
         foreach (var (light, zoneObject) in house.LightZones)
             zoneObject.AddComponent<LightsZone>(z => z._RoomLightType = light);
-        yield return "meters and lights";
+        yield return "light zones";
 
         var player = PlayerSetup.Build(ctx, house);
+        yield return "cat";
         var camera = Cameras.GameplayCameraFactory.Build(ctx, content.Tuning.Camera, player.Root);
-        yield return "cat and camera";
+        yield return "camera";
         var dog = ModelBuilder.Build(rt, "Enemy", CharacterModels.Dog(), new MaterialPalette("Dog"), seenFromAfar: true);
         ContactShadow.Add(dog, 1.05f, 1.8f);
         dog.Tag = "Enemy";

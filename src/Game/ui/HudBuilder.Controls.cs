@@ -15,7 +15,7 @@ public static partial class HudBuilder
     /// <summary>The hint and hide buttons' scale in a tall window (150 units become 120).</summary>
     private const float PortraitControlScale = 0.8f;
 
-    private static void BuildControls(UiManager ui, SceneObject root)
+    private static IEnumerable<string> BuildControls(UiManager ui, SceneObject root)
     {
         var group = UiFactory.CreateStretched(root, "ControlsGroup");
         ui.ControlsGroup = group.Object;
@@ -64,6 +64,7 @@ public static partial class HudBuilder
         hide.Object.SetActive(false);
         ui.HideButton = hide.Object;
         ui.HideFillImage = fill;
+        yield return "hud hint and hide";
 
         // Where the dash and smoke-bomb buttons sit, bottom right; the dash button's "FREE" badge.
         var dash = UiFactory.CreateRect(group.Object, "PowerUpDash", new(1, 1), new(-50, -60), new(170, 170));
@@ -79,6 +80,7 @@ public static partial class HudBuilder
 
         var counter = BuildCoinCounter(group.Object);
         BuildPowerups(ui, root, dash, bomb, counter);
+        yield return "hud power-ups";
     }
 
     /// <summary>The coin counter under the lives, beside the upgrades button (under it in a tall window); it comes and

@@ -13,7 +13,8 @@ public static partial class HudBuilder
 {
     private static readonly Vector2 CardSize = new(880, 820);
 
-    private static void BuildPanels(UiManager ui, Runtime runtime)
+    /// <summary>The panels in drawing order, yielding between groups of them (see <see cref="BuildParts"/>).</summary>
+    private static IEnumerable<string> BuildPanels(UiManager ui, Runtime runtime)
     {
         var canvas = UiFactory.CreateCanvas(runtime, "PanelCanvas", sortOrder: 20);
         ui.PanelCanvas = canvas;
@@ -30,12 +31,17 @@ public static partial class HudBuilder
         ui.GameOverPanel = gameOver.Object;
 
         BuildFailPanel(ui, root);
+        yield return "hud fail panel";
         BuildCompletePanel(ui, root);
         BuildSecurityRoomPanel(ui, root);
+        yield return "hud complete panel";
         BuildRevivePanel(ui, root);
+        yield return "hud revive panel";
         BuildUpgradesPanel(ui, root);
+        yield return "hud upgrades panel";
         BuildPausePanel(ui, root);
         SettingsPanelBuilder.Build(ui, root);
+        yield return "hud pause and settings panels";
 
         var fade = UiFactory.CreateImage(root, "FadeImage", new(0.5f, 0.5f), Vector2.Zero, Vector2.Zero, new Color(0.05f, 0.03f, 0.06f, 0f));
         fade.Rect.Stretch();
@@ -48,6 +54,7 @@ public static partial class HudBuilder
         Banner(loading.Object, "Text", "Loading...", 0.6f, 80, Cream);
         loading.Object.SetActive(false);
         ui.LoadingPanel = loading.Object;
+        yield return "hud fade and loading panels";
     }
 
     /// <summary>A hidden full-screen panel: a dark cover and a card with a title.</summary>

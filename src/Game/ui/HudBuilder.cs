@@ -18,7 +18,9 @@ namespace KittenRescue.Game.UI;
 /// </summary>
 public static partial class HudBuilder
 {
-    public static UiManager Build(Runtime runtime)
+    /// <summary>The HUD canvas with its <see cref="UiManager"/> and nothing on it yet; <see cref="BuildParts"/> lays
+    /// out the rest.</summary>
+    public static UiManager Begin(Runtime runtime)
     {
         var canvas = UiFactory.CreateCanvas(runtime, "PlayerCanvas", sortOrder: 10);
         canvas.Navigable = false; // in play the arrows and the stick steer the cat
@@ -29,24 +31,33 @@ public static partial class HudBuilder
             u.Panels = new HudPanels(runtime.Time);
             u.LifeDisplay = new LivesDisplay(runtime);
         });
+        return ui;
+    }
 
-        BuildTopBar(ui, root);
+    /// <summary>Lays out the HUD begun by <see cref="Begin"/> part by part, yielding after each (the top bar, the
+    /// objective, meter and banners, the controls, then the panels a few at a time): the first build of the scene in
+    /// a process also compiles each part's code, and a part per frame keeps the loading screen's frames short.</summary>
+    public static IEnumerable<string> BuildParts(UiManager ui, Runtime runtime)
+    {
+        var root = ui.Object;
+        foreach (var part in BuildTopBar(ui, root)) yield return part;
         BuildObjective(ui, root);
         BuildMeter(ui, root);
         BuildBanners(ui, root);
-        BuildControls(ui, root);
+        yield return "hud banners";
+        foreach (var part in BuildControls(ui, root)) yield return part;
         JumpButtonBuilder.Build(ui, ui.ControlsGroup!);
         BuildDeveloperOverlay(ui, root);
 
         var blank = UiFactory.CreateImage(root, "BlankCanvas", new(0.5f, 0.5f), Vector2.Zero, Vector2.Zero, new Color(0.2f, 0.15f, 0.2f));
         blank.Rect.Stretch();
         ui.BlankCanvas = blank.Object;
+        yield return "hud jump and overlay";
 
-        BuildPanels(ui, runtime);
-        return ui;
+        foreach (var part in BuildPanels(ui, runtime)) yield return part;
     }
 
-    private static void BuildTopBar(UiManager ui, SceneObject root)
+    private static IEnumerable<string> BuildTopBar(UiManager ui, SceneObject root)
     {
         // Lives, top left: one heart per life over faint empty slots.
         var lives = BarPill(root, "LifelinePanel", new(0, 0), new(40, 40), new(200, 110));
@@ -68,6 +79,7 @@ public static partial class HudBuilder
         infinite.Object.SetActive(false);
         ui.InfiniteLifePanel = infinite.Object;
         ui.InfiniteTimer = timer;
+        yield return "hud lives";
 
         // Kitten counter, top centre.
         var counter = BarPill(root, "TargetChiksImageContainer", new(0.5f, 0), new(0, 40), new(330, 110));
@@ -81,6 +93,7 @@ public static partial class HudBuilder
         ui.TargetChiksImage = kittenIcon.Object;
         ui.TargetChiksImageContainer = counter.Object;
         ui.TargetChiksText = count;
+        yield return "hud kitten counter";
 
         // Level, top right, with pause and settings under it.
         var levelPill = BarPill(root, "LevelPill", new(1, 0), new(-40, 40), new(250, 110));
@@ -110,6 +123,7 @@ public static partial class HudBuilder
         detected.Object.AddComponent<Pulse>();
         detected.Object.SetActive(false);
         ui.DetectedPanel = detected.Object;
+        yield return "hud level and buttons";
     }
 
     private static void BuildObjective(UiManager ui, SceneObject root)
