@@ -210,6 +210,8 @@ public sealed class SDKInitializer : Component
         Log.Info("ZR << OnAttributionInitCallback: " + code);
         if (code != 0) return;
         IsAttributionReady = true;
+        // From now on each ad's revenue is also reported to attribution.
+        if (AdsManager.Instance is { } ads) ads.AttributionReady = true;
         if (PreferenceManager.IsFirstTime || _attribution is null) return;
         _attribution.TrackEvent("firstOpen", [EventParameter.Of("isInit", "true")]);
         _attribution.TrackFirstTimeEvent("firstAppOpen");

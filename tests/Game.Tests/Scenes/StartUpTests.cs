@@ -99,6 +99,7 @@ public sealed class StartUpTests : IDisposable
 
         s.Attribution.Complete(0);
         Assert.True(SDKInitializer.Instance.IsAttributionReady);
+        Assert.True(AdsManager.Instance!.AttributionReady, "ad revenue goes to attribution once it has started");
         string[] firstOpen = ["attribution.TrackEvent firstOpen isInit=true", "attribution.TrackFirstTimeEvent firstAppOpen"];
         Assert.Equal(expectFirstOpen ? firstOpen : [], s.Calls.Where(c => c.StartsWith("attribution.Track", StringComparison.Ordinal)));
         // A player who has passed the opening story goes to the menu; one who has not sees it on the splash.

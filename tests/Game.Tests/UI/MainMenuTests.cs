@@ -139,9 +139,15 @@ public sealed class MainMenuTests : IDisposable
         challenges.Waiting.Add(new ChallengeReward("Win 3 levels", 120));
         _menu.Runtime.Services.Register<IChallengeClaims>(challenges);
         _menu.Start();
+        // A daily claim in flight and a bonus paid: closing the popup lets the claim be pressed again and plays the trail.
+        var daily = KittenRescue.Game.Progression.DailyRewardManager.Instance!;
+        daily.Once = true;
+        daily.RewardParticle = true;
         _menu.Host.TapKey(Platform.Input.Key.Escape);
         _menu.Host.StepSeconds(0.3f);
         Assert.False(_menu.Widget("ChallengeRewardPopUp").ActiveSelf);
+        Assert.False(daily.Once);
+        Assert.False(daily.RewardParticle);
         Assert.Empty(challenges.Claimed);
         Assert.Single(challenges.Waiting);
     }

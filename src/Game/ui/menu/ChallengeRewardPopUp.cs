@@ -76,7 +76,12 @@ public sealed class ChallengeRewardPopUp : Component
     /// <summary>Plays the way out and hides the popup (kept, not destroyed, so a later claim can show it again).</summary>
     public void RewardClose()
     {
-        // The daily-reward manager's coin trail and claim flag are reset here once that manager exists.
+        // The daily rewards' coin trail plays, and their claim may be pressed again.
+        if (Progression.DailyRewardManager.Instance is { } daily)
+        {
+            daily.ShowRewardParticle();
+            daily.Once = false;
+        }
         Runtime.Time.TimeScale = 1f;
         if (Motion is not null) Motion.Hide();
         else Object.SetActive(false);
