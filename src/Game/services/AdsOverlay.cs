@@ -50,9 +50,11 @@ public static class AdsOverlay
     private static SceneObject BuildTryAgainPanel(SceneObject root, Action retry, Action close)
     {
         var backdrop = HudWidgets.Backdrop(root, "TryAgainPanel");
-        var card = HudWidgets.Card(backdrop.Object, "Card", new(900, 560), "AD NOT READY", HudWidgets.Orange);
+        var card = HudWidgets.Card(backdrop.Object, "Card", new(900, 620), "AD NOT READY", HudWidgets.Orange);
+        // Both lines sit clear of the buttons below them; a narrow window shrinks the text rather than overlap.
         var message = HudWidgets.Text(card.Object, "Message", "The ad did not arrive in time.\nTry again?", 52, HudWidgets.Brown,
-            new(0.5f, 0.5f), new(0, 20), new(760, 170));
+            new(0.5f, 0.5f), new(0, -40), new(760, 170));
+        message.AutoFit = true;
         var retryButton = HudWidgets.Pill(card.Object, "RetryButton", new(0.5f, 1f), new(-190, -110), new(330, 130), HudWidgets.Green,
             "RETRY", GameIcons.Restart, retry);
         retryButton.IsDefaultFocus = true;
