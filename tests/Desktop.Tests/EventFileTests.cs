@@ -78,7 +78,7 @@ public sealed class EventFileTests : IDisposable
         void Send()
         {
             analytics.DesignEvent(name);
-            analytics.AdEvent(AdEventAction.FailedShow, AdEventType.RewardedVideo, "max", "Hint", AdEventError.NoFill);
+            analytics.AdEvent(AdEventAction.FailedShow, AdEventType.RewardedVideo, "mediation", "Hint", AdEventError.NoFill);
             crashes.LogEvent("ad_impression", [
                 EventParameter.Of("ad_platform", "Simulated"), EventParameter.Of("ad_source", "Simulated"),
                 EventParameter.Of("ad_unit_name", unit), EventParameter.Of("ad_format", "REWARDED"),
@@ -102,7 +102,7 @@ public sealed class EventFileTests : IDisposable
         {
             var analytics = new DesktopAnalytics(writer, Path.Combine(_dir, "none.json"), new MainThreadQueue());
             analytics.DesignEvent("MAX:rAd:Show");
-            analytics.AdEvent(AdEventAction.Request, AdEventType.Interstitial, "max", "iAd_LoadCall");
+            analytics.AdEvent(AdEventAction.Request, AdEventType.Interstitial, "mediation", "iAd_LoadCall");
             writer.Enqueue("event", "iad_show", [EventParameter.Of("iadShow", 1L), EventParameter.Of("note", "a \"quoted\"\nline")]);
             Assert.True(writer.Flush(TimeSpan.FromSeconds(5)));
         }
@@ -110,7 +110,7 @@ public sealed class EventFileTests : IDisposable
         Assert.Equal(3, lines.Count);
         Assert.Equal("MAX:rAd:Show", lines[0].GetProperty("name").GetString());
         var ad = lines[1].GetProperty("params");
-        Assert.Equal(("Request", "Interstitial", "max", "iAd_LoadCall"),
+        Assert.Equal(("Request", "Interstitial", "mediation", "iAd_LoadCall"),
             (ad.GetProperty("action").GetString(), ad.GetProperty("adType").GetString(), ad.GetProperty("sdk").GetString(), ad.GetProperty("placement").GetString()));
         Assert.False(ad.TryGetProperty("error", out _));
         Assert.Equal(1, lines[2].GetProperty("params").GetProperty("iadShow").GetInt64());
