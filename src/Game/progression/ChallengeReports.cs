@@ -27,7 +27,8 @@ public static class ChallengeReports
     public static bool UpgradeBought(UpgradeType type)
     {
         if (type is < UpgradeType.PlayerDash or > UpgradeType.KittensSpeed) return false;
-        if (ChallengesManager.Instance is not { } challenges) return false;
+        // Through the runtime's service, which the challenges manager answers (and a test may script).
+        if (Platform.Core.Runtime.Current?.Services.Get<IChallengeActions>() is not { } challenges) return false;
         challenges.OnChallengeActionDone((ChallengeName)((int)type + 3));
         return true;
     }

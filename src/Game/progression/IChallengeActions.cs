@@ -1,8 +1,8 @@
 namespace KittenRescue.Game.Progression;
 
 /// <summary>
-/// Where gameplay and the shop report a challenge action (a level of the dash upgrade taken, ...). The challenges
-/// manager answers once it exists; a run without one registered counts nothing and the reporters carry on. Registered
+/// Where the shop's upgrade actions are reported (through <see cref="ChallengeReports.UpgradeBought"/>): the challenges
+/// manager answers (see <c>ChallengesSetup</c>); a run without one registered counts nothing and the shop carries on. Registered
 /// in the runtime's services; called on the main thread when the action happens, never per frame.
 /// </summary>
 public interface IChallengeActions

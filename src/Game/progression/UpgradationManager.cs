@@ -191,10 +191,7 @@ public sealed class UpgradationManager : Component
     private void Taken(UpgradeType type)
     {
         Runtime.Services.Get<IAnalytics>()?.DesignEvent(string.Format(CultureInfo.InvariantCulture, UpgradeEvent, type));
-        if (type is < UpgradeType.PlayerDash or > UpgradeType.KittensSpeed) return;
-        if (Runtime.Services.Get<IChallengeActions>() is not { } challenges) return;
-        UpgradeChallenge = true;
-        challenges.OnChallengeActionDone((ChallengeName)((int)type + 3));
+        if (ChallengeReports.UpgradeBought(type)) UpgradeChallenge = true;
     }
 
     /// <summary>The first level taken while the upgrade tutorial runs ends the need for it. The tutorial handler's

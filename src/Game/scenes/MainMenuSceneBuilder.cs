@@ -93,8 +93,6 @@ public static class MainMenuSceneBuilder
         UiFactory.CreateIcon(coins.Object, "Coin", GameIcons.Coin, new(0, 0.5f), new(62, 0), 76);
         var coinText = UiFactory.CreateText(coins.Object, "CoinsText", "0", 58, HudWidgets.Cream);
         coinText.Rect.Stretch(110, 0, 20, 0);
-        // The coin manager keeps the counter up to date as the shop spends.
-        ResourceManager.Ensure(ctx.Runtime).ShowOn(coinText, coins.Object, []);
 
         // The main buttons: quit in the top-left corner, the panels in a column on the left (clear of the family in
         // the middle in either orientation; upgrades at the foot, its place empty until the upgrade tutorial begins),
@@ -162,7 +160,7 @@ public static class MainMenuSceneBuilder
         HudWidgets.Banner(loading.Object, "Text", "Loading...", 0.6f, 80, HudWidgets.Cream);
         loading.Object.SetActive(false);
 
-        main.AddComponent<MainMenuPanel>(m => { m.LevelText = level; m.CoinsText = coinText; m.PlayButton = play; });
+        main.AddComponent<MainMenuPanel>(m => { m.LevelText = level; m.PlayButton = play; });
         menu.MainCanvas = root;
         menu.MainMenuPanel = main;
         menu.UpgradeBtn = upgradeButton;
@@ -174,8 +172,8 @@ public static class MainMenuSceneBuilder
         menu.ChallengeExclamationMark = mark.Object;
         // Back closes the popup first, then whichever panel is open.
         menu.SubPanels = [upgrades, daily.DailyRewardPanel!, challenges, settings];
-        // The coin counter and its trail are the coin manager's while the menu is up (the bonus and the days pay there).
-        // (the manager made above: a new one only takes its place when the scene comes to life)
+        // The coin counter and its trail are the coin manager's while the menu is up: it writes the balance whenever
+        // the shop, the bonus or a claim changes it.
         coinManager.ShowOn(coinText, coins.Object, [daily.MoneyTrailEffect]);
         coins.Object.SetActive(false);
         root.SetActive(false);
@@ -194,16 +192,14 @@ public static class MainMenuSceneBuilder
     private const int PanelButtonCount = 4;
 }
 
-/// <summary>The menu's live texts: the level on the play button and the coin balance, written when the menu opens.</summary>
+/// <summary>The level on the play button, written when the menu opens (the coin counter is the coin manager's).</summary>
 public sealed class MainMenuPanel : Component
 {
     public UiText? LevelText;
-    public UiText? CoinsText;
     public UiButton? PlayButton;
 
     protected override void OnFirstFrame()
     {
         if (LevelText is not null) LevelText.Text = "Level " + (PreferenceManager.CurrentLevel + 1).ToString(CultureInfo.InvariantCulture);
-        if (CoinsText is not null) CoinsText.Text = PreferenceManager.CurrentCoins.ToString("N0", CultureInfo.InvariantCulture);
     }
 }

@@ -41,7 +41,7 @@ public sealed class MainMenuManager : Component
     public LoadingScreen? loadingScreen;
     /// <summary>Shown only where the program may close itself (<see cref="IDisplayMode.CanQuit"/>).</summary>
     public SceneObject? QuitButton;
-    /// <summary>The coin counter; the coin manager shows it once it exists, until then the menu does.</summary>
+    /// <summary>The coin counter's badge; the coin manager writes the balance on it.</summary>
     public SceneObject? CoinsDisplay;
     public UiToggle? musicToggle;
     public UiToggle? soundToggle;

@@ -149,6 +149,6 @@ public sealed class HostileSaveInPlayTests
         host.Step();
         var panel = host.Runtime.Scenes.ActiveScene.FindComponent<MainMenuPanel>()!;
         Assert.Equal("Level 100000", panel.LevelText!.Text);
-        Assert.Equal("0", panel.CoinsText!.Text);
+        Assert.Equal("0", host.Runtime.Scenes.ActiveScene.Find("MenuCanvas")!.FindDeep("CoinsText")!.GetComponent<KittenRescue.Platform.UI.UiText>()!.Text);
     }
 }

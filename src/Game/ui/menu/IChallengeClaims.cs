@@ -5,7 +5,7 @@ public sealed record ChallengeReward(string ChallengeName, int CoinAmount);
 
 /// <summary>
 /// What the main menu asks of the challenges when it opens and when the popup's reward is taken. The challenges
-/// manager answers once it exists; a run without one registered has nothing claimable. Registered in the runtime's
+/// manager answers (see <c>ChallengesSetup</c>); a run without one registered has nothing claimable. Registered in the runtime's
 /// services; asked on the main thread, never per frame.
 /// </summary>
 public interface IChallengeClaims
