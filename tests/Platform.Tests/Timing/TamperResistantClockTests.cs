@@ -8,6 +8,7 @@ namespace KittenRescue.Platform.Tests.Timing;
 
 /// <summary>The game's clock against a device clock the player turns back, forward, or to 1970, within a run and
 /// between runs, and its saved high-water mark.</summary>
+[Collection(nameof(AllocationCountCollection))]
 public sealed class TamperResistantClockTests : IDisposable
 {
     private static readonly DateTime Start = new(2026, 6, 1, 12, 0, 0, DateTimeKind.Utc);
