@@ -143,13 +143,17 @@ public sealed class CameraParent : Component
         }
         else if (trackPlayer)
         {
-            // The goal shifts so that what the rig follows shows in the middle of the HUD's safe area; the clamp box
-            // still bounds where the rig goes.
-            goal += cam.SafeAreaOffset(goal);
+            // The goal shifts so that what the rig follows shows in the middle of the HUD's safe area. The clamp box
+            // still bounds where the rig goes, grown on each side by the ground the HUD covers there: at the house's
+            // edges the rig goes that much further, and the house's edge (and the dog by it) comes out from under the
+            // corner buttons instead of stopping beneath them.
+            var lookPoint = goal;
+            goal += cam.SafeAreaOffset(lookPoint);
             if (Clamp)
             {
-                goal.X = MathUtil.Clamp(goal.X, ClampMinValue.X, ClampMaxValue.X);
-                goal.Z = MathUtil.Clamp(goal.Z, ClampMinValue.Z, ClampMaxValue.Z);
+                cam.SafeAreaClampGrowth(lookPoint, out var growMin, out var growMax);
+                goal.X = MathUtil.Clamp(goal.X, ClampMinValue.X - growMin.X, ClampMaxValue.X + growMax.X);
+                goal.Z = MathUtil.Clamp(goal.Z, ClampMinValue.Z - growMin.Z, ClampMaxValue.Z + growMax.Z);
             }
             Object.Position = MathUtil.Lerp(Object.Position, goal, smoothTime * dt);
         }

@@ -59,22 +59,23 @@ public static partial class HudBuilder
 
     private static IEnumerable<string> BuildTopBar(UiManager ui, SceneObject root)
     {
-        // Lives, top left: one heart per life over faint empty slots.
-        var lives = BarPill(root, "LifelinePanel", new(0, 0), new(40, 40), new(200, 110));
+        // Lives, top left: one heart per life over faint empty slots. The bar's pills are kept low (BarTop, BarHeight):
+        // in a wide window the camera shows the house up to ten metres north of the cat just under them.
+        var lives = BarPill(root, "LifelinePanel", new(0, 0), new(40, BarTop), new(176, BarHeight));
         var hearts = new SceneObject[2];
         for (int i = 0; i < hearts.Length; i++)
         {
-            UiFactory.CreateIcon(lives.Object, "Slot " + i, GameIcons.Heart, new(0, 0.5f), new(28 + i * 80, 0), 66, Color.White.WithAlpha(0.18f));
-            hearts[i] = UiFactory.CreateIcon(lives.Object, "Life " + i, GameIcons.Heart, new(0, 0.5f), new(28 + i * 80, 0), 70, HeartRed).Object;
+            UiFactory.CreateIcon(lives.Object, "Slot " + i, GameIcons.Heart, new(0, 0.5f), new(24 + i * 70, 0), 58, Color.White.WithAlpha(0.18f));
+            hearts[i] = UiFactory.CreateIcon(lives.Object, "Life " + i, GameIcons.Heart, new(0, 0.5f), new(24 + i * 70, 0), 62, HeartRed).Object;
         }
         ui.LifeLinesImage = hearts;
         ui.LifelinePanel = lives.Object;
 
         // Infinite lives in the same place: a heart with the time left.
-        var infinite = BarPill(root, "InfiniteLifePanel", new(0, 0), new(40, 40), new(300, 110));
-        UiFactory.CreateIcon(infinite.Object, "Heart", GameIcons.Heart, new(0, 0.5f), new(20, 0), 84, HeartRed);
-        UiFactory.CreateIcon(infinite.Object, "Star", GameIcons.Star, new(0, 0.5f), new(70, 24), 44, Gold);
-        var timer = Text(infinite.Object, "InfiniteTimer", "00:00", 54, Cream, new(1, 0.5f), new(-24, 0), new(170, 80));
+        var infinite = BarPill(root, "InfiniteLifePanel", new(0, 0), new(40, BarTop), new(264, BarHeight));
+        UiFactory.CreateIcon(infinite.Object, "Heart", GameIcons.Heart, new(0, 0.5f), new(18, 0), 74, HeartRed);
+        UiFactory.CreateIcon(infinite.Object, "Star", GameIcons.Star, new(0, 0.5f), new(62, 21), 40, Gold);
+        var timer = Text(infinite.Object, "InfiniteTimer", "00:00", 48, Cream, new(1, 0.5f), new(-20, 0), new(150, 72));
         timer.OutlineWidth = 3;
         infinite.Object.SetActive(false);
         ui.InfiniteLifePanel = infinite.Object;
@@ -82,10 +83,10 @@ public static partial class HudBuilder
         yield return "hud lives";
 
         // Kitten counter, top centre.
-        var counter = BarPill(root, "TargetChiksImageContainer", new(0.5f, 0), new(0, 40), new(330, 110));
-        var kittenIcon = UiFactory.CreateIcon(counter.Object, "TargetChiksImage", GameIcons.Kitten, new(0, 0.5f), new(30, 0), 84, Gold);
-        var count = UiFactory.CreateText(counter.Object, "TargetChiksText", "0/0", 64, Cream);
-        count.Rect.Stretch(120, 0, 20, 0);
+        var counter = BarPill(root, "TargetChiksImageContainer", new(0.5f, 0), new(0, BarTop), new(290, BarHeight));
+        var kittenIcon = UiFactory.CreateIcon(counter.Object, "TargetChiksImage", GameIcons.Kitten, new(0, 0.5f), new(26, 0), 74, Gold);
+        var count = UiFactory.CreateText(counter.Object, "TargetChiksText", "0/0", 56, Cream);
+        count.Rect.Stretch(104, 0, 18, 0);
         count.OutlineWidth = 3;
         // A level's target may run to four figures: the count shrinks rather than spill over the kitten icon.
         count.WordWrap = false;
@@ -96,8 +97,8 @@ public static partial class HudBuilder
         yield return "hud kitten counter";
 
         // Level, top right, with pause and settings under it.
-        var levelPill = BarPill(root, "LevelPill", new(1, 0), new(-40, 40), new(250, 110));
-        var levelNo = UiFactory.CreateText(levelPill.Object, "LevelNoText", "Level 1", 54, Cream);
+        var levelPill = BarPill(root, "LevelPill", new(1, 0), new(-40, BarTop), new(220, BarHeight));
+        var levelNo = UiFactory.CreateText(levelPill.Object, "LevelNoText", "Level 1", 48, Cream);
         levelNo.OutlineWidth = 3;
         levelNo.AutoFit = true;
         levelNo.Rect.Stretch(16, 0, 16, 0);
@@ -222,6 +223,9 @@ public static partial class HudBuilder
     }
 
     private const float BannerWidth = 940;
+
+    /// <summary>The top bar's pills: their distance from the window's top and their height, in canvas units.</summary>
+    private const float BarTop = 26, BarHeight = 92;
 
     /// <summary>The developer overlay with the speed and zoom read-outs; the developer test mode switches it.</summary>
     private static void BuildDeveloperOverlay(UiManager ui, SceneObject root)

@@ -1,0 +1,102 @@
+using System.Numerics;
+using KittenRescue.Game.Level;
+using KittenRescue.Game.Scenes;
+using KittenRescue.Game.UI;
+using KittenRescue.Platform.Hosting;
+using KittenRescue.Platform.UI;
+
+namespace KittenRescue.Game.Tests.Camera;
+
+/// <summary>
+/// The real level at the house's edges, where the clamp box stops the rig: the cat and a dog anywhere in the house
+/// within <see cref="WarningDistance"/> of it show clear of every HUD widget that takes taps (the corner buttons, the
+/// coin badge, the bar's pills, the hint and power-up buttons), in a wide and in a tall window.
+/// </summary>
+public sealed class HouseEdgeFramingTests
+{
+    /// <summary>How far off the cat the player must see the dog coming: the fastest dog runs 5.2 m/s, so about two
+    /// seconds of warning.</summary>
+    private const float WarningDistance = 10f;
+
+    /// <summary>The floor inside the outer walls (the rooms span 44 by 34 m; the walls are 0.3 m thick).</summary>
+    private const float HouseMinX = 0.5f, HouseMaxX = 43.5f, HouseMinZ = 0.5f, HouseMaxZ = 33.5f;
+
+    /// <summary>The corners and the corridor ends of the house, each where the zoomed-out clamp box holds the rig
+    /// back on one side or two (the rescue room's zoomed-in box is the safe room's: no adversary comes in).</summary>
+    public static TheoryData<string, int, int, float, float> EdgeSpots()
+    {
+        var data = new TheoryData<string, int, int, float, float>();
+        (string Name, float X, float Z)[] spots =
+        [
+            ("top-right corridor", 42.5f, 22.8f), ("top-left corridor", 1.5f, 22.8f),
+            ("bottom-right corridor", 42.5f, 9.8f), ("bottom-left corridor", 1.5f, 9.8f),
+            ("top-right corner", 42.5f, 32.5f), ("top-left corner", 1.5f, 32.5f),
+            ("bottom-right corner", 42.5f, 1.5f), ("bottom-left corner", 1.5f, 1.5f),
+            ("top wall", 22f, 32.5f),
+        ];
+        foreach (var (w, h) in new[] { (1280, 720), (720, 1280) })
+            foreach (var (name, x, z) in spots) data.Add(name, w, h, x, z);
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(EdgeSpots))]
+    public void AtTheHousesEdge_TheCatAndADogNearIt_ShowUnderNoHudWidget(string spot, int width, int height, float x, float z)
+    {
+        using var host = new HeadlessHost(new HeadlessHostOptions { Configure = GameStartup.Configure, ScreenWidth = width, ScreenHeight = height });
+        host.Runtime.Preferences.SetInt("unlockedLevels", 1);
+        host.LoadScene(GameplaySceneBuilder.SceneName);
+        host.StepSeconds(3.5f);
+        var level = GameplayHandler.instance!;
+        var dog = level.Enemy!;
+        level.Player.Position = new Vector3(x, 0f, z);
+        level.Rotate_Camera!.EnableZoomOut();
+        // Until the rig has settled: its follow covers 4/s of the way left, so 3 s leave under a millimetre.
+        host.StepSeconds(3f);
+
+        var screen = new Vector2(width, height);
+        var widgets = HudWidgetRects();
+        Assert.Contains(widgets, w => w.Name == "PauseButton");
+        var cat = level.Player.Position;
+        AssertClear($"{spot}: the cat", Project(cat + new Vector3(0f, 0.3f, 0f), screen), widgets);
+
+        // The dog stands at each point of the floor within the warning distance, half a metre apart.
+        int placed = 0;
+        for (float dx = -WarningDistance; dx <= WarningDistance; dx += 0.5f)
+            for (float dz = -WarningDistance; dz <= WarningDistance; dz += 0.5f)
+            {
+                var at = new Vector3(cat.X + dx, 0f, cat.Z + dz);
+                if (dx * dx + dz * dz > WarningDistance * WarningDistance) continue;
+                if (at.X < HouseMinX || at.X > HouseMaxX || at.Z < HouseMinZ || at.Z > HouseMaxZ) continue;
+                dog.Position = at;
+                AssertClear($"{spot}: the dog at ({at.X}, {at.Z})", Project(dog.Position + new Vector3(0f, 0.3f, 0f), screen), widgets);
+                placed++;
+            }
+        Assert.True(placed > 100, $"only {placed} places for the dog");
+    }
+
+    private static void AssertClear(string what, Vector2 seen, List<(string Name, UiBounds Rect)> widgets)
+    {
+        foreach (var (name, rect) in widgets)
+            Assert.False(rect.Contains(seen), $"{what} shows at {seen}, under {name} {rect}");
+    }
+
+    private static Vector2 Project(Vector3 world, Vector2 screen)
+    {
+        var camera = Platform.Rendering.Camera.Main(GameplayHandler.instance!.Runtime)!;
+        var p = camera.WorldToScreenPoint(world, screen);
+        return new Vector2(p.X, p.Y);
+    }
+
+    /// <summary>Every shown widget of the HUD canvas that takes taps, as the player sees it (window pixels).</summary>
+    private static List<(string Name, UiBounds Rect)> HudWidgetRects()
+    {
+        var images = new List<UiImage>();
+        UiManager.instance!.PlayerCanvas!.Object.GetComponentsInChildren(images);
+        var found = new List<(string, UiBounds)>();
+        foreach (var image in images)
+            if (image.IsActiveAndEnabled && image.BlocksPointer && image.Object.Name != "BlankCanvas")
+                found.Add((image.Object.Name, image.Rect.ScreenRect));
+        return found;
+    }
+}
