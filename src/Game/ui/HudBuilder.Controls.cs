@@ -40,6 +40,7 @@ public static partial class HudBuilder
         glow.RingThickness = 12;
         glow.BlocksPointer = false;
         glow.Object.SetActive(false);
+        SeeThrough(hint.Object);
         ui.HintButton = hint.Object;
         ui.HintGlow = glow.Object;
 
@@ -61,6 +62,7 @@ public static partial class HudBuilder
             p.Landscape = new Placement(new(1, 0.5f), new(-50, 150));
             p.Portrait = new Placement(new(1, 0), new(-180, 305), PortraitControlScale);
         });
+        SeeThrough(hide.Object);
         hide.Object.SetActive(false);
         ui.HideButton = hide.Object;
         ui.HideFillImage = fill;
@@ -74,6 +76,8 @@ public static partial class HudBuilder
         free.BlocksPointer = false;
         UiFactory.CreateText(free.Object, "Text", "FREE", 38, Color.White).OutlineWidth = 2;
         free.Object.SetActive(false);
+        SeeThrough(dash.Object);
+        SeeThrough(bomb.Object);
         ui.PowerUpDash = dash.Object;
         ui.PowerUpBomb = bomb.Object;
         ui.FreeDashImage = free.Object;
@@ -94,6 +98,7 @@ public static partial class HudBuilder
             p.Landscape = new Placement(new(0, 0), new(165, 175));
             p.Portrait = new Placement(new(0, 0), new(40, 305));
         });
+        SeeThrough(pill.Object);
         UiFactory.CreateIcon(pill.Object, "Coin", GameIcons.Coin, new(0, 0.5f), new(14, 0), 70, Gold);
         var text = UiFactory.CreateText(pill.Object, "CoinsText", "0", 50, Cream);
         text.Rect.Stretch(88, 0, 14, 0);

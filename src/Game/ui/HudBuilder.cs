@@ -68,6 +68,7 @@ public static partial class HudBuilder
             UiFactory.CreateIcon(lives.Object, "Slot " + i, GameIcons.Heart, new(0, 0.5f), new(24 + i * 70, 0), 58, Color.White.WithAlpha(0.18f));
             hearts[i] = UiFactory.CreateIcon(lives.Object, "Life " + i, GameIcons.Heart, new(0, 0.5f), new(24 + i * 70, 0), 62, HeartRed).Object;
         }
+        SeeThrough(lives.Object);
         ui.LifeLinesImage = hearts;
         ui.LifelinePanel = lives.Object;
 
@@ -77,6 +78,7 @@ public static partial class HudBuilder
         UiFactory.CreateIcon(infinite.Object, "Star", GameIcons.Star, new(0, 0.5f), new(62, 21), 40, Gold);
         var timer = Text(infinite.Object, "InfiniteTimer", "00:00", 48, Cream, new(1, 0.5f), new(-20, 0), new(150, 72));
         timer.OutlineWidth = 3;
+        SeeThrough(infinite.Object);
         infinite.Object.SetActive(false);
         ui.InfiniteLifePanel = infinite.Object;
         ui.InfiniteTimer = timer;
@@ -91,6 +93,7 @@ public static partial class HudBuilder
         // A level's target may run to four figures: the count shrinks rather than spill over the kitten icon.
         count.WordWrap = false;
         count.AutoFit = true;
+        SeeThrough(counter.Object);
         ui.TargetChiksImage = kittenIcon.Object;
         ui.TargetChiksImageContainer = counter.Object;
         ui.TargetChiksText = count;
@@ -103,15 +106,18 @@ public static partial class HudBuilder
         levelNo.AutoFit = true;
         levelNo.Rect.Stretch(16, 0, 16, 0);
         ui.LevelNoText = levelNo;
-        Round(root, "PauseButton", new(1, 0), new(-40, 175), 110, Orange, GameIcons.Pause, ui.OpenPausePanel);
+        SeeThrough(levelPill.Object);
+        SeeThrough(Round(root, "PauseButton", new(1, 0), new(-40, 175), 110, Orange, GameIcons.Pause, ui.OpenPausePanel).Object);
         ui.SettingsButton = Round(root, "SettingsButton", new(1, 0), new(-180, 175), 110, Blue, GameIcons.Gear,
             () => SettingsPanelBuilder.HandlerOf(ui)?.OpenSettingsClick()).Object;
+        SeeThrough(ui.SettingsButton);
         // The upgrades panel freezes the level like the settings panel; its close button lets it go on.
         var upgrades = Round(root, "UpgradesButton", new(0, 0), new(40, 175), 110, Green, GameIcons.Arrow, () =>
         {
             if (ui.UpgradesPanel is not null) ui.OpenPanel(ui.UpgradesPanel);
         });
         upgrades.Object.Find("Icon")!.GetComponent<UiImage>()!.IconRotation = -90;
+        SeeThrough(upgrades.Object);
 
         // The dog has seen the cat: a red pill under the counter, switched by the dog.
         // Narrow enough to stay clear of the upgrades and settings buttons on the narrowest phone.
@@ -226,6 +232,9 @@ public static partial class HudBuilder
 
     /// <summary>The top bar's pills: their distance from the window's top and their height, in canvas units.</summary>
     private const float BarTop = 26, BarHeight = 92;
+
+    /// <summary>Lets a corner widget turn see-through while the cat or an adversary shows under it.</summary>
+    private static void SeeThrough(SceneObject widget) => widget.AddComponent<SeeThroughOverPlay>();
 
     /// <summary>The developer overlay with the speed and zoom read-outs; the developer test mode switches it.</summary>
     private static void BuildDeveloperOverlay(UiManager ui, SceneObject root)

@@ -75,6 +75,47 @@ public sealed class HouseEdgeFramingTests
         Assert.True(placed > 100, $"only {placed} places for the dog");
     }
 
+    /// <summary>Following something far beyond a corner of the house, the rig stops past its tuned clamp box by no more
+    /// than the ground the HUD covers on those sides: the spot the tuning let the rig reach (which showed in the
+    /// window's middle) shows off the middle toward the corner, by at most the HUD's cover on each side, so the view
+    /// shows beyond the house no more than the tuning did plus the part the HUD hides.</summary>
+    [Theory]
+    [InlineData(1280, 720, 1)]
+    [InlineData(1280, 720, -1)]
+    [InlineData(720, 1280, 1)]
+    [InlineData(720, 1280, -1)]
+    public void BeyondACorner_TheRigStopsPastTheTunedBox_ByNoMoreThanTheHudCovers(int width, int height, int side)
+    {
+        using var host = new HeadlessHost(new HeadlessHostOptions { Configure = GameStartup.Configure, ScreenWidth = width, ScreenHeight = height });
+        host.Runtime.Preferences.SetInt("unlockedLevels", 1);
+        host.LoadScene(GameplaySceneBuilder.SceneName);
+        host.StepSeconds(3.5f);
+        var camera = GameplayHandler.instance!.Rotate_Camera!;
+        camera.EnableZoomOut();
+        var rig = camera.controller!;
+        // Far north-east of the house (side 1) or south-west of it (side -1).
+        var far = new Platform.Core.SceneObject(host.Runtime, "Far marker") { Position = new Vector3(22f + side * 60f, 0f, 17f + side * 60f) };
+        rig.target = far;
+        host.StepSeconds(4f);
+
+        var tuned = side > 0 ? rig.ClampMaxValue : rig.ClampMinValue;
+        var limit = Project(new Vector3(tuned.X, rig.Object.Position.Y, tuned.Z), new Vector2(width, height));
+        var hud = camera.SafeArea;
+        float right = MathF.Max(hud.Right, hud.SideRight), left = MathF.Max(hud.Left, hud.SideLeft);
+        float midX = width / 2f, midY = height / 2f;
+        if (side > 0)
+        {
+            // The rig went east and north of the tuned corner: that corner shows left of and below the middle.
+            Assert.InRange(limit.X, midX - right - 0.5f, midX - 1f);
+            Assert.InRange(limit.Y, midY + 1f, midY + hud.Top + 0.5f);
+        }
+        else
+        {
+            Assert.InRange(limit.X, midX + 1f, midX + left + 0.5f);
+            Assert.InRange(limit.Y, midY - hud.Bottom - 0.5f, midY - 1f);
+        }
+    }
+
     private static void AssertClear(string what, Vector2 seen, List<(string Name, UiBounds Rect)> widgets)
     {
         foreach (var (name, rect) in widgets)
