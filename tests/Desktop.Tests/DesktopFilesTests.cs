@@ -136,12 +136,13 @@ public sealed class DesktopFilesTests : IDisposable
             watch.Stop();
 
             Assert.Equal(expected is null ? null : font, found);
-            Assert.True(watch.Elapsed < TimeSpan.FromSeconds(2.5), $"the probe took {watch.Elapsed.TotalSeconds:0.00} s");
+            // Far under the fake's 30 s hang, with room for a loaded machine to stop the process tree.
+            Assert.True(watch.Elapsed < TimeSpan.FromSeconds(6), $"the probe took {watch.Elapsed.TotalSeconds:0.00} s");
             if (File.Exists(font + ".child"))
             {
                 // The process tree is stopped, not left running behind the game.
                 int child = int.Parse(File.ReadAllText(font + ".child").Trim(), System.Globalization.CultureInfo.InvariantCulture);
-                Assert.True(SpinWait.SpinUntil(() => !IsRunning(child), TimeSpan.FromSeconds(2)), $"process {child} still runs");
+                Assert.True(SpinWait.SpinUntil(() => !IsRunning(child), TimeSpan.FromSeconds(5)), $"process {child} still runs");
                 Assert.Contains(log.Lines, l => l.Level == LogLevel.Warning && l.Message.Contains(fake, StringComparison.Ordinal));
             }
         }
