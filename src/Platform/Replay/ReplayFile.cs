@@ -59,7 +59,7 @@ public sealed class ReplayFile
                 byte tag = reader.ReadByte();
                 if (tag == ReplayLayout.FrameTag)
                 {
-                    ReadFrameBody(path, place, reader, scratch);
+                    ReadFrameBody(path, starts.Count + 1, at, reader, scratch);
                     starts.Add(at);
                     continue;
                 }
@@ -108,7 +108,7 @@ public sealed class ReplayFile
         {
             if (_next >= _file.FrameCount) return false;
             _reader.BaseStream.Position = _file._frameStarts[_next] + 1;
-            ReadFrameBody(_file.Path, $"frame {_next + 1}", _reader, Frame);
+            ReadFrameBody(_file.Path, _next + 1, _file._frameStarts[_next], _reader, Frame);
             _next++;
             return true;
         }
@@ -187,11 +187,28 @@ public sealed class ReplayFile
         if (side < 1 || side > ReplayLayout.LargestSide) throw new ReplayFileException(path, place, $"a window side of {side} pixels");
     }
 
-    private static void ReadFrameBody(string path, string place, BinaryReader r, InputFrame f)
+    /// <summary>Decodes one frame record after its tag. The place of a fault is worded only when there is one, so a
+    /// sound frame allocates nothing.</summary>
+    private static void ReadFrameBody(string path, int number, int offset, BinaryReader r, InputFrame f)
+    {
+        try
+        {
+            ReadFrameFields(r, f);
+        }
+        catch (FrameFault fault)
+        {
+            throw new ReplayFileException(path, $"frame {number} (byte {offset})", fault.Message);
+        }
+    }
+
+    /// <summary>A fault inside one frame record, worded without its place.</summary>
+    private sealed class FrameFault(string reason) : Exception(reason);
+
+    private static void ReadFrameFields(BinaryReader r, InputFrame f)
     {
         f.Seconds = r.ReadSingle();
         if (!float.IsFinite(f.Seconds) || f.Seconds < 0f || f.Seconds > ReplayLayout.LongestFrame)
-            throw new ReplayFileException(path, place, $"a frame of {f.Seconds} seconds");
+            throw new FrameFault($"a frame of {f.Seconds} seconds");
         ReadBits(r, f.Keys);
         ReadBits(r, f.KeysPressed);
         ReadBits(r, f.KeysReleased);
@@ -207,14 +224,14 @@ public sealed class ReplayFile
         f.RightStick = new Vector2(r.ReadSingle(), r.ReadSingle());
         byte flags = r.ReadByte();
         if ((flags & ~(ReplayLayout.Connected | ReplayLayout.Focused | ReplayLayout.Quit)) != 0)
-            throw new ReplayFileException(path, place, $"unknown input flags 0x{flags:x2} (damaged file)");
+            throw new FrameFault($"unknown input flags 0x{flags:x2} (damaged file)");
         f.GamepadConnected = (flags & ReplayLayout.Connected) != 0;
         f.WindowFocused = (flags & ReplayLayout.Focused) != 0;
         f.QuitRequested = (flags & ReplayLayout.Quit) != 0;
         f.ScreenWidth = r.ReadInt32();
         f.ScreenHeight = r.ReadInt32();
-        CheckSide(path, place, f.ScreenWidth);
-        CheckSide(path, place, f.ScreenHeight);
+        if (f.ScreenWidth < 1 || f.ScreenWidth > ReplayLayout.LargestSide || f.ScreenHeight < 1 || f.ScreenHeight > ReplayLayout.LargestSide)
+            throw new FrameFault($"a window of {f.ScreenWidth}x{f.ScreenHeight} pixels");
         // An empty string (most frames) is read without allocating.
         f.TypedText = r.ReadString();
     }
@@ -229,14 +246,14 @@ public sealed class ReplayFile
                 int i = byteIndex * 8 + bit;
                 bool set = (b & (1 << bit)) != 0;
                 if (i < into.Length) into[i] = set;
-                else if (set) throw new FormatException($"key bit {i} is set, past the last key");
+                else if (set) throw new FrameFault($"key bit {i} is set, past the last key (damaged file)");
             }
         }
     }
 
     private static void ReadBits(byte b, bool[] into)
     {
-        if ((b >> into.Length) != 0) throw new FormatException($"button bits 0x{b:x2} name buttons this build has not");
+        if ((b >> into.Length) != 0) throw new FrameFault($"button bits 0x{b:x2} name buttons this build has not (damaged file)");
         for (int i = 0; i < into.Length; i++) into[i] = (b & (1 << i)) != 0;
     }
 }
