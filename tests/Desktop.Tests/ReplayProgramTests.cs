@@ -57,6 +57,19 @@ public sealed class ReplayProgramTests : IDisposable
         if (kind == FileKind.CutShort) Assert.Contains(path + ": frame ", errors);
     }
 
+    [Fact]
+    public void ARecordingThatCannotBeWritten_IsRefusedBeforeTheWindowOpens()
+    {
+        string path = Path.Combine(_dir, "no such folder", "session.krreplay");
+        var (code, output, errors) = ProgramRunner.Run(["--data-dir", _dir, "--record", path], virtualDisplay: false, info =>
+        {
+            info.Environment.Remove("DISPLAY");
+            info.Environment.Remove("WAYLAND_DISPLAY");
+        });
+        Assert.True(code == ReplayExitCodes.BadFile, $"exit code {code}\n{output}\n{errors}");
+        Assert.Contains(path + ": cannot be written", errors);
+    }
+
     [WindowFact]
     public void ASessionRecordedInTheWindow_ReplaysToItsHash_HeadlessAndInTheWindow()
     {

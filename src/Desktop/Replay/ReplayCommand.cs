@@ -30,6 +30,13 @@ public static class ReplayCommand
     /// <c>--scene</c> names another.</summary>
     public static int Record(string path, ProgramOptions options, GameWindowHooks? others)
     {
+        // Refused before the window opens, rather than after a session that could not be kept.
+        try { File.WriteAllBytes(path, []); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            Console.Error.WriteLine($"{path}: cannot be written ({e.Message})");
+            return ReplayExitCodes.BadFile;
+        }
         var scene = options.Scene ?? GameplaySceneBuilder.SceneName;
         var recording = new WindowRecording(path, DesktopPaths.ForThisUser(options.DataDirectory), scene);
         return Program.Run(options with { Scene = scene }, recording.Hooks(others));
