@@ -118,4 +118,36 @@ public sealed class ReplayTests : IDisposable
         // The file kept with the tests is of this build's content: a content change needs it recorded again.
         Assert.Equal(ContentHash.Shipped, file.Header.ContentHash);
     }
+
+    [Fact]
+    public void TheSaveAtTheStart_IsPartOfTheSession_AndAReplayStartsFromItNotFromAFreshOne()
+    {
+        string path = Path.Combine(_dir, "level2.krreplay");
+        StoredEntry[] save = [StoredEntries.Of("unlockedLevels", 1), StoredEntries.Of("currentLevel", 1), StoredEntries.Of("currentCoins", 250), StoredEntries.Of("musicVol", 0.5f)];
+        using (var recording = HeadlessSession.Recording(path, save, seed: 5, CommittedSession.ClockStart))
+        {
+            recording.Step(240);
+            Assert.Equal(1, recording.Level!.CurrentLevel);
+            recording.Finish();
+        }
+        var file = ReplayFile.Read(path);
+        Assert.Equal(1, file.Header.LevelIndex);
+
+        using (var replay = HeadlessSession.Replaying(file.Header))
+        {
+            var frames = file.Frames();
+            while (frames.MoveNext()) replay.Play(frames.Frame);
+            Assert.Equal(1, replay.Level!.CurrentLevel);
+            Assert.Equal(250, KittenRescue.Game.Progression.PreferenceManager.CurrentCoins);
+            Assert.Equal(file.StateHash, replay.Finish());
+        }
+
+        // The same input from a save with another music volume, which nothing in play reads, ends in another state:
+        // every stored key is part of the hash.
+        var otherSave = file.Header with { Save = [save[0], save[1], save[2], StoredEntries.Of("musicVol", 0.25f)] };
+        using var other = HeadlessSession.Replaying(otherSave);
+        var again = file.Frames();
+        while (again.MoveNext()) other.Play(again.Frame);
+        Assert.NotEqual(file.StateHash, other.Finish());
+    }
 }
