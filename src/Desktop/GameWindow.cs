@@ -133,6 +133,7 @@ public sealed class GameWindow : IDisposable
         if (_hooks.Drive is { } drive)
         {
             int code = drive(this);
+            _hooks.AfterFrames?.Invoke(_runtime);
             _observer?.FramesEnded();
             return code;
         }
@@ -148,6 +149,7 @@ public sealed class GameWindow : IDisposable
             if (quit || (_options.ExitAfterFrames is int n && FrameCount >= n)) break;
             if (_options.ExitAfterScreenshot && _options.ScreenshotAfterFrames is int s && FrameCount >= s) break;
         }
+        _hooks.AfterFrames?.Invoke(_runtime);
         _observer?.FramesEnded();
         _memory?.Save();
         return 0;
@@ -161,7 +163,8 @@ public sealed class GameWindow : IDisposable
         {
             DataDirectory = Paths.DataDirectory,
             Preferences = _hooks.OpenPreferences?.Invoke() ?? new SqlitePreferenceStore(Paths.DataDirectory),
-            Clock = TimeProvider.System,
+            Clock = _hooks.Clock ?? TimeProvider.System,
+            RandomSeed = _hooks.RandomSeed,
         });
         // Current on the worker only while it builds; the window's thread takes the runtime over afterwards.
         Runtime.Current = runtime;
@@ -214,6 +217,7 @@ public sealed class GameWindow : IDisposable
         _input.Read(runtime.Input);
         HandleWindowKeys();
         _services?.BeginWindowFrame(runtime.Input, seconds);
+        _hooks.BeforeSimulation?.Invoke(runtime, seconds);
 
         runtime.Frame(seconds);
         // A menu's switch, made before this frame is prepared for the window's new size.

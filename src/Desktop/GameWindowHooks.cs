@@ -25,4 +25,18 @@ public sealed record GameWindowHooks
     /// <summary>Runs the frames in place of play once the window is open and the first scene is built; returns the
     /// program's exit code.</summary>
     public Func<GameWindow, int>? Drive { get; init; }
+
+    /// <summary>The seed of the runtime's random numbers (a recorded or replayed session); unseeded when null.</summary>
+    public int? RandomSeed { get; init; }
+
+    /// <summary>The runtime's wall clock in place of the system's (a recorded or replayed session pins it and moves it
+    /// by each frame's seconds in <see cref="BeforeSimulation"/>).</summary>
+    public TimeProvider? Clock { get; init; }
+
+    /// <summary>Runs in every frame after the window's input is in the runtime and just before the game's frame, with
+    /// the frame's seconds: where a session's input is recorded or replaced by a recorded one.</summary>
+    public Action<Runtime, float>? BeforeSimulation { get; init; }
+
+    /// <summary>Runs once after the last frame, before the runtime shuts down (a recording's end state).</summary>
+    public Action<Runtime>? AfterFrames { get; init; }
 }

@@ -32,15 +32,20 @@ public static class Program
         var exitAfterShot = new Option<bool>("--exit-after-screenshot") { Description = "Testing: close once that screenshot is saved." };
         var exitAfter = new Option<int?>("--exit-after-frames") { Description = "Testing: close after N drawn frames.", HelpName = "N" };
         var reportStartup = new Option<bool>("--report-startup") { Description = "Benchmark: print 'first-frame' when the first frame is shown and the peak memory at exit." };
+        var record = new Option<string?>("--record") { Description = "Play the level (or --scene) and record the session to FILE for --replay.", HelpName = "FILE" };
+        var replay = new Option<string?>("--replay") { Description = "Play a recorded session back and check it ends in the recorded state (exit 0 when it does).", HelpName = "FILE" };
+        var headless = new Option<bool>("--headless") { Description = "With --replay: play it back without a window (no display needed)." };
 
         var root = new RootCommand("Kitten Rescue: steer the cat through the house, free the kittens and bring them home.")
         {
             windowed, fullscreen, size, portrait, dataDir, scene, verbose,
-            shotFrames, shotPath, exitAfterShot, exitAfter, reportStartup,
+            shotFrames, shotPath, exitAfterShot, exitAfter, reportStartup, record, replay, headless,
         };
         root.Validators.Add(r =>
         {
             if (r.GetValue(windowed) && r.GetValue(fullscreen)) r.AddError("Choose one of --windowed and --fullscreen.");
+            if (r.GetValue(record) is not null && r.GetValue(replay) is not null) r.AddError("Choose one of --record and --replay.");
+            if (r.GetValue(headless) && r.GetValue(replay) is null) r.AddError("--headless goes with --replay FILE.");
         });
         root.SetAction(parsed =>
         {
@@ -62,7 +67,11 @@ public static class Program
             };
             var report = options.ReportStartup ? startupReport ?? new StartupReport() : null;
             report?.StartupStep("flags-read");
-            return Run(options, report is null ? null : new GameWindowHooks { Observer = report });
+            var hooks = report is null ? null : new GameWindowHooks { Observer = report };
+            if (parsed.GetValue(replay) is { } replayFile)
+                return parsed.GetValue(headless) ? Replay.ReplayCommand.RunHeadless(replayFile) : Replay.ReplayCommand.RunInWindow(replayFile, options);
+            if (parsed.GetValue(record) is { } recordFile) return Replay.ReplayCommand.Record(recordFile, options, hooks);
+            return Run(options, hooks);
         });
         return root.Parse(args).Invoke();
     }

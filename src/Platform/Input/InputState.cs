@@ -27,7 +27,7 @@ public enum PadButton { A, B, X, Y, Start, Back, LeftShoulder, RightShoulder }
 /// the headless host from a test script). Held state plus the edges since the previous frame.
 /// Screen positions are in window pixels with the origin at the top left.
 /// </summary>
-public sealed class InputState
+public sealed partial class InputState
 {
     /// <summary>How many <see cref="Key"/> values there are (they run from 0 without gaps).</summary>
     public static readonly int KeyCount = Enum.GetValues<Key>().Length;

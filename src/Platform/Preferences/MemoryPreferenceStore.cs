@@ -5,7 +5,7 @@ namespace KittenRescue.Platform.Preferences;
 /// <summary>A store that lives in memory only: for tests and for runs without a data directory. It keeps the rules of
 /// the file-backed store: a key holds one kind (a write of another kind is refused until the key is deleted), and
 /// NaN or infinite floats are refused.</summary>
-public sealed class MemoryPreferenceStore : IPreferenceStore
+public sealed class MemoryPreferenceStore : IPreferenceStore, Replay.IListablePreferences
 {
     private readonly Dictionary<string, object> _values = new(StringComparer.Ordinal);
 
@@ -24,6 +24,9 @@ public sealed class MemoryPreferenceStore : IPreferenceStore
     public bool HasKey(string key) => _values.ContainsKey(key);
     public void DeleteKey(string key) => _values.Remove(key);
     public void CommitFrame() { }
+
+    public IReadOnlyList<Replay.StoredEntry> Entries() =>
+        Replay.StoredEntries.Sorted(_values.Select(kv => Replay.StoredEntries.Of(kv.Key, kv.Value)).ToList());
     public void Dispose() { }
 
     private void Set(string key, object value)

@@ -18,7 +18,7 @@ namespace KittenRescue.Platform.Preferences;
 /// first to give it a new kind).
 /// </para>
 /// </summary>
-public sealed class SqlitePreferenceStore : IPreferenceStore
+public sealed class SqlitePreferenceStore : IPreferenceStore, Replay.IListablePreferences
 {
     /// <summary>The file name used in the data directory.</summary>
     public const string DefaultFileName = "preferences.db";
@@ -104,6 +104,13 @@ public sealed class SqlitePreferenceStore : IPreferenceStore
     }
 
     public void CommitFrame() => Commit(force: false);
+
+    public IReadOnlyList<Replay.StoredEntry> Entries() => Replay.StoredEntries.Sorted(_values.Select(kv => kv.Value.Kind switch
+    {
+        PreferenceKind.Integer => Replay.StoredEntries.Of(kv.Key, kv.Value.Integer),
+        PreferenceKind.Float => Replay.StoredEntries.Of(kv.Key, kv.Value.Float),
+        _ => Replay.StoredEntries.Of(kv.Key, kv.Value.Text ?? ""),
+    }).ToList());
 
     private void Commit(bool force)
     {
