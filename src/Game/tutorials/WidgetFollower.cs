@@ -1,0 +1,51 @@
+using System.Numerics;
+using KittenRescue.Platform.Core;
+using KittenRescue.Platform.UI;
+
+namespace KittenRescue.Game.Tutorials;
+
+/// <summary>
+/// Keeps a tutorial hint beside a button of another canvas (the dash button, the shop's buy button): each late step
+/// its rectangle moves to the target's centre plus an offset in canvas units (one for a wide window, one for a tall
+/// one), kept inside its parent so a card never leaves the window. Hidden while the target is switched off, so a hint
+/// for a button that is not showing never points at nothing. Per frame, allocation-free.
+/// </summary>
+public sealed class WidgetFollower : Component
+{
+    public UiRect? Target;
+    public Vector2 LandscapeOffset;
+    public Vector2 PortraitOffset;
+    /// <summary>Keep the whole rectangle inside the parent (cards); rings and arrows sit where they point.</summary>
+    public bool KeepInside;
+
+    private UiRect? _rect;
+    private UiRect? _parent;
+
+    protected override void OnCreated()
+    {
+        _rect = GetComponent<UiRect>();
+        _parent = Object.Parent?.GetComponent<UiRect>();
+    }
+
+    protected override void OnLateFrame()
+    {
+        if (_rect is null || _parent is null) return;
+        bool visible = Target is { } target && target.Object.ActiveInHierarchy;
+        _rect.Alpha = visible ? 1f : 0f;
+        if (!visible) return;
+        var parent = _parent;
+        var at = parent.ScreenToLayout(Target!.ScreenRect.Center) - parent.ScreenToLayout(Vector2.Zero);
+        at += Input.IsPortrait ? PortraitOffset : LandscapeOffset;
+        if (KeepInside)
+        {
+            var size = _rect.SizeDelta;
+            var room = parent.LayoutRect.Size;
+            var pivot = _rect.Pivot;
+            at.X = Math.Clamp(at.X, size.X * pivot.X + Margin, MathF.Max(size.X * pivot.X + Margin, room.X - size.X * (1 - pivot.X) - Margin));
+            at.Y = Math.Clamp(at.Y, size.Y * pivot.Y + Margin, MathF.Max(size.Y * pivot.Y + Margin, room.Y - size.Y * (1 - pivot.Y) - Margin));
+        }
+        _rect.AnchoredPosition = at;
+    }
+
+    private const float Margin = 24f;
+}
