@@ -331,7 +331,7 @@ public sealed class DoorTests : IDisposable
     public void TheFirstKittenHomeOnTheFirstLevel_MovesItsTutorialOnOnce()
     {
         var level = Start(0, 0.1f);
-        var tutorials = Tutorials.TutorialHandler.instance!;
+        var tutorials = global::KittenRescue.Game.Tutorials.TutorialHandler.instance!;
         Assert.True(_host.StepUntil(() => tutorials.IsRunning, 8f), "the hand-over did not start the level's tutorial");
         _host.Tap(_host.Runtime.Scenes.ActiveScene.Find("TutorialCanvas")!.FindDeep("GoButton")!.GetComponent<Platform.UI.UiRect>()!.ScreenRect.Center);
         _host.Step();
