@@ -32,7 +32,7 @@ public sealed partial class GameplayHandler
         Onetime = true;
         Enemy?.SetActive(false);
         IsActiveAllControlls(false);
-        if ((GameManager.instance?.CurrentLevel ?? CurrentLevel) == 0) Tutorials.TutorialHandler.instance?.CloseAllPanels();
+        if (CurrentLevel == 0) Tutorials.TutorialHandler.instance?.CloseAllPanels();
         playerController?.OnLevelCompelete();
         if (GameManager.instance is { } gm) gm.AlreadyFailOrComplete = true;
         DeactivateAllBoxes(true);
@@ -51,7 +51,8 @@ public sealed partial class GameplayHandler
     /// the stored <see cref="PreferenceManager.IsUpgradeStarted"/> has the main menu and the upgrade shop carry it on.</summary>
     public void StartUpgradeTutorial()
     {
-        if ((GameManager.instance?.CurrentLevel ?? CurrentLevel) <= 4) return;
+        // The level played, not the game manager's: the win has stored the next level there already.
+        if (CurrentLevel <= 4) return;
         if (PreferenceManager.IsUpgradeTutorialDone || PreferenceManager.AlreadyUpgraded) return;
         PreferenceManager.IsUpgradeStarted = true;
         Tutorials.TutorialHandler.instance?.TutorialStart(Tutorials.TutorialType.UpgradeTutorial);
