@@ -107,7 +107,7 @@ public static class GameplaySceneBuilder
         // The HUD's hide, hint and power-up buttons are the level's controls group.
         var controls = ui.ControlsGroup!;
         controls.Name = "ConrolsUi";
-        ui.JoyStickImages = [.. new[] { player.Joystick.Ring, player.Joystick.Handle }.OfType<Platform.UI.UiImage>()];
+        ui.Joystick = player.Joystick;
         var handlerObject = ctx.Create("GameplayHandler");
         var handler = handlerObject.AddComponent<GameplayHandler>(h =>
         {

@@ -59,11 +59,16 @@ public static class GameplayTutorialsBuilder
 
         // 2. Walk to a box: the drawn joystick, the keys, an arrow over each box the level uses.
         var walk = Holder(panel, "WalkToTheBox");
-        HintCard(walk, "Hint", "WALK TO A KITTEN BOX",
-            "Drag the joystick — or use {move} / the left stick — to walk to a glowing box.",
-            new(860, 240), new(new(0.5f, 0), new(0, 190)), new(new(0.5f, 0), new(0, 320)), Orange);
-        DrawnJoystick(walk, "Joystick", new(new(0, 1), new(150, -150)), new(new(0, 1), new(110, -330)));
-        foreach (var box in kittenBoxes) ArrowOver(walk, "Arrow " + box.Name, box, 2.6f);
+        var walkHints = new List<SceneObject>
+        {
+            HintCard(walk, "Hint", "WALK TO A KITTEN BOX",
+                "Drag the joystick — or use {move} / the left stick — to walk to a glowing box.",
+                new(860, 240), new(new(0.5f, 0), new(0, 190)), new(new(0.5f, 0), new(0, 320)), Orange).Object,
+            DragHint(walk, "Drag", () => ui.Joystick?.Ring?.Rect).Find("Knob")!,
+        };
+        foreach (var box in kittenBoxes) walkHints.Add(ArrowOver(walk, "Arrow " + box.Name, box, 2.6f).Find("Arrow")!);
+        // At a box the STOP hint takes over: the walk's hints step aside, and no arrow covers the meter.
+        foreach (var hint in walkHints) hint.AddComponent<HideWhileActive>(h => h.Watched = ui.MeterStopPanel);
 
         // Shown with the walk, inside the meter's panel: it appears when the cat reaches a box.
         var stopHint = StopHint(ui);

@@ -136,21 +136,20 @@ public static class TutorialWidgets
         arrow.Object.AddComponent<Bob>(b => { b.Direction = new(MathF.Cos(radians), MathF.Sin(radians)); b.Amount = size * 0.25f; });
     }
 
-    /// <summary>A drawn joystick whose knob is dragged round and round: how to steer by touch or mouse.</summary>
-    public static SceneObject DrawnJoystick(SceneObject parent, string name, Placement landscape, Placement portrait)
+    /// <summary>A gold paw over the on-screen joystick's resting ring, dragged out and back: how to steer by touch or
+    /// mouse. The ring is made when the scene starts, so it is found then.</summary>
+    public static SceneObject DragHint(SceneObject parent, string name, Func<UiRect?> joystickRing)
     {
-        var ring = UiFactory.CreateImage(parent, name, landscape.Anchor, landscape.Position, new(230, 230), Color.White.WithAlpha(0.35f), UiShape.Circle);
-        ring.BorderWidth = 6;
-        ring.BorderColor = Color.White.WithAlpha(0.9f);
-        ring.BlocksPointer = false;
-        ring.Object.AddComponent<OrientationPlacement>(p => { p.Landscape = landscape; p.Portrait = portrait; });
-        var knob = UiFactory.CreateImage(ring.Object, "Knob", new(0.5f, 0.5f), Vector2.Zero, new(110, 110), Gold, UiShape.Circle);
+        var holder = UiFactory.CreateRect(parent, name, new(0, 0), Vector2.Zero, new(120, 120));
+        holder.Pivot = new(0.5f, 0.5f);
+        holder.Object.AddComponent<WidgetFollower>(f => f.FindTarget = joystickRing);
+        var knob = UiFactory.CreateImage(holder.Object, "Knob", new(0.5f, 0.5f), Vector2.Zero, new(110, 110), Gold, UiShape.Circle);
         knob.BorderWidth = 5;
         knob.BorderColor = Color.White;
         knob.BlocksPointer = false;
         UiFactory.CreateIcon(knob.Object, "Paw", GameIcons.Paw, new(0.5f, 0.5f), Vector2.Zero, 64, Brown.WithAlpha(0.7f)).BlocksPointer = false;
-        knob.Object.AddComponent<Bob>(b => { b.Direction = new(1, -0.4f); b.Amount = 70; b.Speed = 3.5f; });
-        return ring.Object;
+        knob.Object.AddComponent<Bob>(b => { b.Direction = new(1, -0.5f); b.Amount = 90; b.Speed = 3.5f; });
+        return holder.Object;
     }
 
     /// <summary>A gold frame that follows a wide button of another canvas.</summary>

@@ -13,6 +13,9 @@ namespace KittenRescue.Game.Tutorials;
 public sealed class WidgetFollower : Component
 {
     public UiRect? Target;
+    /// <summary>Asked for the target while it has none (a widget made only when its scene starts, such as the joystick's
+    /// ring).</summary>
+    public Func<UiRect?>? FindTarget;
     public Vector2 LandscapeOffset;
     public Vector2 PortraitOffset;
     /// <summary>Keep the whole rectangle inside the parent (cards); rings and arrows sit where they point.</summary>
@@ -30,6 +33,7 @@ public sealed class WidgetFollower : Component
     protected override void OnLateFrame()
     {
         if (_rect is null || _parent is null) return;
+        Target ??= FindTarget?.Invoke();
         bool visible = Target is { } target && target.Object.ActiveInHierarchy;
         _rect.Alpha = visible ? 1f : 0f;
         if (!visible) return;

@@ -50,6 +50,7 @@ public sealed class LevelTutorialTests : IDisposable
         var home = TutorialObject(_host, "LeadThemHome");
         var stopHint = UiManager.instance!.MeterStopPanel!.Find("StopTutorial")!;
         var joystick = UiManager.instance.JoyStickImages;
+        Assert.Equal(2, joystick.Length); // the ring and its knob
 
         // The hand-over: the welcome card holds the level still, the joystick is gone.
         Assert.True(welcome.ActiveInHierarchy);
@@ -70,8 +71,11 @@ public sealed class LevelTutorialTests : IDisposable
         Assert.False(stopHint.ActiveInHierarchy); // only once the cat is at a box
 
         WalkToTheFirstBox(_host, level);
+        _host.Step();
         Assert.True(stopHint.ActiveInHierarchy);
         Assert.True(walk.ActiveInHierarchy);
+        // The walk's card steps aside while the STOP hint shows.
+        Assert.Equal(0f, walk.Find("Hint")!.GetComponent<Platform.UI.UiRect>()!.Alpha);
         StopTheMeter(_host);
         Assert.Equal(1, Handler.Check);
         Assert.False(walk.ActiveInHierarchy);
