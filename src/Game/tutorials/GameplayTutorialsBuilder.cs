@@ -119,12 +119,11 @@ public static class GameplayTutorialsBuilder
         var step = Holder(panel, "Step");
         if (button is not null)
         {
-            RingOver(step, "Ring", button.Rect, 240);
-            ArrowAt(step, "Arrow", button.Rect, 0, new(-210, 0), new(0, -200));
-            // Portrait: the power-ups stand in the bottom row, so the arrow points down at them from above.
-            step.Find("Arrow")!.GetComponent<WidgetFollower>()!.PortraitOffset = new(0, -200);
-            FollowingCard(step, "Hint", title, body, new(760, 300), new(1, 0.5f), button.Rect, new(-290, 0), new(0, -300), accent)
-                .Object.GetComponent<WidgetFollower>()!.PortraitOffset = new(0, -300);
+            // The power-ups stand at the bottom of the window in either orientation: the arrow points down at the
+            // button from above, and the card sits above the arrow, kept inside the window.
+            RingOver(step, "Ring", button.Rect, 214);
+            ArrowAt(step, "Arrow", button.Rect, 90, new(0, -190), new(0, -190));
+            FollowingCard(step, "Hint", title, body, new(760, 300), new(0.5f, 1), button.Rect, new(0, -270), new(0, -270), accent);
         }
         return new TutorialProperties { TutorialPanel = panel, TutorialSteps = [new Steps { PauseGame = true, TutorialStep = step }] };
     }
@@ -138,7 +137,9 @@ public static class GameplayTutorialsBuilder
             RingOver(step, "Ring", homeButton, 160);
             FollowingCard(step, "Hint", "UPGRADES ARE OPEN!",
                 "Spend your coins on a faster cat, more lives and more kittens: tap Home, then Upgrades.",
-                new(760, 270), new(0.5f, 1), homeButton, new(0, -110), new(0, -110), Green);
+                new(540, 340), new(1, 0), homeButton, new(-30, 110), new(0, -110), Green)
+                // A wide window has room beside the complete panel, under the button; a tall one above the panel.
+                .Object.GetComponent<WidgetFollower>()!.PortraitPivot = new(0.5f, 1);
         }
         return new TutorialProperties { TutorialPanel = panel, TutorialSteps = [new Steps { TutorialStep = step }] };
     }

@@ -27,16 +27,17 @@ public static class MenuTutorialsBuilder
         ArrowAt(open, "Arrow", upgradesButton, 180, new(290, 0), new(290, 0));
         FollowingCard(open, "Hint", "UPGRADES ARE OPEN!",
             "Spend your coins to make the cat faster, give it more lives, more kittens and more. Open Upgrades.",
-            new(700, 300), new(0, 0.5f), upgradesButton, new(380, 0), new(380, -40), Green);
+            new(700, 300), new(0, 0.5f), upgradesButton, new(380, -150), new(-200, 90), Green)
+            .Object.GetComponent<WidgetFollower>()!.PortraitPivot = new(0, 0); // under the column in a tall window
 
         var buy = Holder(panel, "BuyAnUpgrade");
         if (firstBuyButton is not null)
         {
             FrameOver(buy, firstBuyButton);
-            ArrowAt(buy, "Arrow", firstBuyButton, 90, new(0, -120), new(0, -120));
-            FollowingCard(buy, "Hint", "BUY AN UPGRADE",
+            // Beside the shop in a wide window, under it in a tall one: never over its rows.
+            HintCard(buy, "Hint", "BUY AN UPGRADE",
                 "Tap a price to buy that upgrade with your coins, or the purple button to get it for watching an ad.",
-                new(760, 270), new(0.5f, 1), firstBuyButton, new(-120, -190), new(-120, -190), Green);
+                new(480, 380), new(new(0, 0.5f), new(24, 0)), new(new(0.5f, 1), new(0, -40)), Green);
         }
 
         handler.tutorialProperties =

@@ -18,6 +18,11 @@ public sealed class WidgetFollower : Component
     public Func<UiRect?>? FindTarget;
     public Vector2 LandscapeOffset;
     public Vector2 PortraitOffset;
+    /// <summary>The pivot in a tall window (a card that stands beside its button in a wide window and under it in a
+    /// tall one); null keeps the rectangle's own.</summary>
+    public Vector2? PortraitPivot;
+    private Vector2 _landscapePivot;
+
     /// <summary>Keep the whole rectangle inside the parent (cards); rings and arrows sit where they point.</summary>
     public bool KeepInside;
 
@@ -28,6 +33,7 @@ public sealed class WidgetFollower : Component
     {
         _rect = GetComponent<UiRect>();
         _parent = Object.Parent?.GetComponent<UiRect>();
+        _landscapePivot = _rect?.Pivot ?? Vector2.Zero;
     }
 
     protected override void OnLateFrame()
@@ -39,7 +45,9 @@ public sealed class WidgetFollower : Component
         if (!visible) return;
         var parent = _parent;
         var at = parent.ScreenToLayout(Target!.ScreenRect.Center) - parent.ScreenToLayout(Vector2.Zero);
-        at += Input.IsPortrait ? PortraitOffset : LandscapeOffset;
+        bool portrait = Input.IsPortrait;
+        at += portrait ? PortraitOffset : LandscapeOffset;
+        if (PortraitPivot is { } tall) _rect.Pivot = portrait ? tall : _landscapePivot;
         if (KeepInside)
         {
             var size = _rect.SizeDelta;
