@@ -142,7 +142,7 @@ public static class TutorialWidgets
     {
         var holder = UiFactory.CreateRect(parent, name, new(0, 0), Vector2.Zero, new(120, 120));
         holder.Pivot = new(0.5f, 0.5f);
-        holder.Object.AddComponent<WidgetFollower>(f => f.FindTarget = joystickRing);
+        holder.Object.AddComponent<WidgetFollower>(f => { f.FindTarget = joystickRing; f.WithParentAlpha = true; });
         var knob = UiFactory.CreateImage(holder.Object, "Knob", new(0.5f, 0.5f), Vector2.Zero, new(110, 110), Gold, UiShape.Circle);
         knob.BorderWidth = 5;
         knob.BorderColor = Color.White;

@@ -23,6 +23,11 @@ public sealed class WidgetFollower : Component
     public Vector2? PortraitPivot;
     private Vector2 _landscapePivot;
 
+    /// <summary>Show only as much as the target's parent shows (the joystick's ring, whose joystick fades itself out
+    /// while the keys or the pad steer).</summary>
+    public bool WithParentAlpha;
+    private UiRect? _targetParent;
+
     /// <summary>Keep the whole rectangle inside the parent (cards); rings and arrows sit where they point.</summary>
     public bool KeepInside;
 
@@ -41,7 +46,8 @@ public sealed class WidgetFollower : Component
         if (_rect is null || _parent is null) return;
         Target ??= FindTarget?.Invoke();
         bool visible = Target is { } target && target.Object.ActiveInHierarchy;
-        _rect.Alpha = visible ? 1f : 0f;
+        if (visible && WithParentAlpha) _targetParent ??= Target!.Object.Parent?.GetComponent<UiRect>();
+        _rect.Alpha = !visible ? 0f : WithParentAlpha && _targetParent is { } shown ? shown.Alpha : 1f;
         if (!visible) return;
         var parent = _parent;
         var at = parent.ScreenToLayout(Target!.ScreenRect.Center) - parent.ScreenToLayout(Vector2.Zero);
