@@ -29,6 +29,8 @@ public sealed class TutorialHandler : Component
 
     private int currentStepIndex;
     private bool _running;
+    /// <summary>The step shown holds the level still: a panel closed over it (pause, settings) does not let it run.</summary>
+    private bool _holding;
 
     /// <summary>The number of steps shown so far in this scene.</summary>
     public int CurrentStepIndex => currentStepIndex;
@@ -42,6 +44,13 @@ public sealed class TutorialHandler : Component
     protected override void OnCreated() => Runtime.SingleInstances.Set(this);
 
     protected override void OnDestroyed() => Runtime.SingleInstances.Remove(this);
+
+    /// <summary>Closing the pause or settings panel over a step that holds the level sets the clock going; the step
+    /// stops it again before the frame ends, so nothing moves behind the card. Two field reads a frame.</summary>
+    protected override void OnLateFrame()
+    {
+        if (_holding && Time.TimeScale != 0f) Time.TimeScale = 0f;
+    }
 
     public void TutorialStart(TutorialType tutorialType)
     {
@@ -72,6 +81,7 @@ public sealed class TutorialHandler : Component
             foreach (var thing in step.ThingsToActivate) thing.SetActive(true);
             foreach (var thing in step.ThingsToDeactivate) thing.SetActive(false);
             Time.TimeScale = step.PauseGame ? 0f : 1f;
+            _holding = step.PauseGame;
             if (currentStepIndex > 0)
             {
                 if (SoundManager.Instance is { } sound) sound.PlaySound(sound.Collections);
@@ -95,6 +105,7 @@ public sealed class TutorialHandler : Component
     private void Finish(Steps[] steps)
     {
         _running = false;
+        _holding = false;
         Time.TimeScale = 1f;
         if (currentTutorialType == TutorialType.LevelTutorial)
         {

@@ -13,13 +13,10 @@ namespace KittenRescue.Game.Tutorials;
 /// card's own button. Used while a scene is built.</summary>
 public static class TutorialWidgets
 {
-    /// <summary>The canvas a scene's tutorial panels lie on; not navigable, so the arrows keep steering the cat.</summary>
-    public static SceneObject Canvas(Runtime runtime, string name, int sortOrder)
-    {
-        var canvas = UiFactory.CreateCanvas(runtime, name, sortOrder);
-        canvas.Navigable = false;
-        return canvas.Object;
-    }
+    /// <summary>The canvas a scene's tutorial panels lie on. Its only button is the welcome card's, over a backdrop that
+    /// makes the card the keys' scope; with no button showing the keys go on past it (the arrows steer the cat).</summary>
+    public static SceneObject Canvas(Runtime runtime, string name, int sortOrder) =>
+        UiFactory.CreateCanvas(runtime, name, sortOrder).Object;
 
     /// <summary>A stretched, switched-off holder for one tutorial's steps, or for one step's objects.</summary>
     public static SceneObject Holder(SceneObject parent, string name)

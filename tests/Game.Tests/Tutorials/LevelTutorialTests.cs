@@ -136,4 +136,25 @@ public sealed class LevelTutorialTests : IDisposable
         Assert.All(UiManager.instance!.JoyStickImages, image => Assert.True(image.Color.A > 0.1f));
         Assert.Empty(TutorialEvents);
     }
+
+    [Fact]
+    public void TheWelcomeCard_HoldsTheKeys_TheCatStaysPut_AndEnterPressesItsButton()
+    {
+        var level = StartFirstLevel(1280, 720);
+        var start = level.Player.Position;
+        _host.TapKey(Platform.Input.Key.Escape);
+        Assert.False(UiManager.instance!.PausePanel!.ActiveSelf);
+        _host.HoldKey(Platform.Input.Key.A);
+        _host.StepSeconds(1f);
+        _host.ReleaseKey(Platform.Input.Key.A);
+        Assert.Equal(0f, _host.Runtime.Time.TimeScale);
+        Assert.True(TutorialObject(_host, "Welcome").ActiveInHierarchy);
+        Assert.True(System.Numerics.Vector3.Distance(start, level.Player.Position) < 0.05f);
+
+        // The card is the keys' scope: the first key shows the focus on its button, the next presses it.
+        _host.TapKey(Platform.Input.Key.Enter);
+        _host.TapKey(Platform.Input.Key.Enter);
+        Assert.True(TutorialObject(_host, "WalkToTheBox").ActiveInHierarchy);
+        Assert.Equal(1f, _host.Runtime.Time.TimeScale);
+    }
 }

@@ -102,6 +102,15 @@ public sealed class PowerupAndUpgradeTutorialTests : IDisposable
         Assert.True(powerups.DashTutorialBtn!.Object.ActiveInHierarchy);
         _host.StepSeconds(1f);
         Assert.Equal(0f, _host.Runtime.Time.TimeScale);
+        // Paused and resumed over the step, the level still waits for the button.
+        var ui = UiManager.instance!;
+        _host.Tap(ui.Object.FindDeep("PauseButton")!.GetComponent<UiRect>()!.ScreenRect.Center);
+        Assert.True(ui.PausePanel!.ActiveSelf);
+        ui.OnResumeBtnClick();
+        _host.StepSeconds(0.5f);
+        Assert.False(ui.PausePanel.ActiveSelf);
+        Assert.Equal(0f, _host.Runtime.Time.TimeScale);
+        Assert.True(step.ActiveInHierarchy);
 
         if (key) _host.TapKey(Key.LeftShift);
         else _host.Tap(powerups.DashTutorialBtn.Rect.ScreenRect.Center);
