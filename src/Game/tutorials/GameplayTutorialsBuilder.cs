@@ -63,7 +63,7 @@ public static class GameplayTutorialsBuilder
         {
             HintCard(walk, "Hint", "WALK TO A KITTEN BOX",
                 "Drag the joystick — or use {move} / the left stick — to walk to a glowing box.",
-                new(860, 240), new(new(0.5f, 0), new(0, 190)), new(new(0.5f, 0), new(0, 320)), Orange).Object,
+                new(860, 240), new(new(0.5f, 0), new(0, 190)), new(new(0.5f, 0), new(0, 470)), Orange).Object,
             DragHint(walk, "Drag", () => ui.Joystick?.Ring?.Rect).Find("Knob")!,
         };
         foreach (var box in kittenBoxes) walkHints.Add(ArrowOver(walk, "Arrow " + box.Name, box, 2.6f).Find("Arrow")!);
@@ -77,7 +77,7 @@ public static class GameplayTutorialsBuilder
         var home = Holder(panel, "LeadThemHome");
         HintCard(home, "Hint", "LEAD THEM HOME",
             "The kittens follow you! Walk back into the green rescue room and they are safe.",
-            new(860, 240), new(new(0.5f, 0), new(0, 190)), new(new(0.5f, 0), new(0, 320)), Green);
+            new(860, 240), new(new(0.5f, 0), new(0, 190)), new(new(0.5f, 0), new(0, 470)), Green);
         if (house.LightZones.TryGetValue(RoomLightType.SaveArea, out var saveArea)) ArrowOver(home, "Arrow rescue room", saveArea, 2.5f);
 
         SceneObject[] hideStopHint = stopHint is null ? [] : [stopHint];
