@@ -63,6 +63,7 @@ public sealed class QuickInputTests : IDisposable
     [Fact]
     public void EscapeTappedWithinOneFrame_PausesAndResumesTheLevel_EveryTime()
     {
+        _host.Runtime.Preferences.SetInt(PreferenceManager.LevelTutorialCompleted, 1); // the first level's tutorial is done: its welcome card would hold the level still
         _host.LoadScene(GameplaySceneBuilder.SceneName);
         _host.Step();
         _host.StepSeconds(3.2f); // the controls are handed over
@@ -80,6 +81,7 @@ public sealed class QuickInputTests : IDisposable
     [Fact]
     public void ClickWithinOneFrame_OnThePauseButton_PausesTheLevel()
     {
+        _host.Runtime.Preferences.SetInt(PreferenceManager.LevelTutorialCompleted, 1); // the first level's tutorial is done: its welcome card would hold the level still
         _host.LoadScene(GameplaySceneBuilder.SceneName);
         _host.Step();
         _host.StepSeconds(3.2f);

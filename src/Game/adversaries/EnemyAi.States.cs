@@ -2,6 +2,7 @@ using System.Numerics;
 using KittenRescue.Game.Level;
 using KittenRescue.Game.Players;
 using KittenRescue.Game.Progression;
+using KittenRescue.Game.Tutorials;
 using KittenRescue.Platform.Core;
 using KittenRescue.Platform.Navigation;
 using KittenRescue.Platform.Services;
@@ -220,9 +221,9 @@ public sealed partial class EnemyAi
         if (Distance >= MinimumDisatnceForTuttorial || OneTimePowerup) return;
         OneTimePowerup = true;
         int level = GameManager.instance?.CurrentLevel ?? GameplayHandler.instance?.CurrentLevel ?? 0;
-        var tutorials = Runtime.Services.Require<ITutorials>();
-        if (level >= 2 && !PreferenceManager.IsDashTutorialDone) tutorials.Request("DashTutorial");
-        else if (level >= 4 && !PreferenceManager.IsSmokeBombTutorialDone) tutorials.Request("SmokeBombTutorial");
+        if (TutorialHandler.instance is not { } tutorials) return;
+        if (level >= 2 && !PreferenceManager.IsDashTutorialDone) tutorials.TutorialStart(TutorialType.DashTutorial);
+        else if (level >= 4 && !PreferenceManager.IsSmokeBombTutorialDone) tutorials.TutorialStart(TutorialType.SmokeBombTutorial);
     }
 
     private SceneObject? Spawn(ObjectTemplate? template, Vector3 at)

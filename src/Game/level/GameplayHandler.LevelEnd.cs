@@ -32,6 +32,7 @@ public sealed partial class GameplayHandler
         Onetime = true;
         Enemy?.SetActive(false);
         IsActiveAllControlls(false);
+        if (CurrentLevel == 0) Tutorials.TutorialHandler.instance?.CloseAllPanels();
         playerController?.OnLevelCompelete();
         if (GameManager.instance is { } gm) gm.AlreadyFailOrComplete = true;
         DeactivateAllBoxes(true);
@@ -45,23 +46,16 @@ public sealed partial class GameplayHandler
 
     public void LoadGameplayFailNew() => End.ShowFailVideo(Player, PlayerCamera);
 
-    /// <summary>
-    /// Called as the complete panel opens. From the sixth level on, the first win before any upgrade is where the upgrade
-    /// tutorial begins: its first step shows here, and the stored <see cref="PreferenceManager.IsUpgradeStarted"/> has
-    /// the main menu and the upgrade shop carry it on. The game has no tutorial handler and no shop yet, so the start
-    /// and the flag are both held back: a flag stored with nothing shown would make a later build show the upgrade
-    /// button early, start the tutorial half-way in the main menu and hold back the challenge pop-ups for a tutorial
-    /// the player never began. Once the tutorial exists this becomes: when the level just won (<see cref="CurrentLevel"/>)
-    /// is above index 4 and neither <see cref="PreferenceManager.IsUpgradeTutorialDone"/> nor
-    /// <see cref="PreferenceManager.AlreadyUpgraded"/> is set, set the flag and start the upgrade tutorial.
-    /// Until then this, the flag's only writer, clears what earlier builds stored: a flag set while the tutorial is not
-    /// completed was never followed by a tutorial step, so it is forgotten, and the tutorial will start from its
-    /// beginning at the next such win. A flag beside a completed tutorial is kept.
-    /// </summary>
+    /// <summary>Called as the complete panel opens. From the sixth level on (index above 4), the first win before the
+    /// upgrade tutorial is done and before any upgrade is where that tutorial begins: its first step shows here, and
+    /// the stored <see cref="PreferenceManager.IsUpgradeStarted"/> has the main menu and the upgrade shop carry it on.</summary>
     public void StartUpgradeTutorial()
     {
-        if (PreferenceManager.IsUpgradeStarted && !PreferenceManager.IsUpgradeTutorialDone)
-            PreferenceManager.IsUpgradeStarted = false;
+        // The level played, not the game manager's: the win has stored the next level there already.
+        if (CurrentLevel <= 4) return;
+        if (PreferenceManager.IsUpgradeTutorialDone || PreferenceManager.AlreadyUpgraded) return;
+        PreferenceManager.IsUpgradeStarted = true;
+        Tutorials.TutorialHandler.instance?.TutorialStart(Tutorials.TutorialType.UpgradeTutorial);
     }
 
     /// <summary>Banks the level's rescued kittens for the security room; true when its panel should open (not on the

@@ -75,10 +75,6 @@ public sealed partial class GameplayHandler : Component
     /// <summary>Raised once when the win trigger runs (the end-of-level sequence listens).</summary>
     public event Action? LevelWon;
 
-    /// <summary>The first level's tutorial step, counted per level run by the release meters (<see cref="MeterPin"/>)
-    /// until the tutorials take it over.</summary>
-    public int TutorialStep;
-
     /// <summary>Raised after <see cref="PlayerCaught"/> has handed a capture to <see cref="ReSpawnPlayerAfterGrounded"/>.
     /// Main thread, in the fixed step of the dog or monkey that caught the cat.</summary>
     public event Action? PlayerGrounded;
@@ -239,6 +235,11 @@ public sealed partial class GameplayHandler : Component
     {
         ConrolsUi?.SetActive(true);
         JoystickCanvas?.Object.SetActive(true);
+        if ((GameManager.instance?.CurrentLevel ?? CurrentLevel) == 0 && !PreferenceManager.IsLevelTutorialDone)
+        {
+            Tutorials.TutorialHandler.instance?.TutorialStart(Tutorials.TutorialType.LevelTutorial);
+            UiManager.instance?.JoyStickFade(true);
+        }
         Rotate_Camera?.controller?.ChangeTarget(Player, true, false);
         if (UnlockEffectDummy is not null) UnlockEffectDummy.SetActive(false);
         ControlsActive = true;

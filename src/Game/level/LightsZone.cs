@@ -26,7 +26,7 @@ public sealed class LightsZone : Component, ITriggerHandler
         if ((GameManager.instance?.CurrentLevel ?? -1) != 0 || OnetimeCheck) return;
         // The first kitten home on the first level moves its tutorial on, once.
         OnetimeCheck = true;
-        Runtime.Services.Get<Platform.Services.ITutorials>()?.NextStep();
+        Tutorials.TutorialHandler.instance?.NextStep();
     }
 
     public void OnTriggerStay(Collider other)

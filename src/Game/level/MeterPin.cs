@@ -54,7 +54,7 @@ public sealed class MeterPin : Component, ITriggerHandler
     }
 
     /// <summary>True on the first level while its tutorial is at its first steps.</summary>
-    public bool IsLevelTutorial() => (GameManager.instance?.CurrentLevel ?? -1) == 0 && (GameplayHandler.instance?.TutorialStep ?? 0) <= 2;
+    public bool IsLevelTutorial() => (GameManager.instance?.CurrentLevel ?? -1) == 0 && (Tutorials.TutorialHandler.instance?.Check ?? 0) <= 2;
 
     /// <summary>The tap on the stop button: scores by the zone under the pin and opens the box.</summary>
     public void StopMeter()
@@ -97,6 +97,8 @@ public sealed class MeterPin : Component, ITriggerHandler
         level?.ActiveChiks(ChicksToRelease + PreferenceManager.BoxUpgradationValue);
         if (BaseValueText is not null) BaseValueText.Text = "0";
         sound?.PlaySound(sound.KittensReleased);
-        if (IsLevelTutorial() && GameplayHandler.instance is { } run) run.TutorialStep++;
+        if (!IsLevelTutorial() || Tutorials.TutorialHandler.instance is not { } tutorials) return;
+        tutorials.Check += 1;
+        tutorials.NextStep();
     }
 }

@@ -38,7 +38,15 @@ public sealed class PowerupKeys : Component
     {
         NoteDevice();
         var h = Handler;
-        if (h is null || Time.TimeScale <= 0f) return;
+        if (h is null) return;
+        if (Time.TimeScale <= 0f)
+        {
+            // The power-up tutorials stop the level at their button; the key named beside it presses it there too.
+            if (Tutorials.TutorialHandler.instance is not { IsRunning: true } tutorials) return;
+            if (tutorials.currentTutorialType == Tutorials.TutorialType.DashTutorial && (Input.Bindings.WasPressed(Input, KeyAction.Dash) || Input.WasPadPressed(PadButton.X))) Press(null, h.DashTutorialBtn);
+            else if (tutorials.currentTutorialType == Tutorials.TutorialType.SmokeBombTutorial && (Input.Bindings.WasPressed(Input, KeyAction.SmokeBomb) || Input.WasPadPressed(PadButton.Y))) Press(null, h.SmokeBombTutorialBtn);
+            return;
+        }
         if (Input.Bindings.WasPressed(Input, KeyAction.Dash) || Input.WasPadPressed(PadButton.X)) Press(h.DashBtn, h.DashTutorialBtn);
         if (Input.Bindings.WasPressed(Input, KeyAction.SmokeBomb) || Input.WasPadPressed(PadButton.Y)) Press(h.SmokeBombBtn, h.SmokeBombTutorialBtn);
     }

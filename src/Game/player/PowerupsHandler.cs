@@ -132,6 +132,7 @@ public sealed class PowerupsHandler : Component
         ResourceManager.Instance?.ActiveCoinEffect(1);
         PreferenceManager.CurrentDashTries = TriesPerRefill;
         UpdatePowerupUi();
+        if (Tutorials.TutorialHandler.instance is { } tutorials && tutorials.IsRunningTutorial(Tutorials.TutorialType.DashTutorial)) tutorials.NextStep();
     }
 
     // ---- smoke bomb -----------------------------------------------------------------------------------
@@ -185,6 +186,7 @@ public sealed class PowerupsHandler : Component
         ResourceManager.Instance?.ActiveCoinEffect(2);
         PreferenceManager.CurrentSmokeBombTries = TriesPerRefill;
         UpdatePowerupUi();
+        if (Tutorials.TutorialHandler.instance is { } tutorials && tutorials.IsRunningTutorial(Tutorials.TutorialType.SmokeBombTutorial)) tutorials.NextStep();
     }
 
     // ---- both -----------------------------------------------------------------------------------------

@@ -194,11 +194,12 @@ public sealed class UpgradationManager : Component
         if (ChallengeReports.UpgradeBought(type)) UpgradeChallenge = true;
     }
 
-    /// <summary>The first level taken while the upgrade tutorial runs ends the need for it. The tutorial handler's
-    /// next step joins here once it exists; it comes before any price check, so a refused purchase also counts.</summary>
+    /// <summary>The first level taken while the upgrade tutorial runs moves it on (its last step, in the menu) and ends
+    /// the need for it; it comes before any price check, so a refused purchase also counts.</summary>
     private static void AdvanceUpgradeTutorial()
     {
         if (PreferenceManager.AlreadyUpgraded || !PreferenceManager.IsUpgradeStarted) return;
+        Tutorials.TutorialHandler.instance?.NextStep();
         PreferenceManager.AlreadyUpgraded = true;
     }
 

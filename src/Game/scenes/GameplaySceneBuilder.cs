@@ -101,11 +101,13 @@ public static class GameplaySceneBuilder
         deathDummy.LocalScale = new System.Numerics.Vector3(1.2f, 0.35f, 1.2f); // flattened: caught
         deathDummy.SetActive(false);
         yield return "dog";
+        Tutorials.GameplayTutorialsBuilder.Build(rt, ui, house, content.House.KittenBoxes.Select(b => house.Get(b.Name)));
+        yield return "tutorials";
 
         // The HUD's hide, hint and power-up buttons are the level's controls group.
         var controls = ui.ControlsGroup!;
         controls.Name = "ConrolsUi";
-        ui.JoyStickImages = [.. new[] { player.Joystick.Ring, player.Joystick.Handle }.OfType<Platform.UI.UiImage>()];
+        ui.Joystick = player.Joystick;
         var handlerObject = ctx.Create("GameplayHandler");
         var handler = handlerObject.AddComponent<GameplayHandler>(h =>
         {

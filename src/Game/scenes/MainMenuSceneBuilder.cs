@@ -125,6 +125,7 @@ public static class MainMenuSceneBuilder
         {
             menu.UpgradesOpenEvent();
             menu.OpenPanel(upgrades.Object);
+            menu.UpgrtadeTutorialCheck();
         });
         var dailyButton = PanelButton("DailyRewardsButton", "Daily Rewards", GameIcons.Star, HudWidgets.Gold, 0, () =>
         {
@@ -177,6 +178,8 @@ public static class MainMenuSceneBuilder
         coinManager.ShowOn(coinText, coins.Object, [daily.MoneyTrailEffect]);
         coins.Object.SetActive(false);
         root.SetActive(false);
+        Tutorials.MenuTutorialsBuilder.Build(ctx.Runtime, upgradeButton.GetComponent<UiRect>()!,
+            upgrades.Object.FindDeep("BuyButton")?.GetComponent<UiRect>());
     }
 
     /// <summary>A button's red marker that something waits behind it; hidden until the menu shows it.</summary>

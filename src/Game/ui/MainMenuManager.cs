@@ -121,7 +121,14 @@ public sealed class MainMenuManager : Component
     public void UpgradeTutorialStart()
     {
         if (PreferenceManager.IsUpgradeStarted && !PreferenceManager.IsUpgradeTutorialDone && !PreferenceManager.AlreadyUpgraded)
-            Runtime.Services.Get<ITutorials>()?.Request("UpgradeTutorial");
+            Tutorials.TutorialHandler.instance?.TutorialStart(Tutorials.TutorialType.UpgradeTutorial);
+    }
+
+    /// <summary>The upgrades button's press while the upgrade tutorial is under way moves it on to the shop's step.</summary>
+    public void UpgrtadeTutorialCheck()
+    {
+        if (PreferenceManager.IsUpgradeStarted && !PreferenceManager.IsUpgradeTutorialDone)
+            Tutorials.TutorialHandler.instance?.NextStep();
     }
 
     /// <summary>Plays the cat's miaow <see cref="CatSoundDelay"/> seconds of game time from now.</summary>

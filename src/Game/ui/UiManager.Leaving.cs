@@ -70,6 +70,10 @@ public sealed partial class UiManager
         PlayMenuMusic();
         LoadingPanel?.SetActive(true);
         LeaveThrough().LoadMainMenuScene();
+        // A won level past the fifth on the way to the shop: the upgrade tutorial's menu step is next (the handler
+        // holds it back while this scene is still the active one).
+        if ((Level.GameManager.instance?.CurrentLevel ?? 0) > 4 && !Progression.PreferenceManager.IsUpgradeTutorialDone && IsLvlWin)
+            Tutorials.TutorialHandler.instance?.NextStep();
     }
 
     private static void PlayMenuMusic()

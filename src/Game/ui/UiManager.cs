@@ -31,6 +31,9 @@ public sealed partial class UiManager : Component
     public SceneObject? MeterStopPanel;
     public SceneObject? MeterFeedbackText;
     public UiImage[] JoyStickImages = [];
+    /// <summary>The on-screen joystick whose ring and knob are <see cref="JoyStickImages"/>: it makes them when it is
+    /// created, after the scene is built, so they are taken from it before the first frame.</summary>
+    public Joystick? Joystick;
     public SceneObject? BrokenHeartImage;
     public SceneObject? AlarmImage;
     public SceneObject? TargetChiksImage;
@@ -80,6 +83,7 @@ public sealed partial class UiManager : Component
 
     protected override void OnFirstFrame()
     {
+        if (JoyStickImages.Length == 0 && Joystick is { Ring: { } ring, Handle: { } handle }) JoyStickImages = [ring, handle];
         AdoptControlsGroup();
         if (GameEvents.Instance is { } hub) hub.OnSafeZoneAreaTriggered += HandleSafeAreaButton;
         CheckTimer();

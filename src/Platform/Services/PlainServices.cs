@@ -2,7 +2,7 @@ namespace KittenRescue.Platform.Services;
 
 /// <summary>
 /// The stand-ins every runtime starts with, so asking for one of these services never comes back empty: no ads, no
-/// tutorials, no ad network, no crash reporting or attribution, no haptics, analytics that drop events, a browser
+/// ad network, no crash reporting or attribution, no haptics, analytics that drop events, a browser
 /// that refuses, the internet reachable, the clock of
 /// the runtime's <see cref="TimeProvider"/>, version "0.0.0" and no window to switch or close. Hosts and the game replace them with real ones.
 /// </summary>
@@ -14,7 +14,6 @@ public static class PlainServices
         services.Register<IAdNetwork>(new NoAdNetwork());
         services.Register<ICrashReporting>(new NoCrashReporting());
         services.Register<IAttribution>(new NoAttribution());
-        services.Register<ITutorials>(new NoTutorials());
         services.Register<IHapticsService>(new NoHaptics());
         services.Register<IAnalytics>(new DroppedAnalytics());
         services.Register<IBrowser>(new RefusingBrowser());

@@ -327,19 +327,15 @@ public sealed class DoorTests : IDisposable
         Assert.False(props[1].ActiveSelf);
     }
 
-    private sealed class CountingTutorials : ITutorials
-    {
-        public int Steps;
-        public bool Request(string tutorial) => false;
-        public void NextStep() => Steps++;
-    }
-
     [Fact]
     public void TheFirstKittenHomeOnTheFirstLevel_MovesItsTutorialOnOnce()
     {
-        var tutorials = new CountingTutorials();
-        _host.Runtime.Services.Register<ITutorials>(tutorials);
-        var level = Start(0, 3.5f);
+        var level = Start(0, 0.1f);
+        var tutorials = global::KittenRescue.Game.Tutorials.TutorialHandler.instance!;
+        Assert.True(_host.StepUntil(() => tutorials.IsRunning, 8f), "the hand-over did not start the level's tutorial");
+        _host.Tap(_host.Runtime.Scenes.ActiveScene.Find("TutorialCanvas")!.FindDeep("GoButton")!.GetComponent<Platform.UI.UiRect>()!.ScreenRect.Center);
+        _host.Step();
+        Assert.Equal(2, tutorials.CurrentStepIndex);
         var inSaveArea = new Vector3(23f, 0f, 4f);
         for (int i = 0; i < 2; i++)
         {
@@ -348,7 +344,8 @@ public sealed class DoorTests : IDisposable
             _host.StepSeconds(1f);
         }
         Assert.Equal(2, level.CurrentRescuedChiks);
-        Assert.Equal(1, tutorials.Steps);
+        Assert.Equal(3, tutorials.CurrentStepIndex);
+        Assert.True(tutorials.IsRunning);
     }
 
     [Fact]

@@ -1,4 +1,5 @@
 using KittenRescue.Game.Level;
+using KittenRescue.Game.Progression;
 using KittenRescue.Game.Scenes;
 using KittenRescue.Game.UI;
 using KittenRescue.Platform.Core;
@@ -17,6 +18,7 @@ public sealed class KittenRulesTests : IDisposable
     private GameplayHandler Load(int storedLevel, Action<GameplayHandler>? beforeStart = null)
     {
         _host.Runtime.Preferences.SetInt("unlockedLevels", storedLevel);
+        _host.Runtime.Preferences.SetInt(PreferenceManager.LevelTutorialCompleted, 1); // the first level's tutorial is done: its welcome card would hold the level still
         _host.LoadScene(GameplaySceneBuilder.SceneName);
         var level = GameplayHandler.instance!;
         beforeStart?.Invoke(level);

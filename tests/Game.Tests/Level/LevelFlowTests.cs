@@ -1,5 +1,6 @@
 using System.Numerics;
 using KittenRescue.Game.Level;
+using KittenRescue.Game.Progression;
 using KittenRescue.Game.Players;
 using KittenRescue.Game.Scenes;
 using KittenRescue.Game.UI;
@@ -24,6 +25,7 @@ public sealed class LevelFlowTests : IDisposable
     {
         _host.Runtime.Preferences.SetInt("unlockedLevels", storedLevel);
         _host.Runtime.Preferences.SetInt("playerLifeUpgradationValue", lifeUpgrade);
+        _host.Runtime.Preferences.SetInt(PreferenceManager.LevelTutorialCompleted, 1); // the first level's tutorial is done: its welcome card would hold the level still
         _host.LoadScene(GameplaySceneBuilder.SceneName);
         _host.Step();
         return GameplayHandler.instance!;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using KittenRescue.Game.Level;
+using KittenRescue.Game.Progression;
 using KittenRescue.Game.Scenes;
 using KittenRescue.Game.Scenes.House;
 using KittenRescue.Game.UI;
@@ -26,6 +27,7 @@ public sealed class ReleaseMeterTests : IDisposable
     {
         _host = new HeadlessHost(new HeadlessHostOptions { Configure = GameStartup.Configure, ScreenWidth = width, ScreenHeight = height });
         _host.Runtime.Preferences.SetInt("unlockedLevels", storedLevel);
+        _host.Runtime.Preferences.SetInt(PreferenceManager.LevelTutorialCompleted, 1); // the first level's tutorial is done: its welcome card would hold the level still
         _host.LoadScene(GameplaySceneBuilder.SceneName);
         _host.Step();
         var level = GameplayHandler.instance!;

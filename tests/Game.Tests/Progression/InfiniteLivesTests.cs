@@ -49,6 +49,7 @@ public sealed class InfiniteLivesTests : IDisposable
     {
         var host = _daily.Menu.Host;
         host.Runtime.Preferences.SetInt("unlockedLevels", 1);
+        PreferenceManager.IsLevelTutorialDone = true; // the first level's tutorial is done: its welcome card would hold the level still
         host.LoadScene(GameplaySceneBuilder.SceneName);
         host.StepSeconds(3.5f);
         return (GameplayHandler.instance!, UiManager.instance!);

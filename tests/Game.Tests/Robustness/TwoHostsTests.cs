@@ -31,9 +31,9 @@ public sealed class TwoHostsTests
         }
     }
 
-    private sealed class RecordingTutorials : ITutorials
+    private sealed class RecordingHaptics : IHapticsService
     {
-        public bool Request(string tutorial) => true;
+        public void Play(HapticPreset preset) { }
     }
 
     private static HeadlessHost StartLevel(out ManagerProbe probe)
@@ -53,8 +53,8 @@ public sealed class TwoHostsTests
     {
         var a = StartLevel(out var probeA);
         var b = StartLevel(out var probeB);
-        var tutorialsOfA = new RecordingTutorials();
-        a.Runtime.Services.Register<ITutorials>(tutorialsOfA);
+        var hapticsOfA = new RecordingHaptics();
+        a.Runtime.Services.Register<IHapticsService>(hapticsOfA);
         var adsOfA = ScriptedAds.On(a.Runtime);
         int raisedInA = 0, raisedInB = 0;
         try
@@ -72,8 +72,8 @@ public sealed class TwoHostsTests
             }
             Assert.Equal((241, 0), (probeA.Frames, probeA.ForeignOrMissing));
             Assert.Equal((241, 0), (probeB.Frames, probeB.ForeignOrMissing));
-            Assert.Same(tutorialsOfA, a.Runtime.Services.Get<ITutorials>());
-            Assert.IsType<NoTutorials>(b.Runtime.Services.Get<ITutorials>());
+            Assert.Same(hapticsOfA, a.Runtime.Services.Get<IHapticsService>());
+            Assert.IsType<NoHaptics>(b.Runtime.Services.Get<IHapticsService>());
 
             // The cat of A runs; only A's joystick handler hears of it.
             a.SetStick(new Vector2(1, 0));
@@ -129,7 +129,7 @@ public sealed class TwoHostsTests
                 {
                     probes[which] = probe;
                     runtimes[which] = host.Runtime;
-                    if (which == 0) host.Runtime.Services.Register<ITutorials>(new RecordingTutorials());
+                    if (which == 0) host.Runtime.Services.Register<IHapticsService>(new RecordingHaptics());
                     together.SignalAndWait();
                     for (int i = 0; i < Frames; i++)
                     {
@@ -139,7 +139,7 @@ public sealed class TwoHostsTests
                         // Both hosts are mid-level together, frame after frame.
                         if (i % 40 == 0) together.SignalAndWait();
                     }
-                    Assert.Equal(which == 0, host.Runtime.Services.Get<ITutorials>() is RecordingTutorials);
+                    Assert.Equal(which == 0, host.Runtime.Services.Get<IHapticsService>() is RecordingHaptics);
                 }
                 Assert.Null(Runtime.Current);
             }

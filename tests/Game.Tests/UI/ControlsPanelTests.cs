@@ -1,5 +1,6 @@
 using System.Numerics;
 using KittenRescue.Game.Level;
+using KittenRescue.Game.Progression;
 using KittenRescue.Game.UI;
 using KittenRescue.Platform.Core;
 using KittenRescue.Platform.Hosting;
@@ -187,7 +188,7 @@ public sealed class ControlsPanelTests : IDisposable
     public void StopChangedToK_KStopsTheMeter_AndSpaceNoLongerDoes()
     {
         Assert.True(Bindings.TryBind(KeyAction.Stop, 0, Key.K, out _));
-        _hud.Start(currentLevel: 0, unlockedLevels: 0);
+        _hud.Start(currentLevel: 0, unlockedLevels: 0, () => PreferenceManager.IsLevelTutorialDone = true); // the first level's tutorial is done: its welcome card would hold the level still
         var level = _hud.Level;
         Host.StepSeconds(3.2f);
         var box = level.CurrentRecord.Boxes[0]!;

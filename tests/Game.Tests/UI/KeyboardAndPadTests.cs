@@ -314,7 +314,7 @@ public sealed class KeyboardAndPadTests : IDisposable
     [InlineData(Stop.PadA)]
     public void InPlay_SpaceEnterAndPadA_StillStopTheMeter(Stop with)
     {
-        _hud.Start(currentLevel: 0, unlockedLevels: 0);
+        _hud.Start(currentLevel: 0, unlockedLevels: 0, () => PreferenceManager.IsLevelTutorialDone = true); // the first level's tutorial is done: its welcome card would hold the level still
         var level = _hud.Level;
         Host.StepSeconds(3.2f);
         var box = level.CurrentRecord.Boxes[0]!;

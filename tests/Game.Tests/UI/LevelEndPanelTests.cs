@@ -43,22 +43,27 @@ public sealed class LevelEndPanelTests : IDisposable
     }
 
     [Theory]
-    [InlineData(5, false, false, false)] // the sixth level won before any upgrade: nothing to carry on yet
-    [InlineData(7, true, false, false)]  // an earlier build's flag with no tutorial ever shown is forgotten
-    [InlineData(2, true, false, false)]
-    [InlineData(7, true, true, true)]    // beside a completed tutorial the flag is left alone
-    public void WonLevel_LeavesNoUpgradeTutorialStartedWhileThereIsNoTutorial(int level, bool storedStarted, bool tutorialDone, bool startedAfter)
+    [InlineData(5, false, false, true)]  // the sixth level won before any upgrade: the tutorial begins
+    [InlineData(9, false, false, true)]
+    [InlineData(4, false, false, false)] // the fifth and earlier teach no upgrades yet
+    [InlineData(0, false, false, false)]
+    [InlineData(7, true, false, false)]  // an upgrade bought before the tutorial came: nothing to teach
+    [InlineData(7, false, true, false)]  // the tutorial is done
+    public void WonLevel_StartsTheUpgradeTutorial_FromTheSixthLevelOn_BeforeAnyUpgrade(int level, bool alreadyUpgraded, bool tutorialDone, bool starts)
     {
         var ui = _hud.Start(level, level, beforeLoad: () =>
         {
             // A full room: the ending goes straight to the complete panel.
             _hud.Runtime.Preferences.SetFloat("SecurityRoomProgress", 1f);
-            _hud.Runtime.Preferences.SetInt("UpgradeTutorialStarted", storedStarted ? 1 : 0);
+            _hud.Runtime.Preferences.SetInt("FirstTimeUpgrade", alreadyUpgraded ? 1 : 0);
             _hud.Runtime.Preferences.SetInt("UpgradeTutorialCompleted", tutorialDone ? 1 : 0);
+            _hud.Runtime.Preferences.SetInt("LevelTutorialCompleted", 1);
         });
+        var step = _hud.Runtime.Scenes.ActiveScene.Find("UpgradeTutorialCanvas")!.FindDeep("GoToTheShop")!;
         _hud.Level.WinGame();
         Assert.True(_hud.Host.StepUntil(() => ui.CompletePanel!.ActiveSelf, 10f));
-        Assert.Equal(startedAfter, PreferenceManager.IsUpgradeStarted);
+        Assert.Equal(starts, PreferenceManager.IsUpgradeStarted);
+        Assert.Equal(starts, step.ActiveInHierarchy);
         Assert.Equal(tutorialDone, PreferenceManager.IsUpgradeTutorialDone);
         Assert.Equal(level + 1, PreferenceManager.CurrentLevel);
     }

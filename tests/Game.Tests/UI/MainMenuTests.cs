@@ -80,9 +80,12 @@ public sealed class MainMenuTests : IDisposable
         });
         Assert.Equal(started, _menu.Widget("UpgradesButton").ActiveSelf);
         _menu.Host.StepSeconds(0.9f);
-        Assert.Empty(_menu.Tutorials);
+        Assert.Empty(TutorialEvents());
+        var shopStep = _menu.Runtime.Scenes.ActiveScene.Find("TutorialCanvas")!.FindDeep("OpenTheShop")!;
+        Assert.False(shopStep.ActiveInHierarchy);
         _menu.Host.StepSeconds(0.2f);
-        Assert.Equal(tutorial ? ["UpgradeTutorial"] : [], _menu.Tutorials);
+        Assert.Equal(tutorial ? ["Gameplay:Tutorial:UpgradeTutorial:Started"] : [], TutorialEvents());
+        Assert.Equal(tutorial, shopStep.ActiveInHierarchy);
     }
 
     [Theory]
@@ -254,4 +257,6 @@ public sealed class MainMenuTests : IDisposable
         Assert.Equal("1,234", _menu.Widget("CoinsText").GetComponent<UiText>()!.Text);
         Assert.True(SoundManager.Instance!.BG_source.IsPlaying);
     }
+
+    private List<string> TutorialEvents() => _menu.Events.Where(e => e.StartsWith("Gameplay:Tutorial:", StringComparison.Ordinal)).ToList();
 }

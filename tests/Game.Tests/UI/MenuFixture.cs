@@ -19,7 +19,6 @@ internal sealed class MenuFixture : IDisposable
     public List<string> Events { get; } = new();
     public RecordingBrowser Browser { get; } = new();
     public RecordingDisplay Display { get; } = new();
-    public List<string> Tutorials { get; } = new();
 
     public MenuFixture(int width = 1280, int height = 720)
     {
@@ -34,7 +33,6 @@ internal sealed class MenuFixture : IDisposable
                 r.Services.Register<IAnalytics>(new RecordingAnalytics(Events));
                 r.Services.Register<IBrowser>(Browser);
                 r.Services.Register<IDisplayMode>(Display);
-                r.Services.Register<ITutorials>(new RecordingTutorials(Tutorials));
             },
         });
     }
@@ -77,15 +75,6 @@ internal sealed class MenuFixture : IDisposable
         public bool RemoteConfigsReady => false;
         public string GetRemoteValue(string key, string defaultValue) => defaultValue;
         public event Action? RemoteConfigsUpdated { add { } remove { } }
-    }
-
-    private sealed class RecordingTutorials(List<string> asked) : ITutorials
-    {
-        public bool Request(string tutorial)
-        {
-            asked.Add(tutorial);
-            return true;
-        }
     }
 
     public sealed class RecordingBrowser : IBrowser
