@@ -8,7 +8,7 @@ namespace KittenRescue.Game.Tests.Replay;
 
 /// <summary>
 /// A short real session on the first level, played through input alone (the stick and the STOP key), as a player
-/// would: wait for the camera's visit of the house, walk into the first kitten box, stop the swinging meter, then lead
+/// would: wait for the camera's visit of the house, press the welcome card's button, walk into the first kitten box, stop the swinging meter, then lead
 /// the kittens that come out back to where the cat started, in the rescue room. Every frame goes through
 /// <see cref="HeadlessSession.Step"/>, so a recording session writes it to its file.
 /// </summary>
@@ -22,6 +22,15 @@ internal static class ScriptedLevelPlay
         input.GamepadConnected = true;
         // The camera's visit of the house; the cat takes the controls after it.
         Wait(session, 3.2f);
+        // A first-time player's welcome card holds the level still until its button is pressed: the first Enter
+        // rings the button, the second presses it.
+        for (int press = 0; press < 2; press++)
+        {
+            input.SetKey(Key.Enter, true);
+            session.Step();
+            input.SetKey(Key.Enter, false);
+            Wait(session, 0.2f);
+        }
         var box = level.CurrentRecord.Boxes[0]!.GetComponent<MeterZone>()!;
         var start = level.Player.Position;
         note?.Invoke($"cat {start}, box {box.Position}");
