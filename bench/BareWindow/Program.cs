@@ -7,17 +7,23 @@ namespace KittenRescue.BareWindow;
 /// <summary>
 /// The yardstick for the game's start-up and memory: a bare Raylib-cs window of 1280 x 720 that clears itself.
 /// <c>BareWindow [frames]</c> prints "first-frame" the moment its first frame is shown and its peak memory at exit.
-/// <c>BareWindow --compare GAME.dll [runs] [DRAWINGBENCH.dll]</c> starts this program and the game alternately, times
-/// each from launch to its "first-frame" line, and prints the medians and their ratio, plus both peak memories; given
-/// the drawing benchmark, it then plays a level (forty kittens following the cat round the house) in the game's window
-/// twice through it and prints that peak too.
+/// <c>BareWindow --compare GAME.dll [runs] [DRAWINGBENCH.dll] [--scene NAME]</c> starts this program and the game
+/// alternately, times each from launch to its "first-frame" line, and prints the medians and their ratio, plus both
+/// peak memories; with <c>--scene</c> the game opens that scene instead of the splash (the gameplay scene's cold start);
+/// given the drawing benchmark, it then plays a level (forty kittens following the cat round the house) in the game's
+/// window twice through it and prints that peak too.
 /// </summary>
 public static class Program
 {
     public static int Main(string[] args)
     {
         if (args.Length >= 2 && args[0] == "--compare")
-            return Compare(args[1], args.Length >= 3 ? int.Parse(args[2], CultureInfo.InvariantCulture) : 5, args.Length >= 4 ? args[3] : null);
+        {
+            int sceneAt = Array.IndexOf(args, "--scene");
+            string? scene = sceneAt >= 0 && sceneAt + 1 < args.Length ? args[sceneAt + 1] : null;
+            var rest = sceneAt >= 0 ? args[..sceneAt] : args;
+            return Compare(rest[1], rest.Length >= 3 ? int.Parse(rest[2], CultureInfo.InvariantCulture) : 5, rest.Length >= 4 ? rest[3] : null, scene);
+        }
         int frames = args.Length >= 1 ? int.Parse(args[0], CultureInfo.InvariantCulture) : 120;
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
@@ -35,19 +41,21 @@ public static class Program
         return 0;
     }
 
-    private static int Compare(string gameDll, int runs, string? drawingBenchDll)
+    private static int Compare(string gameDll, int runs, string? drawingBenchDll, string? scene)
     {
+        string[] GameArgs(int frames) => [.. scene is null ? Array.Empty<string>() : ["--scene", scene],
+            "--exit-after-frames", frames.ToString(CultureInfo.InvariantCulture), "--report-startup", "--data-dir", Path.Combine(Path.GetTempPath(), "kr-bench-startup")];
         var bareDll = typeof(Program).Assembly.Location;
         var bare = new List<double>();
         var game = new List<double>();
         long bareMemory = 0, gameMemory = 0;
         // Warm the disk cache for both, then alternate so drift on a noisy machine hits both alike.
         Launch(bareDll, ["10"]);
-        Launch(gameDll, ["--exit-after-frames", "10", "--report-startup", "--data-dir", Path.Combine(Path.GetTempPath(), "kr-bench-startup")]);
+        Launch(gameDll, GameArgs(10));
         for (int i = 0; i < runs; i++)
         {
             var (bt, bm) = Launch(bareDll, ["120"]);
-            var (gt, gm) = Launch(gameDll, ["--exit-after-frames", "120", "--report-startup", "--data-dir", Path.Combine(Path.GetTempPath(), "kr-bench-startup")]);
+            var (gt, gm) = Launch(gameDll, GameArgs(120));
             bare.Add(bt); game.Add(gt);
             bareMemory = Math.Max(bareMemory, bm); gameMemory = Math.Max(gameMemory, gm);
         }

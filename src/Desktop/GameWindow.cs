@@ -2,6 +2,7 @@ using KittenRescue.Desktop.Input;
 using KittenRescue.Desktop.Rendering;
 using KittenRescue.Desktop.Window;
 using KittenRescue.Game.Scenes;
+using KittenRescue.Game.Scenes.Content;
 using KittenRescue.Platform.Core;
 using KittenRescue.Platform.Logging;
 using KittenRescue.Platform.Preferences;
@@ -90,6 +91,7 @@ public sealed class GameWindow : IDisposable
         // Opening the window takes the display a good tenth of a second; the game world is built meanwhile on a
         // worker, and the icon painted on another. Nothing touches the runtime until the worker is done, and from
         // then on only this thread does.
+        SharedContentWarmUp.Begin();
         var building = Task.Run(() => BuildWorld(scene));
         var icons = Task.Run(WindowIcon.Paint);
 
@@ -159,6 +161,7 @@ public sealed class GameWindow : IDisposable
     /// scene does not exist.</summary>
     private Runtime? BuildWorld(string scene)
     {
+        _observer?.StartupStep("world-building");
         var runtime = new Runtime(new RuntimeOptions
         {
             DataDirectory = Paths.DataDirectory,
@@ -168,6 +171,7 @@ public sealed class GameWindow : IDisposable
         });
         // Current on the worker only while it builds; the window's thread takes the runtime over afterwards.
         Runtime.Current = runtime;
+        _observer?.StartupStep("runtime-made");
         try
         {
             runtime.Services.Register<IAppVersion>(new FixedAppVersion(Program.Version));
@@ -175,7 +179,9 @@ public sealed class GameWindow : IDisposable
             _displayMode = new DesktopDisplayMode(_modes, runtime.Input);
             runtime.Services.Register<IDisplayMode>(_displayMode);
             _services = Services.DesktopServices.Register(runtime, Paths);
+            _observer?.StartupStep("services-registered");
             GameStartup.Configure(runtime);
+            _observer?.StartupStep("game-configured");
             if (!runtime.Scenes.IsRegistered(scene))
             {
                 runtime.Shutdown();

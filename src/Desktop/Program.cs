@@ -1,5 +1,6 @@
 using System.CommandLine;
 using System.Reflection;
+using KittenRescue.Game.Scenes.Content;
 
 namespace KittenRescue.Desktop;
 
@@ -11,6 +12,8 @@ public static class Program
 
     public static int Main(string[] args)
     {
+        // The content files are read on the thread pool while the flags are parsed and the window opens.
+        SharedContentWarmUp.Begin();
         // Made before the flags are parsed, to see what parsing them costs.
         var startupReport = args.Contains("--report-startup") ? new StartupReport() : null;
         startupReport?.StartupStep("main");

@@ -34,23 +34,14 @@ internal static class Shapes
     public static unsafe void Load()
     {
         if (_loaded) return;
-        var pixels = new byte[DiscSize * DiscSize * 4];
-        float centre = DiscSize * 0.5f;
-        for (int y = 0; y < DiscSize; y++)
-            for (int x = 0; x < DiscSize; x++)
-            {
-                float dx = x + 0.5f - centre, dy = y + 0.5f - centre;
-                float coverage = Math.Clamp(DiscRadius - MathF.Sqrt(dx * dx + dy * dy) + 0.5f, 0f, 1f);
-                int i = (y * DiscSize + x) * 4;
-                pixels[i] = pixels[i + 1] = pixels[i + 2] = 255;
-                pixels[i + 3] = (byte)(coverage * 255f + 0.5f);
-            }
+        // The mipmaps are made here rather than by the driver: Mesa's software driver takes about a tenth of a second
+        // over glGenerateMipmap on the first frame, this a millisecond.
+        var pixels = DiscArt.PaintWithMipmaps(DiscSize, DiscRadius, out int levels);
         fixed (byte* data = pixels)
         {
-            var image = new Image { Data = data, Width = DiscSize, Height = DiscSize, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+            var image = new Image { Data = data, Width = DiscSize, Height = DiscSize, Mipmaps = levels, Format = PixelFormat.UncompressedR8G8B8A8 };
             _disc = Raylib.LoadTextureFromImage(image);
         }
-        Raylib.GenTextureMipmaps(ref _disc);
         Raylib.SetTextureFilter(_disc, TextureFilter.Trilinear);
         _loaded = _disc.Id != 0;
     }

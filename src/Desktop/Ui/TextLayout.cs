@@ -21,6 +21,7 @@ internal sealed class TextLayout
     private float _requestedSize = -1, _maxWidth = -1, _maxHeight = -1;
     private bool _wrap, _autoFit;
     private float _minSize;
+    private int _fontGeneration = -1;
 
     public IReadOnlyList<Line> Lines => _lines;
     public int LineCount => _lines.Count;
@@ -37,9 +38,11 @@ internal sealed class TextLayout
     {
         var markup = text.Markup;
         float minSize = text.MinFontSize * pixelsPerUnit;
-        if (markup.Version == _markupVersion && pixelSize == _requestedSize && maxWidth == _maxWidth && maxHeight == _maxHeight
+        if (markup.Version != _markupVersion) fonts.Cover(markup.Visible);
+        if (fonts.Generation == _fontGeneration && markup.Version == _markupVersion && pixelSize == _requestedSize && maxWidth == _maxWidth && maxHeight == _maxHeight
             && _wrap == text.WordWrap && _autoFit == text.AutoFit && minSize == _minSize) return;
         _markupVersion = markup.Version;
+        _fontGeneration = fonts.Generation;
         _requestedSize = pixelSize;
         _maxWidth = maxWidth;
         _maxHeight = maxHeight;

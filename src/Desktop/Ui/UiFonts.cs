@@ -35,9 +35,13 @@ internal sealed class FontFace
 
 /// <summary>
 /// The UI's fonts: one TrueType file, rasterised at each pixel size the UI draws at (so text is crisp at every window
-/// size), loaded on first use and kept until <see cref="Dispose"/>, the one place that unloads them. When no TrueType
-/// font is found, Raylib's built-in font is used at every size. Needs the window (an OpenGL context) for loading.
-/// Main thread only.
+/// size), loaded on first use and kept until <see cref="Dispose"/>. When no TrueType font is found, Raylib's built-in
+/// font is used at every size. Needs the window (an OpenGL context) for loading. Main thread only.
+/// Each size holds printable ASCII and a few typographic marks, which is all the game's own texts use; the first text
+/// that needs a Latin-1 letter (<see cref="Cover"/>) has every size rasterised again with them. That halves each size's
+/// atlas (a 1024 x 1024 texture at 80 px becomes 1024 x 512) and its rasterising time on the first frame. Only the
+/// atlas textures are kept: Raylib's copy of each glyph as a separate image serves its CPU image drawing, which the UI
+/// never uses, so it is freed when the size is loaded.
 /// </summary>
 internal sealed class UiFonts : IDisposable
 {
@@ -56,10 +60,15 @@ internal sealed class UiFonts : IDisposable
         "/usr/share/fonts/truetype/noto/NotoSans-Bold.ttf",
     ];
 
-    /// <summary>Printable ASCII, Latin-1 and a few typographic marks.</summary>
-    private static readonly int[] Codepoints = BuildCodepoints();
+    /// <summary>Printable ASCII and a few typographic marks; with Latin-1 for the extended set.</summary>
+    private static readonly int[] BasicCodepoints = BuildCodepoints(latin1: false);
+    private static readonly int[] ExtendedCodepoints = BuildCodepoints(latin1: true);
 
     private readonly Dictionary<int, FontFace> _faces = new();
+    // Faces replaced by the extended set: the frame being drawn may still point Raylib's batch at their textures, so
+    // they are unloaded at the start of the next frame (see BeginFrame).
+    private readonly List<FontFace> _retired = new();
+    private bool _extended;
     private readonly string? _file;
     private FontFace? _builtIn;
     private byte[]? _fileBytes;
@@ -77,6 +86,39 @@ internal sealed class UiFonts : IDisposable
     /// <summary>Pixel sizes fonts are rasterised at. Text is drawn from the smallest of them at or above its size, so it is
     /// scaled down by less than a fifth; a pop-in animation through every size loads each step once, not every size.</summary>
     private static readonly int[] Ladder = [8, 10, 12, 14, 16, 18, 20, 22, 24, 27, 30, 33, 36, 40, 44, 48, 54, 60, 66, 72, 80, 90, 100, 112, 128, 144, 160];
+
+    /// <summary>Goes up by one each time every size is loaded again with more characters: a layout measured with an older
+    /// face measures again.</summary>
+    public int Generation { get; private set; }
+
+    /// <summary>Whether the Latin-1 letters are rasterised (after the first text that needed them).</summary>
+    public bool HasLatin1 => _extended;
+
+    /// <summary>Makes sure every character of <paramref name="text"/> that the fonts can hold is rasterised: the first
+    /// Latin-1 letter switches every size to the extended set (the sizes load again on their next use).</summary>
+    public void Cover(ReadOnlySpan<char> text)
+    {
+        if (_extended) return;
+        foreach (char c in text)
+            if (c is >= (char)160 and <= (char)255)
+            {
+                _extended = true;
+                Generation++;
+                _retired.AddRange(_faces.Values);
+                _faces.Clear();
+                return;
+            }
+    }
+
+    /// <summary>Called before a frame's UI is drawn, when the previous frame's batch has been drawn: unloads faces
+    /// replaced since.</summary>
+    public void BeginFrame()
+    {
+        if (_retired.Count == 0) return;
+        foreach (var face in _retired)
+            if (face.Owned) Raylib.UnloadFont(face.Font);
+        _retired.Clear();
+    }
 
     /// <summary>The face to draw <paramref name="pixelSize"/> text with, loaded on first use.</summary>
     public FontFace Get(float pixelSize)
@@ -104,10 +146,12 @@ internal sealed class UiFonts : IDisposable
         {
             // The file is read once; every size is rasterised from the bytes in memory.
             _fileBytes ??= File.ReadAllBytes(_file);
-            var font = Raylib.LoadFontFromMemory(Path.GetExtension(_file).ToLowerInvariant(), _fileBytes, size, Codepoints, Codepoints.Length);
+            var codepoints = _extended ? ExtendedCodepoints : BasicCodepoints;
+            var font = Raylib.LoadFontFromMemory(Path.GetExtension(_file).ToLowerInvariant(), _fileBytes, size, codepoints, codepoints.Length);
             if (Raylib.IsFontValid(font) && font.Texture.Id != 0)
             {
                 Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
+                FreeGlyphImages(font);
                 return new FontFace(font, size, owned: true);
             }
             Log.Warning($"UI font {_file} failed to load at {size} px; using the built-in font");
@@ -122,17 +166,30 @@ internal sealed class UiFonts : IDisposable
         return FontConfigProbe.FindBoldSans();
     }
 
-    private static int[] BuildCodepoints()
+    /// <summary>Frees Raylib's CPU copy of each glyph (drawing text reads only the atlas texture and the glyph metrics);
+    /// the freed images are left empty, which <c>UnloadFont</c> passes over.</summary>
+    private static unsafe void FreeGlyphImages(Font font)
+    {
+        for (int i = 0; i < font.GlyphCount; i++)
+        {
+            Raylib.UnloadImage(font.Glyphs[i].Image);
+            font.Glyphs[i].Image = default;
+        }
+    }
+
+    private static int[] BuildCodepoints(bool latin1)
     {
         var list = new List<int>();
         for (int c = 32; c <= 126; c++) list.Add(c);
-        for (int c = 160; c <= 255; c++) list.Add(c);
+        if (latin1)
+            for (int c = 160; c <= 255; c++) list.Add(c);
         list.AddRange([0x2018, 0x2019, 0x201C, 0x201D, 0x2022, 0x2026, 0x2013, 0x2014, 0x20AC]);
         return list.ToArray();
     }
 
     public void Dispose()
     {
+        BeginFrame();
         foreach (var face in _faces.Values)
             if (face.Owned) Raylib.UnloadFont(face.Font);
         _faces.Clear();

@@ -50,6 +50,7 @@ public sealed class UiPainter : IDisposable
     {
         var ui = runtime.Services.Get<UiInput>();
         if (ui is null) return;
+        _fonts.BeginFrame();
         Shapes.Load();
         Shapes.BeginBatch();
         _seconds = runtime.Time.UnscaledTime;

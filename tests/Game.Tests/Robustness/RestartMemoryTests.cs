@@ -1,3 +1,4 @@
+using KittenRescue.Game.Audio;
 using KittenRescue.Game.Scenes;
 using KittenRescue.Platform.Hosting;
 
@@ -9,8 +10,12 @@ namespace KittenRescue.Game.Tests.Robustness;
 public sealed class RestartMemoryTests
 {
     [Fact]
-    public void HundredLevelRestarts_KeepTheManagedHeapFlat()
+    public async Task HundredLevelRestarts_KeepTheManagedHeapFlat()
     {
+        // The game's clips are synthesised once per process on background threads, a few megabytes of them arriving over
+        // the first seconds; counted in, they look like a heap that settles only after tens of levels. They are
+        // finished first, so what is measured is the levels alone.
+        await GameSoundCatalogue.Shared.Ready.WaitAsync(TimeSpan.FromMinutes(2));
         using var host = new HeadlessHost(new HeadlessHostOptions { Configure = GameStartup.Configure });
         host.Runtime.Preferences.SetInt("unlockedLevels", 1);
         void Restart()
@@ -19,16 +24,23 @@ public sealed class RestartMemoryTests
             host.Step(20);
         }
 
-        // Warm-up: caches, pools and lazily built tables fill over the first levels (after ten the heap still grows by
-        // some 20 KB a level; by sixty it has settled).
-        for (int i = 0; i < 60; i++) Restart();
+        // Warm-up: the first level fills the process's caches and the runtime's pools; the second shows they are full.
+        for (int i = 0; i < 3; i++) Restart();
         long before = GC.GetTotalMemory(forceFullCollection: true);
-        for (int i = 0; i < 100; i++) Restart();
+        long highest = before;
+        for (int i = 0; i < 100; i++)
+        {
+            Restart();
+            if (i % 10 == 9) highest = Math.Max(highest, GC.GetTotalMemory(forceFullCollection: true));
+        }
         long after = GC.GetTotalMemory(forceFullCollection: true);
 
-        // A level holds several megabytes, so keeping even one level in ten would pass this by far; 1 MB (10 KB a
-        // restart) leaves room for the allocator's segments settling, not for anything kept per level.
-        Assert.True(after - before < 1_000_000, $"the heap grew by {(after - before) / 1024} KB over 100 restarts ({before} -> {after})");
+        // A level holds megabytes, so this catches keeping one level in a hundred, and 64 KB is 650 bytes a restart: a
+        // handler left on a static event, a list entry or a log line kept per level would pass it within a hundred
+        // levels. The collector's own bookkeeping moves the figure by about 8 KB either way.
+        const long Bound = 64 * 1024;
+        Assert.True(after - before < Bound, $"the heap grew by {(after - before) / 1024} KB over 100 restarts ({before} -> {after})");
+        Assert.True(highest - before < Bound, $"the heap rose by {(highest - before) / 1024} KB on the way ({before} -> {highest})");
     }
 }
 

@@ -31,7 +31,7 @@ public static class ChallengesLoader
         ChallengeName.UpgradeKittenAmount, ChallengeName.UpgradeKittenSpeed,
     ];
 
-    private static readonly Lazy<ChallengesFile> ShippedFile = new(() => Load(ContentLoader.DefaultDirectory), LazyThreadSafetyMode.PublicationOnly);
+    private static readonly Lazy<ChallengesFile> ShippedFile = new(() => Load(ContentLoader.DefaultDirectory), LazyThreadSafetyMode.ExecutionAndPublication);
 
     /// <summary>The shipped chains, loaded once per process.</summary>
     public static ChallengesFile Shipped => ShippedFile.Value;

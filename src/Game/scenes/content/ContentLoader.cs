@@ -10,10 +10,11 @@ public static class ContentLoader
     /// <summary>The content folder shipped next to the program (and next to the test assemblies).</summary>
     public static string DefaultDirectory => Path.Combine(AppContext.BaseDirectory, "content");
 
-    private static readonly Lazy<GameContent> ShippedContent = new(() => Load(DefaultDirectory), LazyThreadSafetyMode.PublicationOnly);
+    private static readonly Lazy<GameContent> ShippedContent = new(() => Load(DefaultDirectory), LazyThreadSafetyMode.ExecutionAndPublication);
 
     /// <summary>The shipped content, loaded once per process, by whichever thread asks first (content never changes
-    /// while the game runs, so every runtime shares it).</summary>
+    /// while the game runs, so every runtime shares it); a thread asking while another loads it waits for that load
+    /// (the program's start-up loads it ahead, see <see cref="SharedContentWarmUp"/>).</summary>
     public static GameContent Shipped => ShippedContent.Value;
 
     public static GameContent Load(string directory)

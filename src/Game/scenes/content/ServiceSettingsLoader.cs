@@ -20,7 +20,7 @@ public static class ServiceSettingsLoader
     private static readonly ContentRange CloseAfter = new(0, 30, "s");
     private static readonly ContentRange Revenue = new(0, 10, "USD");
 
-    private static readonly Lazy<ServiceSettings> ShippedSettings = new(() => Load(ContentLoader.DefaultDirectory), LazyThreadSafetyMode.PublicationOnly);
+    private static readonly Lazy<ServiceSettings> ShippedSettings = new(() => Load(ContentLoader.DefaultDirectory), LazyThreadSafetyMode.ExecutionAndPublication);
 
     /// <summary>The shipped settings, loaded once per process by whichever thread asks first.</summary>
     public static ServiceSettings Shipped => ShippedSettings.Value;
