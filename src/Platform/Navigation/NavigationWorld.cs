@@ -34,9 +34,12 @@ public sealed class NavigationWorld : IFrameSystem, IDisposable
     public static NavigationWorld Of(SceneObject obj) => Of(obj.Runtime, obj.Scene);
 
     /// <summary>The navigation of a scene, created on first request.</summary>
-    // The lookup comes first so that callers in per-frame code (hint lines, agents) never allocate the factory closure.
-    public static NavigationWorld Of(Runtime runtime, Scene scene) =>
-        scene.GetFeature<NavigationWorld>() ?? scene.GetOrAddFeature(s => new NavigationWorld(runtime, s));
+    // The lookup is apart from the creation: a lambda capturing the runtime would have its closure allocated on every
+    // call, found or not, and per-frame code (hint lines, doors closing, agents) asks for the navigation often.
+    public static NavigationWorld Of(Runtime runtime, Scene scene) => scene.GetFeature<NavigationWorld>() ?? Create(runtime, scene);
+
+    private static NavigationWorld Create(Runtime runtime, Scene scene) =>
+        scene.GetOrAddFeature(s => new NavigationWorld(runtime, s));
 
     /// <summary>The navigation of the scene being built.</summary>
     public static NavigationWorld Of(SceneBuildContext context) => Of(context.Runtime, context.Scene);
