@@ -22,6 +22,9 @@ public sealed class NavigationWorld : IFrameSystem, IDisposable
     private readonly List<NavMeshObstacle> _obstacles = new();
     private NavMesh? _mesh;
     private Vector3[] _positions = new Vector3[64];
+    private readonly NeighbourGrid _neighbours = new();
+    // The agents near one agent in a separation pass; a crowd denser than this leaves the farthest-numbered out.
+    private readonly int[] _near = new int[64];
 
     private NavigationWorld(Runtime runtime, Scene scene)
     {
@@ -161,7 +164,7 @@ public sealed class NavigationWorld : IFrameSystem, IDisposable
         float dt = runtime.Time.DeltaTime;
         if (dt <= 0f) return;
         for (int i = 0; i < _agents.Count; i++) AgentMotion.Follow(_agents[i], mesh, dt);
-        AgentMotion.Separate(_agents, _positions, mesh);
+        AgentMotion.Separate(_agents, _positions, mesh, _neighbours, _near);
         for (int i = 0; i < _agents.Count; i++) _agents[i].Turn(dt);
     }
 

@@ -110,8 +110,9 @@ internal sealed class ContactTracker(PhysicsWorld world)
 
     private void Dispatch(in PairEvent e)
     {
-        Deliver(e.A.Object, e.B, e.Phase, e.IsTrigger);
-        Deliver(e.B.Object, e.A, e.Phase, e.IsTrigger);
+        // A kitten standing in a room's light zone hears nothing of it each step; only the zone's side is walked.
+        if (!e.IsTrigger || IsHeard(e.A)) Deliver(e.A.Object, e.B, e.Phase, e.IsTrigger);
+        if (!e.IsTrigger || IsHeard(e.B)) Deliver(e.B.Object, e.A, e.Phase, e.IsTrigger);
     }
 
     private void Deliver(SceneObject target, Collider other, PairPhase phase, bool isTrigger)
