@@ -17,14 +17,14 @@ internal sealed class PlayingLevel : IDisposable
     private int _frames;
     private bool _checking;
 
-    public PlayingLevel(int storedLevel)
+    public PlayingLevel(int storedLevel, int kittens = FollowingFlock.KittenCount)
     {
         Host = new HeadlessHost(new HeadlessHostOptions { Configure = GameStartup.Configure, ThrowOnComponentError = true });
         Host.Runtime.Preferences.SetInt(PreferenceManager.unlockedLevels, storedLevel);
         Host.LoadScene(GameplaySceneBuilder.SceneName);
         Host.StepSeconds(3.5f);
         Level = GameplayHandler.instance!;
-        Flock = new FollowingFlock(Level, Host.Runtime, storedLevel);
+        Flock = new FollowingFlock(Level, Host.Runtime, storedLevel, kittens);
         while (!Flock.Started) Step();
         for (int i = 0; i < FollowingFlock.HopFrames; i++) Step();
         _checking = true;

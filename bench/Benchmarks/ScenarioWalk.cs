@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
+using KittenRescue.BenchScenes;
 using KittenRescue.Platform.Navigation;
 
 namespace KittenRescue.Benchmarks;
@@ -11,9 +12,9 @@ namespace KittenRescue.Benchmarks;
 /// </summary>
 internal static class ScenarioWalk
 {
-    public static int Run(int storedLevel, float seconds)
+    public static int Run(int storedLevel, float seconds, int kittens = FollowingFlock.KittenCount)
     {
-        using var play = new PlayingLevel(storedLevel);
+        using var play = new PlayingLevel(storedLevel, kittens);
         var world = NavigationWorld.Of(play.Host.Runtime, play.Host.Runtime.Scenes.ActiveScene);
         Console.WriteLine($"round of {play.Flock.LapSeconds:0.0} s");
         int searches = 0, frames = (int)(seconds * 60f);

@@ -19,6 +19,7 @@ namespace KittenRescue.BenchScenes;
 /// </summary>
 internal sealed class FollowingFlock
 {
+    /// <summary>The usual flock: forty kittens.</summary>
     public const int KittenCount = 40;
 
     // Frames between two alerts of the dog on a hard level: a second.
@@ -42,10 +43,12 @@ internal sealed class FollowingFlock
     private int _framesOnRound;
 
     /// <summary>Sets up stored level <paramref name="storedLevel"/>, 0-based: level 1 (the dog's first) and below
-    /// walk the west round, the later ones the middle round with the dog on the hunt.</summary>
-    public FollowingFlock(GameplayHandler level, Runtime runtime, int storedLevel)
+    /// walk the west round, the later ones the middle round with the dog on the hunt; <paramref name="kittens"/>
+    /// kittens are put out.</summary>
+    public FollowingFlock(GameplayHandler level, Runtime runtime, int storedLevel, int kittens = KittenCount)
     {
         _level = level;
+        Kittens = kittens;
         _runtime = runtime;
         bool dogOnTheHunt = DogOnTheHunt = storedLevel > 1;
         _cat = level.Player.GetComponent<RigidBody>() ?? throw new InvalidOperationException("the cat has no body");
@@ -61,6 +64,9 @@ internal sealed class FollowingFlock
     }
 
     public bool DogOnTheHunt { get; }
+
+    /// <summary>How many kittens are put out and counted.</summary>
+    public int Kittens { get; }
 
     /// <summary>True once the cat is on its round with the kittens put round it (they then hop for
     /// <see cref="HopFrames"/> frames before they follow).</summary>
@@ -91,22 +97,24 @@ internal sealed class FollowingFlock
         // A high target keeps the level from being won should a kitten get into the rescue room after all.
         _level.CurrentRecord.TargetChiks = 1000;
         _level.CurrentGroundPosForChiks = start;
-        for (int i = 0; i < KittenCount; i++)
+        // Rows of eight (ten for a larger flock) round the start; they all hop to the start itself.
+        int columns = Kittens <= KittenCount ? 8 : 10, rows = (Kittens + columns - 1) / columns;
+        for (int i = 0; i < Kittens; i++)
         {
-            var at = start + new Vector3((i % 8 - 4) * 0.45f, 0, (i / 8 - 2) * 0.45f);
+            var at = start + new Vector3((i % columns - columns / 2) * 0.45f, 0, (i / columns - rows / 2) * 0.45f);
             _level.CollectedChiks.Add(_runtime.Instantiate(_level.ChiksTemplate, at, Quaternion.Identity));
         }
         if (DogOnTheHunt) _level.AlertEnemy();
     }
 
-    public FlockCensus Census() => FlockCensus.Take(_level, KittenCount);
+    public FlockCensus Census() => FlockCensus.Take(_level, Kittens);
 
     /// <summary>Throws, with the count, when the scene is not what the benchmark says it measures: every kitten
     /// following, none rescued or lost, the cat in play, and on a hard level the dog hunting and keeping away.</summary>
     public FlockCensus Check(string when)
     {
         var c = Census();
-        string? wrong = c.Following != KittenCount ? $"only {c.Following} of {KittenCount} kittens follow the cat"
+        string? wrong = c.Following != Kittens ? $"only {c.Following} of {Kittens} kittens follow the cat"
             : c.Rescued != 0 || c.Lost != 0 ? "kittens were rescued or lost"
             : !c.CatInPlay ? "the cat was caught"
             : DogOnTheHunt && c.DogState is not (AIState.Chase or AIState.Search) ? "the dog is not on the hunt"

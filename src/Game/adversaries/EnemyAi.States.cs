@@ -228,9 +228,6 @@ public sealed partial class EnemyAi
 
     private SceneObject? Spawn(ObjectTemplate? template, Vector3 at)
     {
-        if (template is null) return null;
-        var effect = Runtime.Instantiate(template, at, Quaternion.Identity);
-        effect.SetActive(true);
-        return effect;
+        return template is null ? null : OneShotEffects.Of(Object).Play(template, at);
     }
 }

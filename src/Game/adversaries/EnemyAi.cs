@@ -91,6 +91,11 @@ public sealed partial class EnemyAi : Component, ITriggerHandler
             DetectedPanel = hudBanner;
         }
         if (CurrentAiType != EnemyModeTypes.VeryEasy) FindWaypointsNearBoxes();
+        // The puffs a catch leaves are made now, so a catch in play makes nothing: a puff plays 1.5 s, and a flock
+        // running into the dog loses a kitten every few frames.
+        var effects = OneShotEffects.Of(Object);
+        if (ChikDeathEffect is not null) effects.Prepare(ChikDeathEffect, 8);
+        if (PlayerDeathEffect is not null) effects.Prepare(PlayerDeathEffect, 1);
         SetState(AIState.Idle);
         collider = GetComponent<BoxCollider>();
     }

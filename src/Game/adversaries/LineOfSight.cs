@@ -33,7 +33,7 @@ public sealed class LineOfSight : Component
     public bool Use2DPhysics;
     public bool drawFieldOfView;
     /// <summary>Draws the cone's outline as a dashed rim, so the cone reads by its edge and not by its tint alone; the
-    /// rim is rebuilt with the cone. Scene-bound; none draws no rim.</summary>
+    /// rim is rebuilt when the cone's outline changes. Scene-bound; none draws no rim.</summary>
     public MeshRenderer? rimRenderer;
     /// <summary>Width of the rim's dashes, and the lengths of a dash and of the gap after it, metres.</summary>
     public float rimWidth = 0.09f;
@@ -55,6 +55,10 @@ public sealed class LineOfSight : Component
     private int[] _rimTriangles = new int[96];
     private int _rimVertexCount;
     private int _rimIndexCount;
+    // The fan the rim was last built from (local space) and its dash pattern then; see RimShowsFan.
+    private Vector3[] _drawn = new Vector3[16];
+    private int _drawnCount = -1;
+    private Vector3 _drawnRim;
 
     /// <summary>The cone mesh (named "View Mesh"), valid from the creation step on.</summary>
     public Mesh ViewMesh => _viewMesh;
@@ -231,7 +235,23 @@ public sealed class LineOfSight : Component
         _viewMesh.SetVertices(_vertices.AsSpan(0, rays + 1));
         _viewMesh.SetTriangles(_triangles.AsSpan(0, (rays - 1) * 3));
         _viewMesh.RecalculateNormals();
-        if (_rimMesh is not null) DrawRim(rays);
+        if (_rimMesh is not null && !RimShowsFan(rays + 1)) DrawRim(rays);
+    }
+
+    /// <summary>Whether the rim already outlines the fan just cast (a camera turning with nothing in its way, a dog
+    /// standing still): the cone lies in the detector's own space, so its outline changes only when what its rays
+    /// meet changes, and the rim, many times the cone's vertices, is then left as it is. Otherwise remembers the fan
+    /// as outlined.</summary>
+    private bool RimShowsFan(int vertices)
+    {
+        var fan = _vertices.AsSpan(0, vertices);
+        var rim = new Vector3(rimWidth, rimDash, rimGap);
+        if (_drawnCount == vertices && _drawnRim == rim && fan.SequenceEqual(_drawn.AsSpan(0, vertices))) return true;
+        if (_drawn.Length < vertices) Array.Resize(ref _drawn, _vertices.Length);
+        fan.CopyTo(_drawn);
+        _drawnCount = vertices;
+        _drawnRim = rim;
+        return false;
     }
 
     /// <summary>Rebuilds the rim: dashes along the outline of the cone just drawn (origin, the rays' ends, origin), in
@@ -297,7 +317,7 @@ public sealed class LineOfSight : Component
     {
         var dir = Vector3.Transform(DirFromAngle(angle), Object.Rotation);
         var origin = Position;
-        return _obstacles.Raycast(origin, dir, viewRadius, out var point, out float distance)
+        return _obstacles.Raycast(dir, viewRadius, out var point, out float distance)
             ? new ViewCastInfo(true, point, distance, angle)
             : new ViewCastInfo(false, origin + dir * viewRadius, viewRadius, angle);
     }

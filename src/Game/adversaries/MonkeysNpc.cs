@@ -115,7 +115,8 @@ public sealed class MonkeysNpc : Component, ITriggerHandler
     {
         if (!PlayerDetected)
         {
-            Sweep();
+            // The step's sweep has just run from the same spot against the same world, so a second one would find
+            // the same: it is not cast again.
             Roam();
             return;
         }

@@ -52,6 +52,7 @@ public sealed class VacuumRobot_AI : Component, ITriggerHandler
     protected override void OnFirstFrame()
     {
         ChooseWaypoint();
+        if (GameplayHandler.instance?.ChickDeathFX is { } puff) OneShotEffects.Of(Object).Prepare(puff, 2);
         StartSequence(SoundCheck());
     }
 
@@ -99,14 +100,9 @@ public sealed class VacuumRobot_AI : Component, ITriggerHandler
     {
         if (kitten.IsDestroyed) return;
         var level = GameplayHandler.instance;
-        SceneObject? fx = level?.ChickDeathFX is { } template ? Runtime.Instantiate(template, kitten.Position, System.Numerics.Quaternion.Identity) : null;
+        if (level?.ChickDeathFX is { } template) OneShotEffects.Of(Object).Play(template, kitten.Position);
         Sounds.Play(static s => s.TapSound_SFX);
         _lineOfSight?.visibleTargets.Remove(kitten);
-        if (fx is not null)
-        {
-            fx.Position = kitten.Position;
-            fx.SetActive(true);
-        }
         level?.OnChiksCaughtByEnemy(kitten);
         kitten.Destroy();
     }

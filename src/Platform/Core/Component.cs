@@ -26,6 +26,10 @@ public abstract class Component
     internal bool EnabledAndActive;
     internal int[] PhaseSlots = [-1, -1, -1];
     internal ComponentSteps Steps = null!;
+    /// <summary>The delegate of the last method this component scheduled by name (<see cref="CallLater"/>), kept so
+    /// scheduling it again (an effect played again, a countdown) binds no new delegate. Main thread.</summary>
+    internal string? LastDelayedMethod;
+    internal Action? LastDelayedCall;
 
     /// <summary>The object this component is attached to.</summary>
     public SceneObject Object => _object ?? throw new InvalidOperationException($"{GetType().Name} is not attached to an object");

@@ -87,16 +87,27 @@ internal static class AgentMotion
     /// its end gives way less, so a queue through a doorway flows instead of locking. An agent that walks into one
     /// already standing at (nearly) the same destination, nearer to it, stops there too once it is inside the disc
     /// such a crowd fills, so a crowd at one point settles instead of shoving.</summary>
-    public static void Separate(List<NavAgent> agents, Vector3[] positions, NavMesh mesh)
+    public static void Separate(List<NavAgent> agents, Vector3[] positions, NavMesh mesh, NeighbourGrid grid, int[] near)
     {
         int n = agents.Count;
-        for (int i = 0; i < n; i++) positions[i] = agents[i].Position;
+        float reach = 0f;
+        for (int i = 0; i < n; i++)
+        {
+            positions[i] = agents[i].Position;
+            reach = MathF.Max(reach, agents[i].Radius);
+        }
         for (int pass = 0; pass < 2; pass++)
+        {
+            // Two agents overlap only nearer than twice the largest radius: the grid's cells are that wide. Pushes
+            // during the pass move agents by less than an overlap, and the second pass sorts them afresh.
+            grid.Fill(positions, n, 2f * reach);
             for (int i = 0; i < n; i++)
             {
                 var a = agents[i];
-                for (int j = i + 1; j < n; j++)
+                int count = grid.Gather(positions[i], i, near);
+                for (int k = 0; k < count; k++)
                 {
+                    int j = near[k];
                     var b = agents[j];
                     var pa = positions[i];
                     var pb = positions[j];
@@ -119,6 +130,7 @@ internal static class AgentMotion
                     a.Displaced = b.Displaced = true;
                 }
             }
+        }
         for (int i = 0; i < n; i++)
             if (agents[i].Displaced) agents[i].Position = positions[i];
     }

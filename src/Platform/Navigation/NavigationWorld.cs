@@ -22,6 +22,9 @@ public sealed class NavigationWorld : IFrameSystem, IDisposable
     private readonly List<NavMeshObstacle> _obstacles = new();
     private NavMesh? _mesh;
     private Vector3[] _positions = new Vector3[64];
+    private readonly NeighbourGrid _neighbours = new();
+    // The agents near one agent in a separation pass; a crowd denser than this leaves the farthest-numbered out.
+    private readonly int[] _near = new int[64];
 
     private NavigationWorld(Runtime runtime, Scene scene)
     {
@@ -34,9 +37,12 @@ public sealed class NavigationWorld : IFrameSystem, IDisposable
     public static NavigationWorld Of(SceneObject obj) => Of(obj.Runtime, obj.Scene);
 
     /// <summary>The navigation of a scene, created on first request.</summary>
-    // The lookup comes first so that callers in per-frame code (hint lines, agents) never allocate the factory closure.
-    public static NavigationWorld Of(Runtime runtime, Scene scene) =>
-        scene.GetFeature<NavigationWorld>() ?? scene.GetOrAddFeature(s => new NavigationWorld(runtime, s));
+    // The lookup is apart from the creation: a lambda capturing the runtime would have its closure allocated on every
+    // call, found or not, and per-frame code (hint lines, doors closing, agents) asks for the navigation often.
+    public static NavigationWorld Of(Runtime runtime, Scene scene) => scene.GetFeature<NavigationWorld>() ?? Create(runtime, scene);
+
+    private static NavigationWorld Create(Runtime runtime, Scene scene) =>
+        scene.GetOrAddFeature(s => new NavigationWorld(runtime, s));
 
     /// <summary>The navigation of the scene being built.</summary>
     public static NavigationWorld Of(SceneBuildContext context) => Of(context.Runtime, context.Scene);
@@ -158,7 +164,7 @@ public sealed class NavigationWorld : IFrameSystem, IDisposable
         float dt = runtime.Time.DeltaTime;
         if (dt <= 0f) return;
         for (int i = 0; i < _agents.Count; i++) AgentMotion.Follow(_agents[i], mesh, dt);
-        AgentMotion.Separate(_agents, _positions, mesh);
+        AgentMotion.Separate(_agents, _positions, mesh, _neighbours, _near);
         for (int i = 0; i < _agents.Count; i++) _agents[i].Turn(dt);
     }
 

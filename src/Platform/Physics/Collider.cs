@@ -31,6 +31,10 @@ public abstract class Collider : Component
     internal int BuiltLayer;
     private Action<SceneObject>? _layerChanged;
     internal bool QueuedForRebuild;
+    /// <summary>The contact step in which <see cref="HeardByTriggerHandler"/> was last worked out (see
+    /// <see cref="ContactTracker"/>); valid for that step only, as components come and go between steps.</summary>
+    internal int TriggerHandlerStep = -1;
+    internal bool HeardByTriggerHandler;
 
     /// <summary>Centre of the volume in the object's local space (scaled with the object).</summary>
     public Vector3 Center

@@ -22,9 +22,11 @@ internal sealed class ContactTracker(PhysicsWorld world)
     private readonly PairSet _triggers = new();
     private readonly PairSet _collisions = new();
     private readonly List<PairEvent> _events = new(64);
+    private int _step;
 
     public void DetectAndDispatch()
     {
+        _step++;
         var bodies = world.Bodies;
         for (int i = 0; i < bodies.Count; i++) DetectFrom(bodies[i]);
         _events.Clear();
@@ -66,12 +68,28 @@ internal sealed class ContactTracker(PhysicsWorld world)
                 if (!world.Matrix.Collides(own.Object.Layer, otherCollider.Object.Layer)) continue;
                 if (trigger)
                 {
+                    // A trigger pair nobody hears (two kittens in a crowd) is not looked at: with a hundred kittens
+                    // pressed together it was most of the step.
+                    if (!IsHeard(own) && !IsHeard(otherCollider)) continue;
                     if (Overlaps(shape, other)) _triggers.Add(own, otherCollider);
                 }
                 else if (Touches(shape, other)) _collisions.Add(own, otherCollider);
             }
             _candidates.Clear();
         }
+    }
+
+    /// <summary>Whether a trigger event for this collider would reach a handler: its object carries one that is not
+    /// destroyed. Worked out once a step per collider.</summary>
+    private bool IsHeard(Collider collider)
+    {
+        if (collider.TriggerHandlerStep == _step) return collider.HeardByTriggerHandler;
+        bool heard = false;
+        var components = collider.Object.Components;
+        for (int i = 0; i < components.Count && !heard; i++) heard = components[i] is ITriggerHandler && !components[i].IsDestroyed;
+        collider.TriggerHandlerStep = _step;
+        collider.HeardByTriggerHandler = heard;
+        return heard;
     }
 
     private static bool Overlaps(RigidBodyShape a, RigidBodyShape b)
@@ -92,8 +110,9 @@ internal sealed class ContactTracker(PhysicsWorld world)
 
     private void Dispatch(in PairEvent e)
     {
-        Deliver(e.A.Object, e.B, e.Phase, e.IsTrigger);
-        Deliver(e.B.Object, e.A, e.Phase, e.IsTrigger);
+        // A kitten standing in a room's light zone hears nothing of it each step; only the zone's side is walked.
+        if (!e.IsTrigger || IsHeard(e.A)) Deliver(e.A.Object, e.B, e.Phase, e.IsTrigger);
+        if (!e.IsTrigger || IsHeard(e.B)) Deliver(e.B.Object, e.A, e.Phase, e.IsTrigger);
     }
 
     private void Deliver(SceneObject target, Collider other, PairPhase phase, bool isTrigger)

@@ -405,8 +405,14 @@ public sealed partial class PhysicsWorld : IFrameSystem, IDisposable
         bool followed = rb.FollowsTransform;
         if (rb.MoveEndsThisStep)
         {
-            if (rb.IsKinematic && rb.HasMoveTarget) body.Position = rb.MoveTarget;
-            if (rb.IsKinematic && rb.HasRotationTarget) body.Orientation = rb.RotationTarget;
+            // Each write of a body's pose takes its shapes out of Jitter2's tree and puts them back, with a search for
+            // their new neighbours: a crowd of kinematic kittens paid that twice a step. A body led by its transform
+            // has just been carried to its target (to a rounding error) and its transform is not written back, so it
+            // is snapped only when it is really off; a body moved to a target is placed exactly, as it is read back.
+            if (rb.IsKinematic && rb.HasMoveTarget && (!followed || Vector3.DistanceSquared(body.Position, rb.MoveTarget) > SnapDistanceSquared))
+                body.Position = rb.MoveTarget;
+            if (rb.IsKinematic && rb.HasRotationTarget && (!followed || MathF.Abs(Quaternion.Dot(body.Orientation, rb.RotationTarget)) < SnapAlignment))
+                body.Orientation = rb.RotationTarget;
             rb.HasMoveTarget = false;
             rb.HasRotationTarget = false;
             rb.FollowsTransform = false;
@@ -416,6 +422,10 @@ public sealed partial class PhysicsWorld : IFrameSystem, IDisposable
         if (rb.IsKinematic || (rb.Locks & BodyLocks.Rotation) != BodyLocks.Rotation) obj.Rotation = body.Orientation;
         rb.SyncedTransformVersion = obj.TransformVersion;
     }
+
+    // A transform-led body this near its target (1 mm, about a twentieth of a degree) is left where the step carried it.
+    private const float SnapDistanceSquared = 1e-6f;
+    private const float SnapAlignment = 1f - 1e-7f;
 
     private static void Teleport(JBody body, Vector3 position, Quaternion rotation)
     {

@@ -45,7 +45,12 @@ public sealed class DelayedCalls
         var e = _pool.Count > 0 ? _pool.Pop() : new Entry();
         e.Owner = owner;
         e.Method = methodName;
-        e.Action = (Action)Delegate.CreateDelegate(typeof(Action), owner, method);
+        if (owner.LastDelayedCall is null || owner.LastDelayedMethod != methodName)
+        {
+            owner.LastDelayedCall = (Action)Delegate.CreateDelegate(typeof(Action), owner, method);
+            owner.LastDelayedMethod = methodName;
+        }
+        e.Action = owner.LastDelayedCall;
         e.Due = _time.ScaledTime + MathF.Max(0f, delay);
         e.Repeat = repeatEvery > 0f ? repeatEvery : -1f;
         e.Cancelled = false;

@@ -202,4 +202,37 @@ public sealed class LineOfSightTests : IDisposable
         Assert.Single(cone.visibleTargets);
         Assert.Equal(6f, cone.ViewMesh.Positions[31].Z, 3);
     }
+    /// <summary>Walls round the cone, listed far ones first, turned and stretched: each drawn ray ends where the
+    /// physics world's ray on the same mask stops, so the boxes taken for a rebuild give the world's answer whatever
+    /// order they are met in and however near to each other they stand.</summary>
+    [Theory]
+    [InlineData("a far wall listed before a near one", new[] { 0f, 5f, 0f, 0f, 2f, 0f })]
+    [InlineData("a near wall turned across a far one", new[] { 1f, 5.5f, 0f, 0.5f, 2.5f, 40f })]
+    [InlineData("two walls side by side at one distance", new[] { -2f, 3f, 0f, 2f, 3f, 0f })]
+    [InlineData("a stretched wall behind a turned post", new[] { 0f, 6f, 0f, 0.3f, 1.5f, 70f })]
+    [InlineData("a long wall end-on, its centre beyond a post behind it", new[] { 1.5f, 4f, 90f, 2.5f, 2.8f, 0f })]
+    [InlineData("a row of walls one behind another", new[] { 0f, 6f, 0f, 0.2f, 3f, 10f, -0.3f, 4.5f, -10f, 0.1f, 2f, 0f, 0f, 5.2f, 5f })]
+    public void TheDrawnConeStopsWhereThePhysicsRaysStop(string layout, float[] walls)
+    {
+        var cone = Detector(radius: 7f, angle: 120f, resolution: 0.5f);
+        cone.drawFieldOfView = true;
+        for (int w = 0; w < walls.Length; w += 3)
+        {
+            var wall = _room.Wall(walls[w], walls[w + 1], width: w == 0 ? 5f : 1.2f);
+            wall.EulerAngles = new Vector3(0, walls[w + 2], 0);
+            if (w > 0) wall.LocalScale = new Vector3(1.5f, 1f, 2f);
+        }
+        _room.Host.Step(2);
+
+        var drawn = cone.ViewMesh.Positions;
+        int hits = 0;
+        for (int i = 0; i <= cone.StepCount; i++)
+        {
+            float angle = -cone.viewAngle / 2f + cone.viewAngle / cone.StepCount * i;
+            var ray = cone.ViewCast(angle);
+            if (ray.hit) hits++;
+            Assert.True(Vector3.Distance(ray.point, drawn[i + 1]) < 1e-3f, $"{layout}: ray {i} drawn at {drawn[i + 1]}, the world stops it at {ray.point}");
+        }
+        Assert.True(hits > 4, $"{layout}: only {hits} rays met a wall");
+    }
 }

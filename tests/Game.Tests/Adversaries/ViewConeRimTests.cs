@@ -41,16 +41,9 @@ public sealed class ViewConeRimTests : IDisposable
         int dashes = points.Length / 4;
         Assert.True(dashes >= 6, $"{situation}: {dashes} dashes");
 
-        // Every rim corner lies within half a rim width of the outline (origin, the rays' ends, back to the origin).
+        AssertRimOnOutline(sight, situation);
         float perimeter = 0f;
         for (int i = 0; i < outline.Length; i++) perimeter += Vector3.Distance(outline[i], outline[(i + 1) % outline.Length]);
-        foreach (var p in points)
-        {
-            float nearest = float.PositiveInfinity;
-            for (int i = 0; i < outline.Length; i++)
-                nearest = MathF.Min(nearest, DistanceToSegment(Flat(p), Flat(outline[i]), Flat(outline[(i + 1) % outline.Length])));
-            Assert.True(nearest <= sight.rimWidth / 2f + 1e-3f, $"{situation}: a rim corner {nearest:F3} off the outline");
-        }
         // Dashed: the dashes cover clearly less than the whole outline, and clearly more than a token of it.
         float drawn = 0f;
         for (int d = 0; d < dashes; d++) drawn += Vector3.Distance(points[d * 4], points[d * 4 + 3]);
@@ -61,6 +54,61 @@ public sealed class ViewConeRimTests : IDisposable
         var coneColor = sight.Object.GetComponent<MeshRenderer>()!.SharedMaterial!.Color;
         Assert.True(Luma(rimColor) > Luma(coneColor) + 0.2f, $"rim {Luma(rimColor):F2}, cone {Luma(coneColor):F2}");
         Assert.True(rimColor.A >= 0.8f);
+    }
+
+    /// <summary>The rim is kept while the cone's outline stays as it is, so it must follow each change of it: the dog
+    /// turned from the open corridor into its wall and back, and moved along it, each time after standing a while.</summary>
+    [Fact]
+    public void TheRim_FollowsTheConeAsTheDogTurnsAndMoves()
+    {
+        _host.Runtime.Preferences.SetInt("unlockedLevels", 4);
+        _host.LoadScene(GameplaySceneBuilder.SceneName);
+        _host.StepSeconds(1f);
+        var dog = GameplayHandler.instance!.Enemy!.GetComponent<EnemyAi>()!;
+        dog.Enabled = false;
+        dog.GetComponent<NavAgent>()!.Enabled = false;
+        var sight = dog.lineOfSight;
+        (string Situation, Vector3 At, float Yaw)[] poses =
+        [
+            ("down the corridor", new(20f, 0f, 9.8f), -90f),
+            ("into the corridor's north wall", new(20f, 0f, 10.2f), 0f),
+            ("down the corridor again", new(20f, 0f, 9.8f), -90f),
+            ("further along, into the wall", new(17f, 0f, 10.2f), 0f),
+        ];
+        int rimVersion = -1;
+        foreach (var (situation, at, yaw) in poses)
+        {
+            dog.Object.Position = at;
+            dog.Object.EulerAngles = new Vector3(0f, yaw, 0f);
+            _host.Step(3);
+            Assert.NotEqual(rimVersion, sight.RimMesh!.Version);
+            AssertRimOnOutline(sight, situation);
+            rimVersion = sight.RimMesh.Version;
+        }
+    }
+
+    // Every rim corner lies within half a rim width of the outline (origin, the rays' ends, back to the origin), and
+    // every stretch of the outline longer than a dash and its gap carries a rim corner.
+    private static void AssertRimOnOutline(LineOfSight sight, string situation)
+    {
+        var outline = sight.ViewMesh.Positions.ToArray();
+        var points = sight.RimMesh!.Positions.ToArray();
+        foreach (var p in points)
+        {
+            float nearest = float.PositiveInfinity;
+            for (int i = 0; i < outline.Length; i++)
+                nearest = MathF.Min(nearest, DistanceToSegment(Flat(p), Flat(outline[i]), Flat(outline[(i + 1) % outline.Length])));
+            Assert.True(nearest <= sight.rimWidth / 2f + 1e-3f, $"{situation}: a rim corner {nearest:F3} off the outline");
+        }
+        for (int i = 0; i < outline.Length; i++)
+        {
+            var a = outline[i];
+            var b = outline[(i + 1) % outline.Length];
+            if (Vector3.Distance(a, b) <= 2f * (sight.rimDash + sight.rimGap)) continue;
+            var middle = (a + b) / 2f;
+            float nearest = points.Min(p => Vector2.Distance(Flat(p), Flat(middle)));
+            Assert.True(nearest <= sight.rimDash + sight.rimGap, $"{situation}: the outline from {a} to {b} has no rim near its middle");
+        }
     }
 
     private static Vector2 Flat(Vector3 v) => new(v.X, v.Z);

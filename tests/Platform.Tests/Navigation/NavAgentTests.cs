@@ -247,6 +247,42 @@ public sealed class NavAgentTests
         Assert.True(closest >= 2f * TwoRoomHouse.Radius - 0.05f, $"two agents stand {closest} apart");
     }
 
+    /// <summary>A heap of agents put down on one spot, some on either side of where the crowd's neighbour cells part,
+    /// stands apart within two seconds: every pair, the large one among the small ones too, ends at least its two
+    /// radii apart, so no pair is left out of the pushing however the heap falls across the cells.</summary>
+    [Theory]
+    [InlineData(12, 0f)]
+    [InlineData(40, 0f)]
+    [InlineData(40, 0.7f)]
+    [InlineData(60, 0.5f)]
+    public void AHeapOfAgents_StandsApart(int count, float largeRadius)
+    {
+        var house = new TwoRoomHouse();
+        var agents = new List<NavAgent>();
+        using var host = HostWith(house, r =>
+        {
+            for (int i = 0; i < count; i++)
+            {
+                // A golden-angle spiral: dense at the middle, every distance between pairs different.
+                float angle = i * 2.39996f, reach = 0.12f * MathF.Sqrt(i);
+                var at = TwoRoomHouse.RoomA + new Vector3(MathF.Cos(angle) * reach, 0f, MathF.Sin(angle) * reach);
+                var agent = Agent(r, "agent" + i, at);
+                if (i == count / 2 && largeRadius > 0f) agent.Radius = largeRadius;
+                agents.Add(agent);
+            }
+        });
+        host.LoadScene("House");
+        host.StepSeconds(2f);
+
+        for (int i = 0; i < agents.Count; i++)
+            for (int j = i + 1; j < agents.Count; j++)
+            {
+                float apart = NavAgent.HorizontalDistance(agents[i].Position, agents[j].Position);
+                float wanted = agents[i].Radius + agents[j].Radius;
+                Assert.True(apart >= wanted - 0.05f, $"{agents[i].Name} and {agents[j].Name} stand {apart:0.000} apart, {wanted:0.00} wanted");
+            }
+    }
+
     [Fact]
     public void SwitchedOff_AgentDropsItsPath_AndWarpPlacesItOnTheMesh()
     {

@@ -30,6 +30,29 @@ public sealed class TriggerTests
         return o;
     }
 
+    /// <summary>A body led by its transform is found by a query where the last step left it, not where it stood before
+    /// the step: its shapes' boxes follow it though its pose is no longer written again once the step has carried it
+    /// to its target.</summary>
+    [Theory]
+    [InlineData(0.02f)]
+    [InlineData(1f / 60f)]
+    public void AWalkedBody_IsFoundWhereItNowIs_AfterEveryFrame(float frameTime)
+    {
+        SceneObject kitten = null!;
+        using var host = PhysicsScene.Load(r => kitten = Kitten(r, Vector3.Zero), frameTime);
+        var world = PhysicsScene.World(host);
+        var found = new Collider[4];
+        for (int frame = 0; frame < 60; frame++)
+        {
+            host.Step();
+            // The ball (0.25) as the last step left it: its front edge, a step's walk ahead of where it stood before.
+            var front = (Vector3)kitten.GetComponent<RigidBody>()!.Body!.Position + new Vector3(0.24f, 0f, 0f);
+            int count = world.OverlapSphere(front, 0.005f, found, LayerMask.Layer(TestLayers.Kitten));
+            Assert.True(count == 1, $"frame {frame}: nothing found at {front}, the kitten's front edge");
+            Array.Clear(found);
+        }
+    }
+
     [Fact]
     public void BodyWalkingThroughATrigger_GetsEnterThenAStayEveryStepThenExit_OnBothObjects()
     {
