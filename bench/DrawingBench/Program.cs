@@ -32,7 +32,9 @@ public static class Program
         var dataDir = new Option<string?>("--data-dir") { Description = "Keep logs (and, without --level, saves) in this folder.", HelpName = "DIR" };
         var cold = new Option<bool>("--cold-load") { Description = "Open the scene, print its build time and its first frame's, and exit." };
         var spikes = new Option<bool>("--spikes") { Description = "With --frames N (10000 by default): time N scene frames back to back and print every frame over twice the median, with its phase, collections and compiled methods." };
-        var root = new RootCommand("Kitten Rescue's drawing benchmark.") { scene, level, frames, exitAfter, dataDir, cold, spikes };
+        var shotAfter = new Option<int?>("--screenshot-after-frames") { Description = "Save a screenshot of frame N (with --exit-after-frames, frames are steps of a sixtieth of a second, so the picture repeats).", HelpName = "N" };
+        var shotPath = new Option<string?>("--screenshot-path") { Description = "Where --screenshot-after-frames saves the picture.", HelpName = "FILE" };
+        var root = new RootCommand("Kitten Rescue's drawing benchmark.") { scene, level, frames, exitAfter, dataDir, cold, spikes, shotAfter, shotPath };
         root.SetAction(parsed =>
         {
             bool coldLoad = parsed.GetValue(cold);
@@ -41,6 +43,8 @@ public static class Program
                 Scene = parsed.GetValue(scene),
                 DataDirectory = parsed.GetValue(dataDir),
                 ExitAfterFrames = coldLoad ? 1 : parsed.GetValue(exitAfter),
+                ScreenshotAfterFrames = parsed.GetValue(shotAfter),
+                ScreenshotPath = parsed.GetValue(shotPath),
             };
             bool spikeMode = parsed.GetValue(spikes);
             var frameCount = parsed.GetValue(frames) ?? (spikeMode ? SpikeFrames : null);
