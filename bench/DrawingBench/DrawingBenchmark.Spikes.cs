@@ -28,6 +28,15 @@ internal sealed partial class DrawingBenchmark
         var compiledMethods = new long[frames];
         var pauses = new double[frames];
         var (warmUp, _) = WarmUp(scene, new double[frames], phases);
+        // The warm-up ends on empty frames; the first dozen scene frames after them wait longer on the rasteriser,
+        // whose threads have gone idle. A block of scene frames, not counted, settles it into the back-to-back pace.
+        for (int i = 0; i < Block; i++)
+        {
+            scenario?.BeforeFrame();
+            window.RunFrame(FrameSeconds);
+            scenario?.AfterFrame();
+        }
+        warmUp += Block;
         for (int i = 0; i < frames; i++)
         {
             scenario?.BeforeFrame();
