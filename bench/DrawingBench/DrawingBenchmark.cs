@@ -13,7 +13,7 @@ namespace KittenRescue.DrawingBench;
 /// "name value" per line. With a play scenario the scene is counted every second, warm-up included; when it drifts
 /// from what the scenario claims, the run stops with exit code 3 and the count on the error stream.
 /// </summary>
-internal sealed class DrawingBenchmark(GameWindow window, FramePhaseRecorder recorder, GameplayBenchScenario? scenario)
+internal sealed partial class DrawingBenchmark(GameWindow window, FramePhaseRecorder recorder, GameplayBenchScenario? scenario)
 {
     // Warm-up: at least ten seconds of play (a level's first seconds still grow buffers to its size: merged meshes,
     // fade records) and two laps of the scenario, so every moment measured has been played before; then on until the
@@ -30,11 +30,11 @@ internal sealed class DrawingBenchmark(GameWindow window, FramePhaseRecorder rec
     // The warm-up runs the measuring code itself, and that code is compiled fully at once, so nothing of the
     // benchmark's own is compiled while it counts.
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    public int Run(int frames)
+    public int Run(int frames, bool spikes = false)
     {
         try
         {
-            return Measure(frames);
+            return spikes ? MeasureSpikes(frames) : Measure(frames);
         }
         catch (KittenRescue.BenchScenes.SceneDriftedException drift)
         {
@@ -51,17 +51,7 @@ internal sealed class DrawingBenchmark(GameWindow window, FramePhaseRecorder rec
         var scene = new double[frames];
         var empty = new double[frames];
         var phases = new FramePhases[frames];
-        int lap = RoundUpToBlocks(Math.Max(MinWarmUpFrames, scenario?.LapFrames ?? 0));
-        int warmUp = RoundUpToBlocks(Math.Max(MinWarmUpFrames, WarmUpLaps * (scenario?.LapFrames ?? 0)));
-        for (int done = 0; done < warmUp; done += Block) MeasureBlock(0, Block, scene, empty, phases);
-        long compiled = System.Runtime.JitInfo.GetCompiledMethodCount();
-        for (int quiet = 0; quiet < lap && warmUp < MaxWarmUpFrames; warmUp += Block)
-        {
-            MeasureBlock(0, Block, scene, empty, phases);
-            long now = System.Runtime.JitInfo.GetCompiledMethodCount();
-            quiet = now == compiled ? quiet + Block : 0;
-            compiled = now;
-        }
+        var (warmUp, compiled) = WarmUp(scene, empty, phases);
         long allocated = 0;
         var beforeMeasuring = GcCounts.Now();
         for (int done = 0; done < frames; done += Block)
@@ -108,6 +98,25 @@ internal sealed class DrawingBenchmark(GameWindow window, FramePhaseRecorder rec
         return 0;
     }
 
+    /// <summary>Plays the warm-up (see <see cref="MinWarmUpFrames"/>) through the measuring code, timing into the
+    /// arrays' first block; returns the frames it took and the runtime's count of compiled methods at its end.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private (int Frames, long Compiled) WarmUp(double[] scene, double[] empty, FramePhases[] phases)
+    {
+        int lap = RoundUpToBlocks(Math.Max(MinWarmUpFrames, scenario?.LapFrames ?? 0));
+        int warmUp = RoundUpToBlocks(Math.Max(MinWarmUpFrames, WarmUpLaps * (scenario?.LapFrames ?? 0)));
+        for (int done = 0; done < warmUp; done += Block) MeasureBlock(0, Block, scene, empty, phases);
+        long compiled = System.Runtime.JitInfo.GetCompiledMethodCount();
+        for (int quiet = 0; quiet < lap && warmUp < MaxWarmUpFrames; warmUp += Block)
+        {
+            MeasureBlock(0, Block, scene, empty, phases);
+            long now = System.Runtime.JitInfo.GetCompiledMethodCount();
+            quiet = now == compiled ? quiet + Block : 0;
+            compiled = now;
+        }
+        return (warmUp, compiled);
+    }
+
     /// <summary>Times <paramref name="n"/> scene frames, then as many empty ones, into the arrays from
     /// <paramref name="at"/>; returns the managed bytes the whole process allocated over the scene frames.</summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
@@ -140,6 +149,7 @@ internal sealed class DrawingBenchmark(GameWindow window, FramePhaseRecorder rec
     [
         ("simulate", p => p.Simulate), ("scene-prepare", p => p.ScenePrepare), ("show-previous", p => p.ShowPrevious),
         ("scene-submit", p => p.SceneSubmit), ("ui-submit", p => p.UiSubmit),
+        ("flush", p => p.Flush),
     ];
 
     private static int RoundUpToBlocks(int frames) => (frames + Block - 1) / Block * Block;

@@ -7,9 +7,9 @@ namespace KittenRescue.DrawingBench;
 /// whole frame's time went. Main thread.</summary>
 internal sealed class FramePhaseRecorder : IFrameObserver
 {
-    private long _started, _simulated, _prepared, _previousShown, _sceneSubmitted;
+    private long _started, _simulated, _prepared, _previousShown, _sceneSubmitted, _uiSubmitted;
 
-    /// <summary>The last frame that reached <see cref="FrameBoundary.UiSubmitted"/>.</summary>
+    /// <summary>The last frame that reached <see cref="FrameBoundary.Ended"/>.</summary>
     public FramePhases Last { get; private set; }
 
     public void StartupStep(string step) { }
@@ -24,9 +24,10 @@ internal sealed class FramePhaseRecorder : IFrameObserver
             case FrameBoundary.Prepared: _prepared = now; break;
             case FrameBoundary.PreviousShown: _previousShown = now; break;
             case FrameBoundary.SceneSubmitted: _sceneSubmitted = now; break;
-            case FrameBoundary.UiSubmitted:
+            case FrameBoundary.UiSubmitted: _uiSubmitted = now; break;
+            case FrameBoundary.Ended:
                 Last = new FramePhases(_simulated - _started, _prepared - _simulated, _previousShown - _prepared,
-                    _sceneSubmitted - _previousShown, now - _sceneSubmitted);
+                    _sceneSubmitted - _previousShown, _uiSubmitted - _sceneSubmitted, now - _uiSubmitted);
                 break;
         }
     }

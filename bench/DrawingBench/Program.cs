@@ -13,7 +13,8 @@ namespace KittenRescue.DrawingBench;
 /// <c>--frames</c> it plays until <c>--exit-after-frames</c> (with <c>--level</c>, the same forty-kitten walk) and
 /// prints what the program's <c>--report-startup</c> prints, "first-frame" and the peak memory: the start-up
 /// comparison's measure of a level in play. <c>--cold-load</c> opens the scene in this fresh process, prints how long
-/// it took to build and its first frame's time (<see cref="ColdLoadReport"/>) and exits.
+/// it took to build and its first frame's time (<see cref="ColdLoadReport"/>) and exits. <c>--spikes</c> looks for the
+/// worst frames instead: 10,000 scene frames, and where each one over twice the median lost its time.
 /// </summary>
 public static class Program
 {
@@ -30,7 +31,10 @@ public static class Program
         var exitAfter = new Option<int?>("--exit-after-frames") { Description = "Without --frames: play N frames, then print the peak memory.", HelpName = "N" };
         var dataDir = new Option<string?>("--data-dir") { Description = "Keep logs (and, without --level, saves) in this folder.", HelpName = "DIR" };
         var cold = new Option<bool>("--cold-load") { Description = "Open the scene, print its build time and its first frame's, and exit." };
-        var root = new RootCommand("Kitten Rescue's drawing benchmark.") { scene, level, frames, exitAfter, dataDir, cold };
+        var spikes = new Option<bool>("--spikes") { Description = "With --frames N (10000 by default): time N scene frames back to back and print every frame over twice the median, with its phase, collections and compiled methods." };
+        var shotAfter = new Option<int?>("--screenshot-after-frames") { Description = "Save a screenshot of frame N (with --exit-after-frames, frames are steps of a sixtieth of a second, so the picture repeats).", HelpName = "N" };
+        var shotPath = new Option<string?>("--screenshot-path") { Description = "Where --screenshot-after-frames saves the picture.", HelpName = "FILE" };
+        var root = new RootCommand("Kitten Rescue's drawing benchmark.") { scene, level, frames, exitAfter, dataDir, cold, spikes, shotAfter, shotPath };
         root.SetAction(parsed =>
         {
             bool coldLoad = parsed.GetValue(cold);
@@ -39,8 +43,12 @@ public static class Program
                 Scene = parsed.GetValue(scene),
                 DataDirectory = parsed.GetValue(dataDir),
                 ExitAfterFrames = coldLoad ? 1 : parsed.GetValue(exitAfter),
+                ScreenshotAfterFrames = parsed.GetValue(shotAfter),
+                ScreenshotPath = parsed.GetValue(shotPath),
             };
-            var hooks = Hooks(parsed.GetValue(level), parsed.GetValue(frames), parsed.GetValue(exitAfter));
+            bool spikeMode = parsed.GetValue(spikes);
+            var frameCount = parsed.GetValue(frames) ?? (spikeMode ? SpikeFrames : null);
+            var hooks = Hooks(parsed.GetValue(level), frameCount, parsed.GetValue(exitAfter), spikeMode);
             return DesktopProgram.Run(options, coldLoad ? hooks with { Observer = new ColdLoadReport(), Drive = null } : hooks);
         });
         return root.Parse(args).Invoke();
@@ -68,7 +76,10 @@ public static class Program
         }
     }
 
-    private static GameWindowHooks Hooks(int? level, int? frames, int? exitAfter)
+    /// <summary>The worst-frame mode's frames when <c>--frames</c> is not given.</summary>
+    private const int SpikeFrames = 10_000;
+
+    private static GameWindowHooks Hooks(int? level, int? frames, int? exitAfter, bool spikes)
     {
         var hooks = new GameWindowHooks
         {
@@ -87,7 +98,7 @@ public static class Program
         {
             Observer = phases,
             Uncapped = true,
-            Drive = window => new DrawingBenchmark(window, phases, scenario).Run(count),
+            Drive = window => new DrawingBenchmark(window, phases, scenario).Run(count, spikes),
         };
     }
 }

@@ -7,8 +7,8 @@ namespace KittenRescue.Desktop.Rendering;
 /// <summary>
 /// Owner of the GPU copies of the scene's meshes, one per <see cref="PlatformMesh"/>. A copy is made on first draw with
 /// buffers as large as the mesh's capacity; when the mesh's version changes, its buffers are refilled in place (a view
-/// cone rebuilt every frame costs one buffer update, no allocation); when it outgrew them, the copy is remade. Copies
-/// not drawn for a while (their scene is gone) are unloaded. Every native mesh is unloaded exactly once, here.
+/// cone rebuilt every frame costs one buffer update from the mesh's own arrays, no allocation); when it outgrew them, the
+/// copy is remade. Copies not drawn for a minute (their scene is gone) are unloaded. Every native mesh is unloaded exactly once, here.
 /// Main thread, with the window open.
 /// </summary>
 internal sealed unsafe class GpuMeshes : IDisposable
@@ -30,8 +30,9 @@ internal sealed unsafe class GpuMeshes : IDisposable
     private const int SpareEntries = 64;
     private long _frame;
 
-    /// <summary>Frames a copy may go undrawn before it is unloaded.</summary>
-    private const int IdleFramesBeforeUnload = 600;
+    /// <summary>Frames a copy may go undrawn before it is unloaded: a minute, so a kitten's hearts or a far mesh shown
+    /// again after a while in play find their buffers still there instead of making them anew mid-frame.</summary>
+    private const int IdleFramesBeforeUnload = 3600;
 
     public int Count => _entries.Count;
 
@@ -100,19 +101,22 @@ internal sealed unsafe class GpuMeshes : IDisposable
         entry.Native.TriangleCount = mesh.TriangleCount;
     }
 
+    /// <summary>Refills the copy's buffers straight from the mesh's own arrays: the native CPU arrays are only the
+    /// first upload's source, so copying into them first would cost a second pass over every vertex (the moving
+    /// characters' merged mesh is rewritten every frame).</summary>
     private static void Refill(Entry entry, PlatformMesh mesh)
     {
         ref var native = ref entry.Native;
-        CopyInto(native, mesh);
         int v = mesh.VertexCount, i = mesh.IndexCount;
         if (v > 0)
         {
-            Raylib.UpdateMeshBuffer(native, 0, native.Vertices, v * 3 * sizeof(float), 0);
-            Raylib.UpdateMeshBuffer(native, 1, native.TexCoords, v * 2 * sizeof(float), 0);
-            Raylib.UpdateMeshBuffer(native, 2, native.Normals, v * 3 * sizeof(float), 0);
-            Raylib.UpdateMeshBuffer(native, 3, native.Colors, v * 4, 0);
+            fixed (System.Numerics.Vector3* positions = mesh.Positions) Raylib.UpdateMeshBuffer(native, 0, positions, v * 3 * sizeof(float), 0);
+            fixed (System.Numerics.Vector2* uvs = mesh.TexCoords) Raylib.UpdateMeshBuffer(native, 1, uvs, v * 2 * sizeof(float), 0);
+            fixed (System.Numerics.Vector3* normals = mesh.Normals) Raylib.UpdateMeshBuffer(native, 2, normals, v * 3 * sizeof(float), 0);
+            fixed (KittenRescue.Platform.Rendering.Rgba32* colors = mesh.Colors) Raylib.UpdateMeshBuffer(native, 3, colors, v * 4, 0);
         }
-        if (i > 0) Raylib.UpdateMeshBuffer(native, 6, native.Indices, i * sizeof(ushort), 0);
+        if (i > 0)
+            fixed (ushort* indices = mesh.Indices) Raylib.UpdateMeshBuffer(native, 6, indices, i * sizeof(ushort), 0);
         native.VertexCount = v;
         native.TriangleCount = i / 3;
     }

@@ -287,9 +287,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         var map = shader.Material.Maps;
         map[(int)MaterialMapIndex.Albedo].Color = ToRaylib(material.Color);
         map[(int)MaterialMapIndex.Albedo].Texture = material.MainTexture is { } t ? _textures.Get(t) : _white;
-        shader.Set(shader.TexScale, material.TextureScale);
-        shader.Set(shader.Emission, ToVector(material.Emission));
-        shader.Set(shader.Progress, material.Progress);
+        shader.SetMaterialValues(material.TextureScale, ToVector(material.Emission), material.Progress);
         Raylib.DrawMesh(gpu, shader.Material, Matrix4x4.Transpose(item.World));
     }
 

@@ -49,6 +49,21 @@ internal sealed unsafe class SceneShader : IDisposable
     /// <summary>The frame this program last received the camera's uniforms (eye, light, fog).</summary>
     public long CameraStamp { get; set; } = -1;
 
+    // The material values last given to this program; a program keeps its uniforms between draws, and a software
+    // driver revalidates its state for every uniform set, so equal values are not sent again.
+    private Vector2 _texScale = new(float.NaN);
+    private Vector3 _emission = new(float.NaN);
+    private float _progress = float.NaN;
+
+    /// <summary>Gives the program a material's texture scale, emission and progress, sending only what changed since
+    /// the last draw through this program.</summary>
+    public void SetMaterialValues(Vector2 texScale, Vector3 emission, float progress)
+    {
+        if (texScale != _texScale) { _texScale = texScale; Set(TexScale, texScale); }
+        if (emission != _emission) { _emission = emission; Set(Emission, emission); }
+        if (progress != _progress) { _progress = progress; Set(Progress, progress); }
+    }
+
     public void Set(int location, float value)
     {
         if (location >= 0) Raylib.SetShaderValue(Shader, location, value, ShaderUniformDataType.Float);

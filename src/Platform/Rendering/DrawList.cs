@@ -30,7 +30,7 @@ public struct DrawItem
 /// </summary>
 public sealed class DrawList
 {
-    private static readonly Comparison<DrawItem> Order = CompareItems;
+    private readonly DrawOrder _order = new();
     private DrawItem[] _items = new DrawItem[256];
     // Floor sprites of one material (contact shadows, rings) are merged into one mesh per frame: a single item.
     private readonly Dictionary<Material, Mesh> _floorBatches = new(ReferenceEqualityComparer.Instance);
@@ -75,12 +75,12 @@ public sealed class DrawList
             Add(mesh, material, Matrix4x4.Identity, view.DepthOf(centre), (mesh.BoundsMax - mesh.BoundsMin).Length() * 0.5f, _batchSequences[i], null);
         }
         // Sorted before merging too, so merged meshes hold their parts front to back.
-        _items.AsSpan(0, Count).Sort(Order);
+        _order.Sort(ref _items, Count);
         if (MergeSolids)
         {
             var clock = camera.Runtime.SingleInstances.GetOrCreate<SolidBatcher.Clock>();
             Count = _batcher.Merge(_items, Count, new SolidBatcher.Viewpoint(view.Eye, view.Forward, camera.Orthographic), clock);
-            _items.AsSpan(0, Count).Sort(Order);
+            _order.Sort(ref _items, Count);
         }
         if (MergeParticles) Count = _particleRuns.Merge(_items, Count);
     }
@@ -253,31 +253,13 @@ public sealed class DrawList
         return new Vector3(extent.X * sx, extent.Y * sy, extent.Z * sz).Length();
     }
 
-    private static int CompareItems(DrawItem a, DrawItem b)
-    {
-        bool ta = a.IsTransparent, tb = b.IsTransparent;
-        if (!ta && !tb)
-        {
-            // Solid: roughly front to back by the far side of each item, so small things in front draw before the
-            // floors and walls they stand on and hide their pixels early; queue still decides first.
-            if (a.Queue != b.Queue) return a.Queue.CompareTo(b.Queue);
-            int d = (a.Depth + a.Radius).CompareTo(b.Depth + b.Radius);
-            return d != 0 ? d : a.Sequence.CompareTo(b.Sequence);
-        }
-        if (ta != tb) return ta ? 1 : -1;
-        bool oa = a.Queue >= RenderQueues.Overlay, ob = b.Queue >= RenderQueues.Overlay;
-        if (oa != ob) return oa ? 1 : -1;
-        if (oa && a.Queue != b.Queue) return a.Queue.CompareTo(b.Queue);
-        int back = b.Depth.CompareTo(a.Depth);
-        return back != 0 ? back : a.Sequence.CompareTo(b.Sequence);
-    }
-
     /// <summary>Lets go of the references held by the items (after a scene unloads).</summary>
     public void Reset()
     {
         Array.Clear(_items);
         Count = 0;
         _batcher.Reset();
+        _order.Reset();
         _floorBatches.Clear();
         _batchedThisBuild.Clear();
         _batchSequences.Clear();

@@ -12,6 +12,12 @@ internal sealed class MergedGeometry
 {
     private Vector3[] _positions = [];
     private Vector3[] _normals = [];
+    // The source's colours times the material's, kept while both stay: a walking figure is placed anew every frame,
+    // its colours only when its mesh or its material's colour changes.
+    private Rgba32[] _colors = [];
+    private Mesh? _colorsSource;
+    private int _colorsVersion;
+    private Rgba32 _colorsTint;
     private Mesh? _source;
     private int _sourceVersion;
     private Matrix4x4 _world;
@@ -21,6 +27,10 @@ internal sealed class MergedGeometry
     public ReadOnlySpan<Vector3> Positions => _positions.AsSpan(0, VertexCount);
     public ReadOnlySpan<Vector3> Normals => _normals.AsSpan(0, VertexCount);
     public Mesh Source => _source!;
+
+    /// <summary>The vertex colours the merged mesh takes: the source's own times <see cref="Color"/>, or
+    /// <see cref="Color"/> alone when the source has none.</summary>
+    public ReadOnlySpan<Rgba32> Colors => _colors.AsSpan(0, VertexCount);
 
     /// <summary>True when the matrix turns the mesh inside out, so its triangles must be wound the other way.</summary>
     public bool Mirrored { get; private set; }
@@ -43,6 +53,7 @@ internal sealed class MergedGeometry
         if (!geometry && color == _color) return false;
         if (geometry) Place(mesh, world);
         _color = color;
+        if (!ReferenceEquals(mesh, _colorsSource) || mesh.Version != _colorsVersion || color != _colorsTint) Tint(mesh, color);
         Stamp++;
         ChangedFrame = frame;
         return true;
@@ -80,4 +91,27 @@ internal sealed class MergedGeometry
         BoundsMin = n > 0 ? min : world.Translation;
         BoundsMax = n > 0 ? max : world.Translation;
     }
+
+    private void Tint(Mesh mesh, Rgba32 tint)
+    {
+        _colorsSource = mesh;
+        _colorsVersion = mesh.Version;
+        _colorsTint = tint;
+        int n = mesh.VertexCount;
+        if (_colors.Length < n) _colors = new Rgba32[n];
+        var target = _colors.AsSpan(0, n);
+        if (!mesh.HasVertexColors)
+        {
+            target.Fill(tint);
+            return;
+        }
+        var own = mesh.Colors;
+        for (int i = 0; i < n; i++)
+        {
+            var c = own[i];
+            target[i] = new Rgba32(Multiply(c.R, tint.R), Multiply(c.G, tint.G), Multiply(c.B, tint.B), Multiply(c.A, tint.A));
+        }
+    }
+
+    private static byte Multiply(byte a, byte b) => (byte)((a * b + 127) / 255);
 }

@@ -238,7 +238,7 @@ public sealed class SolidBatcher
                 int count = part.VertexCount;
                 part.Positions.CopyTo(positions.Slice(v, count));
                 part.Normals.CopyTo(normals.Slice(v, count));
-                WriteColors(part, colors.Slice(v, count));
+                part.Colors.CopyTo(colors.Slice(v, count));
                 var source = part.Source.Indices;
                 // A mirrored part's triangles are wound the other way round to keep their fronts.
                 int second = part.Mirrored ? 2 : 1, third = part.Mirrored ? 1 : 2;
@@ -268,24 +268,5 @@ public sealed class SolidBatcher
             }
             return true;
         }
-
-        private static void WriteColors(MergedGeometry part, Span<Rgba32> target)
-        {
-            var tint = part.Color;
-            var source = part.Source;
-            if (!source.HasVertexColors)
-            {
-                target.Fill(tint);
-                return;
-            }
-            var own = source.Colors;
-            for (int i = 0; i < target.Length; i++)
-            {
-                var c = own[i];
-                target[i] = new Rgba32(Multiply(c.R, tint.R), Multiply(c.G, tint.G), Multiply(c.B, tint.B), Multiply(c.A, tint.A));
-            }
-        }
-
-        private static byte Multiply(byte a, byte b) => (byte)((a * b + 127) / 255);
     }
 }

@@ -43,6 +43,27 @@ public sealed class DrawListTests
         Assert.Equal(["solid near", "solid far", "glass far", "glass near", "path far", "path near"], Order(camera!, host.Runtime));
     }
 
+    // Each row: two renderers made in this order, (queue, distance along the view); which is drawn first.
+    [Theory]
+    [InlineData(2450, 1f, 2000, 20f, "second")]    // solid: a lower queue first, however far
+    [InlineData(2000, 5f, 2000, 5f, "first")]      // solid, same queue and place: the one made first
+    [InlineData(2600, 1f, 3000, 20f, "second")]    // see-through: back to front whatever the queue
+    [InlineData(3000, 5f, 3000, 5f, "first")]      // see-through at the same place: the one made first
+    [InlineData(5000, 1f, 5100, 20f, "first")]     // queue 5000 and above: by queue before depth
+    [InlineData(5000, 1f, 5000, 20f, "second")]    // within one such queue: back to front
+    public void DrawingOrder_OfTwoItems(int firstQueue, float firstAt, int secondQueue, float secondAt, string drawnFirst)
+    {
+        Camera? camera = null;
+        using var host = RenderingFixture.Host(r =>
+        {
+            camera = LookAlongZ(r);
+            Color Look(int queue) => queue >= RenderQueues.TransparentStart ? Color.White.WithAlpha(0.5f) : Color.White;
+            Put(r, "first", new Vector3(0, 0, firstAt), new Material("a", Look(firstQueue)) { RenderQueue = firstQueue });
+            Put(r, "second", new Vector3(0, 0, secondAt), new Material("b", Look(secondQueue)) { RenderQueue = secondQueue });
+        });
+        Assert.Equal(drawnFirst, Order(camera!, host.Runtime)[0]);
+    }
+
     [Fact]
     public void FadingAMaterialMovesItsRenderersIntoTheSeeThroughPass_AndBack()
     {

@@ -170,6 +170,39 @@ public sealed class SolidBatcherTests
     }
 
     [Fact]
+    public void AMovingPartsColours_FollowItsMaterialAndItsOwnVertexColours()
+    {
+        Camera? camera = null;
+        MeshRenderer? walker = null;
+        var material = new Material("coat", new Color(1, 0.5f, 1));
+        var mesh = new Mesh("patched");
+        mesh.AddVertex(new Vector3(0, 0, 0), Vector3.UnitY, Vector2.Zero, new Rgba32(255, 255, 0));
+        mesh.AddVertex(new Vector3(1, 0, 0), Vector3.UnitY, Vector2.Zero, new Rgba32(255, 255, 0));
+        mesh.AddVertex(new Vector3(0, 0, 1), Vector3.UnitY, Vector2.Zero, new Rgba32(255, 255, 0));
+        mesh.AddTriangle(0, 2, 1);
+        using var host = RenderingFixture.Host(r =>
+        {
+            camera = LookDown(r);
+            walker = Put(r, "walker", Vector3.Zero, material, mesh);
+        });
+        var list = new DrawList();
+        Rgba32 Drawn()
+        {
+            // Moved every frame, so it is placed anew each time while its colours may be kept.
+            walker!.Object.Position += new Vector3(0.01f, 0, 0);
+            var merged = Assert.Single(Merged(Build(list, camera!, host.Runtime))).Mesh;
+            Assert.All(merged.Colors.ToArray(), c => Assert.Equal(merged.Colors[0], c));
+            return merged.Colors[0];
+        }
+        Assert.Equal(new Rgba32(255, 128, 0), Drawn());
+        Assert.Equal(new Rgba32(255, 128, 0), Drawn());
+        material.Color = new Color(0, 1, 1);
+        Assert.Equal(new Rgba32(0, 255, 0), Drawn());
+        mesh.SetColors([new Rgba32(255, 0, 255), new Rgba32(255, 0, 255), new Rgba32(255, 0, 255)]);
+        Assert.Equal(new Rgba32(0, 0, 255), Drawn());
+    }
+
+    [Fact]
     public void SteadyFramesWithMovingParts_AllocateNothing()
     {
         Camera? camera = null;
