@@ -9,25 +9,8 @@ namespace KittenRescue.Game.Tests.Tutorials;
 
 /// <summary>The first level's tutorial on the real gameplay scene with a fresh save, played through the joystick and
 /// the meter's STOP.</summary>
-public sealed class LevelTutorialTests : IDisposable
+public sealed class LevelTutorialTests : TutorialSceneHost
 {
-    private readonly HeadlessHost _host;
-    private readonly RecordingServices _services;
-
-    public LevelTutorialTests()
-    {
-        RecordingServices? services = null;
-        _host = new HeadlessHost(new HeadlessHostOptions
-        {
-            Configure = r => { GameStartup.Configure(r); services = RecordingServices.On(r); },
-        });
-        _services = services!;
-    }
-
-    public void Dispose() => _host.Dispose();
-
-    private List<string> TutorialEvents => _services.Analytics.DesignEvents.Where(e => e.StartsWith("Gameplay:Tutorial:", StringComparison.Ordinal)).ToList();
-
     private GameplayHandler StartFirstLevel(int width, int height)
     {
         _host.Resize(width, height);

@@ -17,25 +17,8 @@ using KittenRescue.Platform.UI;
 namespace KittenRescue.Game.Tests.Tutorials;
 
 /// <summary>The dash's, the smoke bomb's and the upgrade shop's tutorials on the real scenes.</summary>
-public sealed class PowerupAndUpgradeTutorialTests : IDisposable
+public sealed class PowerupAndUpgradeTutorialTests : TutorialSceneHost
 {
-    private readonly HeadlessHost _host;
-    private readonly RecordingServices _services;
-
-    public PowerupAndUpgradeTutorialTests()
-    {
-        RecordingServices? services = null;
-        _host = new HeadlessHost(new HeadlessHostOptions
-        {
-            Configure = r => { GameStartup.Configure(r); services = RecordingServices.On(r); },
-        });
-        _services = services!;
-    }
-
-    public void Dispose() => _host.Dispose();
-
-    private List<string> TutorialEvents => _services.Analytics.DesignEvents.Where(e => e.StartsWith("Gameplay:Tutorial:", StringComparison.Ordinal)).ToList();
-
     private GameplayHandler StartLevel(int index, Action? save = null)
     {
         _host.Runtime.Preferences.SetInt("unlockedLevels", index);
