@@ -34,6 +34,7 @@ public static class SqliteWarmUp
             using var reader = read.ExecuteReader();
             while (reader.Read()) _ = reader.GetString(0);
         }
-        catch (Exception ex) when (ex is SqliteException or InvalidOperationException or DllNotFoundException) { }
+        // A library that cannot load fails the real open too, which says so in the log.
+        catch (Exception ex) when (ex is SqliteException or InvalidOperationException or DllNotFoundException or TypeInitializationException) { }
     }
 }
