@@ -14,6 +14,8 @@ public static class Program
     {
         // The content files are read on the thread pool while the flags are parsed and the window opens.
         SharedContentWarmUp.Begin();
+        // So is SQLite, which the save file's open on the world-building worker would otherwise load first.
+        Platform.Preferences.SqliteWarmUp.Begin();
         // Made before the flags are parsed, to see what parsing them costs.
         var startupReport = args.Contains("--report-startup") ? new StartupReport() : null;
         startupReport?.StartupStep("main");

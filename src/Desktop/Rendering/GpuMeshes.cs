@@ -6,9 +6,10 @@ namespace KittenRescue.Desktop.Rendering;
 
 /// <summary>
 /// Owner of the GPU copies of the scene's meshes, one per <see cref="PlatformMesh"/>. A copy is made on first draw with
-/// buffers as large as the mesh's capacity; when the mesh's version changes, its buffers are refilled in place (a view
-/// cone rebuilt every frame costs one buffer update from the mesh's own arrays, no allocation); when it outgrew them, the
-/// copy is remade. Copies not drawn for a minute (their scene is gone) are unloaded. Every native mesh is unloaded exactly once, here.
+/// buffers as large as the mesh's capacity, and no CPU copy of its vertices is kept (the mesh's own arrays are one);
+/// when the mesh's version changes, its buffers are refilled in place from those arrays (a view cone rebuilt every
+/// frame costs one buffer update, no allocation); when it outgrew them, the copy is remade. Copies not drawn for a
+/// while (their scene is gone) are unloaded. Every native mesh is unloaded exactly once, here.
 /// Main thread, with the window open.
 /// </summary>
 internal sealed unsafe class GpuMeshes : IDisposable
@@ -94,6 +95,9 @@ internal sealed unsafe class GpuMeshes : IDisposable
         };
         CopyInto(native, mesh);
         Raylib.UploadMesh(ref native, !mesh.IsStatic);
+        // The driver holds its own copy now (in main memory, under a software rasteriser), and a refill writes the
+        // mesh's own vertex arrays straight into the buffers: the native ones were needed only for the upload.
+        FreeVertexArrays(ref native);
         entry.Native = native;
         entry.VertexCapacity = vertices;
         entry.IndexCapacity = indices;
@@ -108,20 +112,25 @@ internal sealed unsafe class GpuMeshes : IDisposable
     {
         ref var native = ref entry.Native;
         int v = mesh.VertexCount, i = mesh.IndexCount;
+        // The layouts match the buffers' (floats and bytes), so the mesh's arrays go to the driver as they are.
         if (v > 0)
         {
-            fixed (System.Numerics.Vector3* positions = mesh.Positions) Raylib.UpdateMeshBuffer(native, 0, positions, v * 3 * sizeof(float), 0);
-            fixed (System.Numerics.Vector2* uvs = mesh.TexCoords) Raylib.UpdateMeshBuffer(native, 1, uvs, v * 2 * sizeof(float), 0);
-            fixed (System.Numerics.Vector3* normals = mesh.Normals) Raylib.UpdateMeshBuffer(native, 2, normals, v * 3 * sizeof(float), 0);
-            fixed (KittenRescue.Platform.Rendering.Rgba32* colors = mesh.Colors) Raylib.UpdateMeshBuffer(native, 3, colors, v * 4, 0);
+            fixed (void* positions = mesh.Positions) Raylib.UpdateMeshBuffer(native, 0, positions, v * 3 * sizeof(float), 0);
+            fixed (void* texCoords = mesh.TexCoords) Raylib.UpdateMeshBuffer(native, 1, texCoords, v * 2 * sizeof(float), 0);
+            fixed (void* normals = mesh.Normals) Raylib.UpdateMeshBuffer(native, 2, normals, v * 3 * sizeof(float), 0);
+            fixed (void* colors = mesh.Colors) Raylib.UpdateMeshBuffer(native, 3, colors, v * 4, 0);
         }
         if (i > 0)
-            fixed (ushort* indices = mesh.Indices) Raylib.UpdateMeshBuffer(native, 6, indices, i * sizeof(ushort), 0);
+        {
+            mesh.Indices.CopyTo(new Span<ushort>(native.Indices, i));
+            Raylib.UpdateMeshBuffer(native, 6, native.Indices, i * sizeof(ushort), 0);
+        }
         native.VertexCount = v;
         native.TriangleCount = i / 3;
     }
 
-    /// <summary>Copies the mesh's arrays into the native CPU arrays (the layouts match: floats and bytes).</summary>
+    /// <summary>Copies the mesh's arrays into the native CPU arrays the upload reads (the layouts match: floats and
+    /// bytes); the part past the mesh's count, up to the buffers' capacity, stays unset.</summary>
     private static void CopyInto(in Mesh native, PlatformMesh mesh)
     {
         int v = mesh.VertexCount;
@@ -130,6 +139,16 @@ internal sealed unsafe class GpuMeshes : IDisposable
         MemoryMarshal.AsBytes(mesh.TexCoords).CopyTo(new Span<byte>(native.TexCoords, v * 8));
         MemoryMarshal.AsBytes(mesh.Colors).CopyTo(new Span<byte>(native.Colors, v * 4));
         mesh.Indices.CopyTo(new Span<ushort>(native.Indices, mesh.IndexCount));
+    }
+
+    /// <summary>Frees the vertex arrays after the upload (Raylib's unload frees only what is still set). The index
+    /// array stays, kept current by the refills: Raylib's draw tells an indexed mesh by it, and it is the smallest.</summary>
+    private static void FreeVertexArrays(ref Mesh native)
+    {
+        Raylib.MemFree(native.Vertices); native.Vertices = null;
+        Raylib.MemFree(native.Normals); native.Normals = null;
+        Raylib.MemFree(native.TexCoords); native.TexCoords = null;
+        Raylib.MemFree(native.Colors); native.Colors = null;
     }
 
     public void Dispose()
