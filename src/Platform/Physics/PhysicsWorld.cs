@@ -93,6 +93,8 @@ public sealed partial class PhysicsWorld : IFrameSystem, IDisposable
     internal World Jitter => _world;
     internal LayerCollisionMatrix Matrix => CollisionMatrix;
     internal IReadOnlyList<RigidBody> Bodies => _bodies;
+    /// <summary>Jitter2 bodies in the world, parked ones included (tests: switched-off parts are kept, destroyed ones go).</summary>
+    internal int JitterBodyCount => _world.RigidBodies.Count;
     internal Runtime Runtime => _runtime;
 
     // ---- registration (called by the components' enabled and disabled steps) ----------------------------
@@ -167,11 +169,13 @@ public sealed partial class PhysicsWorld : IFrameSystem, IDisposable
         }
         if (!IsDisposed)
         {
-            // Parked rather than removed: a body without shapes touches nothing, and a static one is not stepped.
+            // Parked rather than removed: a body without shapes touches nothing, and kinematic at rest it stays
+            // where it is. It is kept awake: a body put to sleep or made static here did not wake again when
+            // switched back on.
             var body = rb.Body;
+            body.MotionType = MotionType.Kinematic;
             body.Velocity = JVector.Zero;
             body.AngularVelocity = JVector.Zero;
-            body.MotionType = MotionType.Static;
             rb.SpareBody = body;
             rb.SpareWorld = this;
         }
