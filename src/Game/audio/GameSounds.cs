@@ -252,7 +252,7 @@ public static class GameSounds
     {
         var b = new SynthBuffer(sr, sr, loop: true);
         var n = new NoiseSource(321);
-        var noise = new SynthBuffer(sr, sr, loop: true);
+        using var noise = new SynthBuffer(sr, sr, loop: true);
         for (int i = 0; i < noise.Length; i++) noise.Data[i] = n.Next();
         Filters.LowPass(noise, 1200f);
         Filters.HighPass(noise, 250f);

@@ -61,18 +61,53 @@ public sealed partial class GameplayHandler
         PlayerBody.TweenScale(1f, 0.7f).WithEase(Ease.OutBack).WithDelay(0.5f);
     }
 
-    /// <summary>The last capture: the game-over banner, a fade, then the revive offer (unscaled time).</summary>
-    public IEnumerator<object?> GameReviveSequence()
+    /// <summary>The last capture: the game-over banner, a fade, then the revive offer (unscaled time). One object per
+    /// level, started over at each last capture (an iterator method would be made anew each time).</summary>
+    public IEnumerator<object?> GameReviveSequence() => (_reviveOffer ??= new ReviveOfferSequence(this)).Restart();
+
+    private ReviveOfferSequence? _reviveOffer;
+
+    private sealed class ReviveOfferSequence(GameplayHandler level) : IEnumerator<object?>
     {
-        var ui = UiManager.instance;
-        yield return LevelEnd.GameOverBanner();
-        ui?.FadeImage?.Object.SetActive(true);
-        Player.SetActive(false);
-        DeactiveAllKittens();
-        yield return Wait.UnscaledSeconds(0.7f);
-        ui?.FadeImage?.Object.SetActive(false);
-        ui?.TargetChiksImageContainer?.SetActive(false);
-        ui?.OpenRevivePanel();
+        private int _step;
+
+        public ReviveOfferSequence Restart()
+        {
+            _step = 0;
+            Current = null;
+            return this;
+        }
+
+        public object? Current { get; private set; }
+        object System.Collections.IEnumerator.Current => Current!;
+
+        public bool MoveNext()
+        {
+            var ui = UiManager.instance;
+            switch (_step++)
+            {
+                case 0:
+                    Current = LevelEnd.ShowGameOverBanner();
+                    return true;
+                case 1:
+                    ui?.FadeImage?.Object.SetActive(true);
+                    level.Player.SetActive(false);
+                    level.DeactiveAllKittens();
+                    Current = Wait.UnscaledSeconds(0.7f);
+                    return true;
+                case 2:
+                    ui?.FadeImage?.Object.SetActive(false);
+                    ui?.TargetChiksImageContainer?.SetActive(false);
+                    ui?.OpenRevivePanel();
+                    break;
+            }
+            Current = null;
+            return false;
+        }
+
+        public void Reset() => Restart();
+
+        public void Dispose() { }
     }
 
     /// <summary>Revives the cat (the revive ad's reward): boxes back, controls back, no spare life.</summary>
@@ -93,7 +128,8 @@ public sealed partial class GameplayHandler
         // its freeze pending; play goes on without either.
         LivesAndRevive.ClearHudAfterRevive(ui);
         SoundManager.Instance?.StopBG();
-        LevelFailTimeline?.Destroy();
+        // Hidden, not destroyed: a later fail shows it again.
+        LevelFailTimeline?.SetActive(false);
         UpdateLifeLines(false);
         // The revive sequence hid the rescued kittens too; they come back with the cat, or the rescue room would
         // stand empty while the counter still counts them.
@@ -103,7 +139,10 @@ public sealed partial class GameplayHandler
     }
 
     /// <summary>The fail panel's revive: a rewarded ad whose reward is the revive.</summary>
-    public void RevivePlayer() => AdRequests.ShowRewarded(Runtime, ReviveCall, "ReviveCompletePanel");
+    public void RevivePlayer() => AdRequests.ShowRewarded(Runtime, _reviveReward ??= ReviveCall, "ReviveCompletePanel");
+
+    // Made once: a method group handed to the ad network would be a new delegate at every revive.
+    private Action? _reviveReward;
 
     /// <summary>An alarm from a wall camera: the dog goes searching and the camera challenge is lost for this level.</summary>
     public void OnPlayerDetectedByCCtv(bool status)

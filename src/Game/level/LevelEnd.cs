@@ -29,37 +29,118 @@ public sealed class LevelEnd
     /// <summary>The opening of every lost ending: the thud, the sad sting and two seconds of the game-over banner.</summary>
     public static IEnumerator<object?> GameOverBanner()
     {
+        yield return ShowGameOverBanner();
+    }
+
+    /// <summary>The thud, the sad sting and the game-over banner; returns the two seconds' wait to yield.</summary>
+    public static WaitInstruction ShowGameOverBanner()
+    {
         var sound = SoundManager.Instance;
         sound?.PlaySound(sound.ImpactSound);
         sound?.PlayBG(sound.SadBG, false);
         UiManager.instance?.GameOverPanel?.SetActive(true);
-        yield return Wait.UnscaledSeconds(2f);
+        return Wait.UnscaledSeconds(2f);
     }
 
-    /// <summary>The lost level: the banner, a fade, the fail story board, then the fail panel. Once.</summary>
-    public IEnumerator<object?> FailSequence(Runtime runtime, SceneObject cat, SceneObject? camera, KittenFlock kittens)
+    /// <summary>The lost level: the banner, a fade, the fail story board, then the fail panel. Once until a revive
+    /// clears <see cref="EndStarted"/>. One object per level, started over at each fail (the fail panel's revive lets
+    /// a player fail again and again; an iterator method would be made anew each time).</summary>
+    public IEnumerator<object?> FailSequence(Runtime runtime, SceneObject cat, SceneObject? camera, KittenFlock kittens) =>
+        (_failRun ??= new FailRun(this)).Restart(runtime, cat, camera, kittens);
+
+    private FailRun? _failRun;
+
+    private sealed class FailRun(LevelEnd end) : IEnumerator<object?>
     {
-        if (EndStarted) yield break;
-        EndStarted = true;
-        Services.GAEventManager.SendLevelEvent(Services.DesignEvents.LevelFailed);
-        var ui = UiManager.instance;
-        var sound = SoundManager.Instance;
-        yield return GameOverBanner();
-        FadeTo(ui, 1f, 0.5f, show: true);
-        yield return Wait.UnscaledSeconds(0.5f);
-        cat.SetActive(false);
-        yield return Wait.UnscaledSeconds(1f);
-        kittens.SetAllActive(false);
-        var request = GameResources.LoadAsync("Fail");
-        while (!request.IsDone) yield return null;
-        if (request.Asset is { } template) FailTimeline = ShowStoryBoard(runtime, template, cat, camera);
-        else Log.Error("Failed to load the StoryBoard: ");
-        FadeTo(ui, 0f, 1f, show: false);
-        sound?.PlaySound(sound.LevelFail);
-        yield return Wait.UnscaledSeconds(0.7f);
-        ui?.FadeImage?.Object.SetActive(false);
-        ui?.TargetChiksImageContainer?.SetActive(false);
-        ui?.OpenFailPanel();
+        private Runtime? _runtime;
+        private SceneObject? _cat, _camera;
+        private KittenFlock? _kittens;
+        private ResourceRequest? _request;
+        private int _step;
+
+        public FailRun Restart(Runtime runtime, SceneObject cat, SceneObject? camera, KittenFlock kittens)
+        {
+            (_runtime, _cat, _camera, _kittens, _request, _step) = (runtime, cat, camera, kittens, null, 0);
+            Current = null;
+            return this;
+        }
+
+        public object? Current { get; private set; }
+        object System.Collections.IEnumerator.Current => Current!;
+
+        public bool MoveNext()
+        {
+            var ui = UiManager.instance;
+            switch (_step)
+            {
+                case 0:
+                    if (end.EndStarted) return Done();
+                    end.EndStarted = true;
+                    Services.GAEventManager.SendLevelEvent(Services.DesignEvents.LevelFailed);
+                    return PauseFor(1, ShowGameOverBanner());
+                case 1:
+                    FadeTo(ui, 1f, 0.5f, show: true);
+                    return PauseFor(2, Wait.UnscaledSeconds(0.5f));
+                case 2:
+                    _cat!.SetActive(false);
+                    return PauseFor(3, Wait.UnscaledSeconds(1f));
+                case 3:
+                    _kittens!.SetAllActive(false);
+                    if (end.FailTimeline is { IsDestroyed: false } kept)
+                    {
+                        // The board of an earlier fail, hidden by the revive that followed it: shown again rather
+                        // than built again (a few hundred objects each time).
+                        kept.SetActive(true);
+                        _camera?.SetActive(false);
+                        _cat!.SetActive(false);
+                        return Board();
+                    }
+                    _request = GameResources.LoadAsync("Fail");
+                    _step = 4;
+                    goto case 4;
+                case 4:
+                    if (!_request!.IsDone) return PauseFor(4, null);
+                    if (_request.Asset is { } template) end.FailTimeline = ShowStoryBoard(_runtime!, template, _cat!, _camera);
+                    else Log.Error("Failed to load the StoryBoard: ");
+                    _request = null;
+                    return Board();
+                case 5:
+                    ui?.FadeImage?.Object.SetActive(false);
+                    ui?.TargetChiksImageContainer?.SetActive(false);
+                    ui?.OpenFailPanel();
+                    return Done();
+                default:
+                    return Done();
+            }
+        }
+
+        /// <summary>The board is up: the fade back, the fail sting, and 0.7 s to the panel.</summary>
+        private bool Board()
+        {
+            FadeTo(UiManager.instance, 0f, 1f, show: false);
+            var sound = SoundManager.Instance;
+            sound?.PlaySound(sound.LevelFail);
+            return PauseFor(5, Wait.UnscaledSeconds(0.7f));
+        }
+
+        private bool PauseFor(int next, object? wait)
+        {
+            _step = next;
+            Current = wait;
+            return true;
+        }
+
+        private bool Done()
+        {
+            _step = -1;
+            Current = null;
+            (_runtime, _cat, _camera, _kittens, _request) = (null, null, null, null, null);
+            return false;
+        }
+
+        public void Reset() => throw new NotSupportedException("started over by FailSequence");
+
+        public void Dispose() { }
     }
 
     /// <summary>The win: the victory banner, a fade, the story board, then the security-room or complete panel with

@@ -42,14 +42,26 @@ public sealed class PlayerAnimationController : Component
 
     protected override void OnEnabled()
     {
-        // The footsteps follow the effects volume: read now, and again whenever the sound settings change.
-        if (UI.SoundManager.Instance is { } sound) sound.OnUpdateVolume += UpdateFootstepVolume;
+        // The footsteps follow the effects volume: read now, and again whenever the sound settings change. The cat
+        // is switched off and on at every capture, so it listens from its first enabling until it is destroyed
+        // rather than subscribing anew each time (each subscription makes a delegate); a change heard while it is off
+        // only sets the volume of a silent source.
+        ListenToVolume(UI.SoundManager.Instance);
         UpdateFootstepVolume();
     }
 
-    protected override void OnDisabled()
+    protected override void OnDestroyed() => ListenToVolume(null);
+
+    private UI.SoundManager? _volumeSource;
+    private Action? _onVolume;
+
+    private void ListenToVolume(UI.SoundManager? sound)
     {
-        if (UI.SoundManager.Instance is { } sound) sound.OnUpdateVolume -= UpdateFootstepVolume;
+        if (ReferenceEquals(sound, _volumeSource)) return;
+        _onVolume ??= UpdateFootstepVolume;
+        if (_volumeSource is not null) _volumeSource.OnUpdateVolume -= _onVolume;
+        _volumeSource = sound;
+        if (sound is not null) sound.OnUpdateVolume += _onVolume;
     }
 
     /// <summary>Sets the footstep volume to the stored "MiscSettings" volume (0 when never stored).</summary>

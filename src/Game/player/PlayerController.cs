@@ -83,7 +83,8 @@ public sealed class PlayerController : Component
     private SceneObject? jumpEndPoint;
     private float originalMoveSpeed;
     private PhysicsWorld? _world;
-    private Action? _afterSquash;
+    // Made once: a method group handed over at each jump would be a new delegate each time.
+    private Action? _afterSquash, _stopFalling;
     private SequenceHandle _dash;
 
     /// <summary>The speed <see cref="ChangeSpeed"/>(false) restores.</summary>
@@ -226,7 +227,7 @@ public sealed class PlayerController : Component
             Object.LookAt(jumpEndPoint.Position);
             // Fall speed gathered on the scripted arc would slam the cat into the floor where it lands.
             if (rb is not null) rb.Velocity = Vector3.Zero;
-            Object.TweenJump(jumpEndPoint.Position, 1.5f, 1, 0.8f).OnComplete(StopFalling);
+            Object.TweenJump(jumpEndPoint.Position, 1.5f, 1, 0.8f).OnComplete(_stopFalling ??= StopFalling);
         }
         else if (rb is not null) rb.Velocity = Vector3.UnitY * jumpForce;
     }

@@ -195,13 +195,26 @@ public sealed class PowerupsHandler : Component
     /// for three) or the plus badge (they do not).</summary>
     public void UpdatePowerupUi()
     {
-        if (DashCoinsText is not null) DashCoinsText.Text = DashCoinAmount.ToString(CultureInfo.InvariantCulture);
-        if (SmokeBombCoinsText is not null) SmokeBombCoinsText.Text = SmokeBombCoinAmount.ToString(CultureInfo.InvariantCulture);
+        // The prices seldom change (a revive re-reads them): a price written again as the same text would be a new
+        // string each time, so each badge is written only when its price differs from the one it shows.
+        ShowPrice(DashCoinsText, DashCoinAmount, ref _dashPriceShown);
+        ShowPrice(SmokeBombCoinsText, SmokeBombCoinAmount, ref _smokeBombPriceShown);
         DashTries = PreferenceManager.CurrentDashTries;
         SmokeBombTries = PreferenceManager.CurrentSmokeBombTries;
         int coins = Coins;
         Show(DashTries, DashCoinAmount, coins, DashTriesText, DashCoinImage, DashPlusImage);
         Show(SmokeBombTries, SmokeBombCoinAmount, coins, SmokeBombTriesText, SmokeBombCoinImage, SmokeBombPlusImage);
+    }
+
+    private (int Price, string Text) _dashPriceShown, _smokeBombPriceShown;
+
+    private static void ShowPrice(UiText? text, int price, ref (int Price, string Text) shown)
+    {
+        if (text is null) return;
+        // Still showing the text written for this price (nothing else wrote the badge since).
+        if (shown.Text is not null && shown.Price == price && ReferenceEquals(text.Text, shown.Text)) return;
+        shown = (price, price.ToString(CultureInfo.InvariantCulture));
+        text.Text = shown.Text;
     }
 
     private static void Show(int tries, int price, int coins, UiText? triesText, SceneObject? coinImage, SceneObject? plusImage)

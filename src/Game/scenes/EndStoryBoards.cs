@@ -89,6 +89,9 @@ public sealed class StoryBoardDance : Component
     public bool Happy;
     private float _t;
 
+    // A fail board is shown again at a later fail: its dance starts over.
+    protected override void OnEnabled() => _t = 0f;
+
     protected override void OnFrame()
     {
         // Unscaled: the story board plays on while the level behind it is frozen.

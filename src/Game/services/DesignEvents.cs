@@ -36,8 +36,20 @@ public static class DesignEvents
     public const string MainMenuChallengePrefix = "Gameplay:MainMenu:Challenges:";
     public const string MainMenuChallengeSuffix = ":Completed";
 
-    /// <summary>A level event of the level <paramref name="level"/> (the stored 0-based level index).</summary>
-    public static string Level(string format, int level) => string.Format(CultureInfo.InvariantCulture, format, level);
+    /// <summary>A level event of the level <paramref name="level"/> (the stored 0-based level index). Each name is made
+    /// once per process and kept: the revive offer's events come again with every last capture, and a name made anew
+    /// each time would be garbage in the middle of play (a few dozen names at most: six formats, the levels played).</summary>
+    public static string Level(string format, int level)
+    {
+        lock (LevelNames)
+        {
+            if (!LevelNames.TryGetValue((format, level), out var name))
+                LevelNames.Add((format, level), name = string.Format(CultureInfo.InvariantCulture, format, level));
+            return name;
+        }
+    }
+
+    private static readonly Dictionary<(string Format, int Level), string> LevelNames = new();
 
     /// <summary>A tutorial, upgrade or day event with its part filled in.</summary>
     public static string With(string format, string part) => string.Format(CultureInfo.InvariantCulture, format, part);

@@ -39,25 +39,58 @@ public sealed class RevivePanel : Component
     }
 
     /// <summary>100 steps of a hundredth, one every 0.1 s of unscaled time. The steps are counted from the time that
-    /// has passed rather than waited for one by one, so frame rounding does not stretch the 10 s.</summary>
-    private IEnumerator<object?> Countdown()
+    /// has passed rather than waited for one by one, so frame rounding does not stretch the 10 s. One object per
+    /// panel, started over at each opening (the offer comes with every last capture; an iterator would be made anew
+    /// each time).</summary>
+    private IEnumerator<object?> Countdown() => (_countdownRun ??= new CountdownRun(this)).Restart();
+
+    private CountdownRun? _countdownRun;
+
+    private sealed class CountdownRun(RevivePanel panel) : IEnumerator<object?>
     {
-        if (FillImage is null) yield break;
-        int steps = (int)MathF.Round(FillImage.FillAmount * 100f);
-        float pending = 0f;
-        while (steps > 0)
+        private UiImage? _fill;
+        private int _steps;
+        private float _pending;
+
+        public CountdownRun Restart()
         {
-            yield return null;
-            pending += Time.UnscaledDeltaTime;
-            while (pending >= StepSeconds - 1e-4f && steps > 0)
-            {
-                pending -= StepSeconds;
-                steps--;
-                FillImage.FillAmount = steps / 100f;
-            }
-            ShowSeconds();
+            _fill = null;
+            return this;
         }
-        CloseRevivePanel();
+
+        public object? Current => null;
+        object System.Collections.IEnumerator.Current => null!;
+
+        /// <summary>Each call is one frame; false once the ring is empty (the offer is then declined) or when there
+        /// is no ring.</summary>
+        public bool MoveNext()
+        {
+            if (_fill is null)
+            {
+                _fill = panel.FillImage;
+                if (_fill is null) return false;
+                _steps = (int)MathF.Round(_fill.FillAmount * 100f);
+                _pending = 0f;
+            }
+            else
+            {
+                _pending += panel.Time.UnscaledDeltaTime;
+                while (_pending >= StepSeconds - 1e-4f && _steps > 0)
+                {
+                    _pending -= StepSeconds;
+                    _steps--;
+                    _fill.FillAmount = _steps / 100f;
+                }
+                panel.ShowSeconds();
+            }
+            if (_steps > 0) return true;
+            panel.CloseRevivePanel();
+            return false;
+        }
+
+        public void Reset() => Restart();
+
+        public void Dispose() { }
     }
 
     private const float StepSeconds = 0.1f;
@@ -75,8 +108,11 @@ public sealed class RevivePanel : Component
         SoundManager.Instance?.IsPlayLoopSound(null, false);
         StopSequence(_countdown);
         TimerImage?.SetActive(false);
-        AdRequests.ShowRewarded(Runtime, ReviveRadSuccess, "ReviveGameplay");
+        AdRequests.ShowRewarded(Runtime, _onReward ??= ReviveRadSuccess, "ReviveGameplay");
     }
+
+    // Made once: a method group handed to the ad network would be a new delegate at every revive.
+    private Action? _onReward;
 
     public void ReviveRadSuccess()
     {

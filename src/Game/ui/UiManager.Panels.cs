@@ -70,12 +70,24 @@ public sealed partial class UiManager
     /// names the kittens the level still wants (target less rescued).</summary>
     public void OpenRevivePanel()
     {
-        string hex = HexOf(ReviveInfoCustomColor);
         if (ReviveInfoText is not null)
-            ReviveInfoText.Text = "Only <color=#" + hex + ">" + KittensLeftToRescue().ToString(CultureInfo.InvariantCulture)
-                + "</color> kittens left to be <color=#" + hex + ">Rescued!</color>";
+        {
+            // Written anew only when the count or the colour changed since the last offer: the text would otherwise
+            // be a new string at every last capture.
+            int left = KittensLeftToRescue();
+            var color = ReviveInfoCustomColor;
+            if (_reviveInfo.Text is null || _reviveInfo.Left != left || _reviveInfo.Color != color)
+            {
+                string hex = HexOf(color);
+                _reviveInfo = (left, color, "Only <color=#" + hex + ">" + left.ToString(CultureInfo.InvariantCulture)
+                    + "</color> kittens left to be <color=#" + hex + ">Rescued!</color>");
+            }
+            ReviveInfoText.Text = _reviveInfo.Text;
+        }
         Panels.ShowRevive();
     }
+
+    private (int Left, Color Color, string Text) _reviveInfo;
 
     private static int KittensLeftToRescue() =>
         GameplayHandler.instance is { } level ? Math.Max(0, level.CurrentRecord.TargetChiks - level.CurrentRescuedChiks) : 0;

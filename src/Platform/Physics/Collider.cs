@@ -35,6 +35,13 @@ public abstract class Collider : Component
     /// <see cref="ContactTracker"/>); valid for that step only, as components come and go between steps.</summary>
     internal int TriggerHandlerStep = -1;
     internal bool HeardByTriggerHandler;
+    /// <summary>The shape and static body of the last build, kept when the collider leaves the world (its object
+    /// switched off) so switching it on again at the same scale builds nothing new; the shape is dropped when a size
+    /// of the collider changes, both when it is destroyed.</summary>
+    internal ColliderShape? SpareShape;
+    internal Vector3 SpareScale;
+    internal Jitter2.Dynamics.RigidBody? SpareStaticBody;
+    internal PhysicsWorld? SpareWorld;
 
     /// <summary>Centre of the volume in the object's local space (scaled with the object).</summary>
     public Vector3 Center
@@ -74,7 +81,11 @@ public abstract class Collider : Component
     internal virtual Quaternion PrimitiveRotation => Quaternion.Identity;
 
     /// <summary>Called by subclasses when a size changes: the shape is rebuilt before the next step or query.</summary>
-    protected void ShapeChanged() => _world?.QueueRebuild(this);
+    protected void ShapeChanged()
+    {
+        SpareShape = null;
+        _world?.QueueRebuild(this);
+    }
 
     protected override void OnEnabled()
     {
@@ -90,6 +101,8 @@ public abstract class Collider : Component
         _world?.Unregister(this);
         _world = null;
     }
+
+    protected override void OnDestroyed() => SpareWorld?.DropSpares(this);
 
     /// <summary>Throws unless the value is a finite number at or above zero.</summary>
     protected static float NonNegative(float value, string what)

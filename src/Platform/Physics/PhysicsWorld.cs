@@ -93,6 +93,8 @@ public sealed partial class PhysicsWorld : IFrameSystem, IDisposable
     internal World Jitter => _world;
     internal LayerCollisionMatrix Matrix => CollisionMatrix;
     internal IReadOnlyList<RigidBody> Bodies => _bodies;
+    /// <summary>Jitter2 bodies in the world, parked ones included (tests: switched-off parts are kept, destroyed ones go).</summary>
+    internal int JitterBodyCount => _world.RigidBodies.Count;
     internal Runtime Runtime => _runtime;
 
     // ---- registration (called by the components' enabled and disabled steps) ----------------------------
@@ -134,7 +136,7 @@ public sealed partial class PhysicsWorld : IFrameSystem, IDisposable
     {
         if (IsDisposed || rb.Body is not null) return;
         var obj = rb.Object;
-        var body = _world.CreateRigidBody();
+        var body = TakeSpare(ref rb.SpareBody, ref rb.SpareWorld) ?? _world.CreateRigidBody();
         body.Tag = rb;
         // Kinematic followers stand still for long stretches yet must keep reporting triggers, so bodies never sleep;
         // static colliders do, which keeps them out of the per-step work.
@@ -165,11 +167,64 @@ public sealed partial class PhysicsWorld : IFrameSystem, IDisposable
             Detach(c);
             QueueRebuild(c);
         }
-        if (!IsDisposed) _world.Remove(rb.Body);
+        if (!IsDisposed)
+        {
+            // Parked rather than removed: a body without shapes touches nothing, and kinematic at rest it stays
+            // where it is. It is kept awake: a body put to sleep or made static here did not wake again when
+            // switched back on.
+            var body = rb.Body;
+            body.MotionType = MotionType.Kinematic;
+            body.Velocity = JVector.Zero;
+            body.AngularVelocity = JVector.Zero;
+            rb.SpareBody = body;
+            rb.SpareWorld = this;
+        }
         rb.Body = null;
         rb.HasMoveTarget = false;
         rb.HasRotationTarget = false;
         rb.FollowsTransform = false;
+    }
+
+    /// <summary>A body parked in this world, taken out of <paramref name="spare"/>; null when there is none.</summary>
+    private JBody? TakeSpare(ref JBody? spare, ref PhysicsWorld? spareWorld)
+    {
+        var body = spare;
+        bool ours = spareWorld == this;
+        spare = null;
+        spareWorld = null;
+        return ours ? body : null;
+    }
+
+    /// <summary>A destroyed rigid body's parked body leaves the world.</summary>
+    internal void DropSpare(RigidBody rb)
+    {
+        if (rb.SpareBody is { } body && !IsDisposed) _world.Remove(body);
+        rb.SpareBody = null;
+        rb.SpareWorld = null;
+    }
+
+    /// <summary>A destroyed collider's parked static body leaves the world, and its spare shape is let go.</summary>
+    internal void DropSpares(Collider c)
+    {
+        if (c.SpareStaticBody is { } body && !IsDisposed) _world.Remove(body);
+        c.SpareStaticBody = null;
+        c.SpareShape = null;
+        c.SpareWorld = null;
+    }
+
+    /// <summary>The collider's shape for this build: its spare one when built before at this scale (the object was
+    /// switched off and on), placed anew; otherwise a new one.</summary>
+    private static ColliderShape ShapeFor(Collider c, Vector3 scale, JVector translation, in JMatrix rotation)
+    {
+        var spare = c.SpareShape;
+        c.SpareShape = null;
+        if (spare is not null && c.SpareScale == scale)
+        {
+            spare.Translation = translation;
+            spare.Transformation = rotation;
+            return spare;
+        }
+        return new ColliderShape(c, c.CreatePrimitive(scale), translation, rotation);
     }
 
     /// <summary>Pushes a body's settings into Jitter2; only changed values are written, since some writes reset contacts.</summary>
@@ -220,7 +275,6 @@ public sealed partial class PhysicsWorld : IFrameSystem, IDisposable
         Detach(c);
         var obj = c.Object;
         var scale = obj.LossyScale;
-        var primitive = c.CreatePrimitive(scale);
         var carrier = obj.GetComponentInParent<RigidBody>();
         while (carrier is not null && carrier.Body is null)
             carrier = carrier.Object.Parent?.GetComponentInParent<RigidBody>();
@@ -231,7 +285,7 @@ public sealed partial class PhysicsWorld : IFrameSystem, IDisposable
             var inverse = Quaternion.Inverse(bodyObj.Rotation);
             var translation = Vector3.Transform(obj.TransformPoint(c.Center) - bodyObj.Position, inverse);
             var rotation = Quaternion.Normalize(inverse * obj.Rotation * c.PrimitiveRotation);
-            var shape = new ColliderShape(c, primitive, translation, JMatrix.CreateFromQuaternion(rotation));
+            var shape = ShapeFor(c, scale, translation, JMatrix.CreateFromQuaternion(rotation));
             carrier.Body!.AddShape(shape, MassInertiaUpdateMode.Preserve);
             carrier.Body.SetMassInertia(carrier.Mass);
             carrier.Colliders.Add(c);
@@ -240,8 +294,10 @@ public sealed partial class PhysicsWorld : IFrameSystem, IDisposable
         }
         else
         {
-            var shape = new ColliderShape(c, primitive, c.Center * scale, JMatrix.CreateFromQuaternion(c.PrimitiveRotation));
-            var body = _world.CreateRigidBody();
+            var shape = ShapeFor(c, scale, c.Center * scale, JMatrix.CreateFromQuaternion(c.PrimitiveRotation));
+            var spareWorld = c.SpareWorld;
+            var body = TakeSpare(ref c.SpareStaticBody, ref spareWorld) ?? _world.CreateRigidBody();
+            c.SpareWorld = null;
             body.AddShape(shape, MassInertiaUpdateMode.Preserve);
             body.Position = obj.Position;
             body.Orientation = obj.Rotation;
@@ -260,10 +316,12 @@ public sealed partial class PhysicsWorld : IFrameSystem, IDisposable
     private void Detach(Collider c)
     {
         if (c.Shape is null) return;
-        if (c.StaticBody is not null)
+        // The shape and the static body are kept for the next build (see Collider.SpareShape).
+        if (c.StaticBody is { } staticBody)
         {
-            _world.Remove(c.StaticBody);
+            staticBody.RemoveShape(c.Shape, MassInertiaUpdateMode.Preserve);
             _statics.Remove(c);
+            c.SpareStaticBody = staticBody;
             c.StaticBody = null;
         }
         else if (c.Carrier is { Body: { } body } carrier)
@@ -272,6 +330,9 @@ public sealed partial class PhysicsWorld : IFrameSystem, IDisposable
             if (body.Shapes.Count > 0) body.SetMassInertia(carrier.Mass);
             carrier.Colliders.Remove(c);
         }
+        c.SpareShape = c.Shape;
+        c.SpareScale = c.SyncedScale;
+        c.SpareWorld = this;
         c.Carrier = null;
         c.Shape = null;
     }

@@ -40,6 +40,10 @@ public sealed class RigidBody : Component
     private PhysicsWorld? _world;
 
     internal JBody? Body;
+    /// <summary>The Jitter2 body of the last time the component was on, kept (without shapes, static) while it is off
+    /// so switching it on again makes no new body; removed from the world when the component is destroyed.</summary>
+    internal JBody? SpareBody;
+    internal PhysicsWorld? SpareWorld;
     internal readonly List<Collider> Colliders = new(2);
     internal int SyncedTransformVersion = -1;
     internal bool HasMoveTarget;
@@ -225,6 +229,8 @@ public sealed class RigidBody : Component
         _world?.Unregister(this);
         _world = null;
     }
+
+    protected override void OnDestroyed() => SpareWorld?.DropSpare(this);
 
     private static float NonNegative(float value, string name)
     {

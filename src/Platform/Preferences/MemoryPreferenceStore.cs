@@ -12,7 +12,11 @@ public sealed class MemoryPreferenceStore : IPreferenceStore, Replay.IListablePr
     public int GetInt(string key, int defaultValue = 0) => _values.TryGetValue(key, out var v) && v is int i ? i : defaultValue;
     public float GetFloat(string key, float defaultValue = 0f) => _values.TryGetValue(key, out var v) && v is float f ? f : defaultValue;
     public string GetString(string key, string defaultValue = "") => _values.TryGetValue(key, out var v) && v is string s ? s : defaultValue;
-    public void SetInt(string key, int value) => Set(key, value);
+    public void SetInt(string key, int value) => Set(key, (uint)value < SmallInts.Length ? SmallInts[value] : value);
+
+    // Counts stored in play (tries, lives, coins of a small purse) are small: their boxes are made once, so such a
+    // write in the middle of play leaves no garbage.
+    private static readonly object[] SmallInts = Enumerable.Range(0, 256).Select(i => (object)i).ToArray();
 
     public void SetFloat(string key, float value)
     {

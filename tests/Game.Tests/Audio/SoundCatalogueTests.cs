@@ -179,8 +179,8 @@ public sealed class SoundCatalogueTests(CatalogueFixture fixture) : IClassFixtur
     [Fact]
     public void SameRecipe_SoundsTheSameEveryRun()
     {
-        Assert.Equal(VoiceSounds.DogBark(44100).Data, VoiceSounds.DogBark(44100).Data);
-        Assert.Equal(InterfaceSounds.CoinBurst(44100).Data, InterfaceSounds.CoinBurst(44100).Data);
+        Assert.Equal(VoiceSounds.DogBark(44100).Data.ToArray(), VoiceSounds.DogBark(44100).Data.ToArray());
+        Assert.Equal(InterfaceSounds.CoinBurst(44100).Data.ToArray(), InterfaceSounds.CoinBurst(44100).Data.ToArray());
     }
 
     private static float[] Floats(AudioClip clip)

@@ -77,8 +77,8 @@ public sealed class SynthesiserTests
         var tone = new Tone(Waveform.Sine, 50f, 0.3f, Envelope.Held(0.01f, 0.01f));
         Synth.Play(loop, 0.9f, tone, ref noise);
         Synth.Play(once, 0.9f, tone, ref noise);
-        Assert.Contains(loop.Data.AsSpan(0, 200).ToArray(), v => MathF.Abs(v) > 0.5f);
-        Assert.All(once.Data.AsSpan(0, 200).ToArray(), v => Assert.Equal(0f, v));
+        Assert.Contains(loop.Data[..200].ToArray(), v => MathF.Abs(v) > 0.5f);
+        Assert.All(once.Data[..200].ToArray(), v => Assert.Equal(0f, v));
     }
 
     [Theory]

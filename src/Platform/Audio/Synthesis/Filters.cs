@@ -50,8 +50,9 @@ public static class Filters
         // tens of seconds; the delay under one). A loop goes round four times so the echo of its end reaches its
         // start; its first time round hears the dry end of the loop. The dry samples are changed only on the last
         // time round, each after it has entered the ring.
-        var ring = new float[lag];
-        if (buffer.Loop) Array.Copy(d, n - lag, ring, 0, lag);
+        var ringArray = SynthScratch.Take(lag);
+        var ring = ringArray.AsSpan(0, lag);
+        if (buffer.Loop) d[(n - lag)..].CopyTo(ring);
         float a = Synth.OnePole(3500f, buffer.SampleRate);
         int passes = buffer.Loop ? 4 : 1;
         float soft = 0f;
@@ -66,6 +67,7 @@ public static class Filters
                 if (++slot == lag) slot = 0;
             }
         }
+        SynthScratch.GiveBack(ringArray);
     }
 }
 

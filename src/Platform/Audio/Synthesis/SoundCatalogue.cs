@@ -24,6 +24,8 @@ public sealed class SoundCatalogue
         Book = book;
         SampleRate = sampleRate;
         _clips = new AudioClip?[book.Count];
+        // The scratch arrays are kept until the last clip is built (see BuildAll).
+        if (book.Count > 0) SynthScratch.BuilderStarted();
     }
 
     // Writing a piece of music takes a float buffer as long as the piece (megabytes); one piece at a time keeps that
@@ -91,7 +93,7 @@ public sealed class SoundCatalogue
             {
                 Log.Error($"sound '{recipe.Name}' could not be synthesised: {ex}");
             }
-            Interlocked.Increment(ref _readyCount);
+            if (Interlocked.Increment(ref _readyCount) == Book.Count) SynthScratch.BuilderFinished();
         }
     }
 
@@ -101,7 +103,7 @@ public sealed class SoundCatalogue
 
     private AudioClip Build(SoundRecipe recipe)
     {
-        var buffer = recipe.Build(SampleRate);
+        using var buffer = recipe.Build(SampleRate);
         // Music is high-passed as it is mixed; the effects and their loops are centred here, before the loudness is
         // measured, so an offset neither counts as loudness nor thumps when a voice starts or stops.
         if (!recipe.Music) Filters.HighPass(buffer, OffsetCutoff);

@@ -2,15 +2,20 @@ namespace KittenRescue.Platform.Audio.Synthesis;
 
 /// <summary>
 /// A mono buffer being composed. A looping buffer wraps: a note that runs past the end continues at the start, so
-/// the finished loop has no seam. Used by one building thread at a time.
+/// the finished loop has no seam. Used by one building thread at a time. Its samples are written in an array of
+/// <see cref="SynthScratch"/>; <see cref="Dispose"/> gives it back once the clip is made (a buffer never disposed is
+/// simply collected).
 /// </summary>
-public sealed class SynthBuffer
+public sealed class SynthBuffer : IDisposable
 {
+    private float[] _samples;
+
     public SynthBuffer(int sampleRate, int length, bool loop)
     {
         ArgumentOutOfRangeException.ThrowIfLessThan(length, 1);
         SampleRate = sampleRate;
-        Data = new float[length];
+        _samples = SynthScratch.Take(length);
+        Length = length;
         Loop = loop;
     }
 
@@ -18,10 +23,12 @@ public sealed class SynthBuffer
         : this(sampleRate, Math.Max(1, (int)MathF.Round(seconds * sampleRate)), loop) { }
 
     public int SampleRate { get; }
-    public float[] Data { get; }
+    /// <summary>The samples; valid until <see cref="Dispose"/>.</summary>
+    public Span<float> Data => _samples.AsSpan(0, Length);
+
     public bool Loop { get; }
-    public int Length => Data.Length;
-    public float Seconds => Data.Length / (float)SampleRate;
+    public int Length { get; }
+    public float Seconds => Length / (float)SampleRate;
 
     public int IndexOf(float seconds) => (int)MathF.Round(seconds * SampleRate);
 
@@ -30,18 +37,18 @@ public sealed class SynthBuffer
     {
         if (Loop)
         {
-            index %= Data.Length;
-            if (index < 0) index += Data.Length;
-            Data[index] += value;
+            index %= Length;
+            if (index < 0) index += Length;
+            _samples[index] += value;
         }
-        else if ((uint)index < (uint)Data.Length) Data[index] += value;
+        else if ((uint)index < (uint)Length) _samples[index] += value;
     }
 
     /// <summary>Mixes <paramref name="other"/> in at <paramref name="gain"/>, starting at <paramref name="atSeconds"/>.</summary>
     public void Mix(SynthBuffer other, float gain = 1f, float atSeconds = 0f)
     {
         int start = IndexOf(atSeconds);
-        var src = other.Data;
+        ReadOnlySpan<float> src = other.Data;
         for (int i = 0; i < src.Length; i++) Add(start + i, src[i] * gain);
     }
 
@@ -56,7 +63,7 @@ public sealed class SynthBuffer
     {
         double sum = 0;
         foreach (var v in Data) sum += v * v;
-        return (float)Math.Sqrt(sum / Data.Length);
+        return (float)Math.Sqrt(sum / Length);
     }
 
     /// <summary>
@@ -72,23 +79,32 @@ public sealed class SynthBuffer
         float gain = MathF.Min(targetRms / rms, 1.6f * ceiling / peak);
         const float knee = 0.6f;
         float room = ceiling - knee;
-        for (int i = 0; i < Data.Length; i++)
+        var data = Data;
+        for (int i = 0; i < data.Length; i++)
         {
-            float v = Data[i] * gain;
+            float v = data[i] * gain;
             float mag = MathF.Abs(v);
             if (mag > knee) v = MathF.CopySign(knee + room * MathF.Tanh((mag - knee) / room), v);
-            Data[i] = v;
+            data[i] = v;
         }
     }
 
     /// <summary>Short fades at both ends so a one-shot starts and ends without a click (not for loops).</summary>
     public void FadeEdges(float fadeIn = 0.002f, float fadeOut = 0.015f)
     {
-        int a = Math.Min(Data.Length, Math.Max(1, IndexOf(fadeIn)));
-        for (int i = 0; i < a; i++) Data[i] *= i / (float)a;
-        int b = Math.Min(Data.Length, Math.Max(1, IndexOf(fadeOut)));
-        for (int i = 0; i < b; i++) Data[Data.Length - 1 - i] *= i / (float)b;
+        var data = Data;
+        int a = Math.Min(data.Length, Math.Max(1, IndexOf(fadeIn)));
+        for (int i = 0; i < a; i++) data[i] *= i / (float)a;
+        int b = Math.Min(data.Length, Math.Max(1, IndexOf(fadeOut)));
+        for (int i = 0; i < b; i++) data[data.Length - 1 - i] *= i / (float)b;
     }
 
     public AudioClip ToClip(string name) => new(name, Data, SampleRate, Loop);
+
+    /// <summary>Gives the samples' array back for the next buffer; <see cref="Data"/> throws from then on.</summary>
+    public void Dispose()
+    {
+        var samples = Interlocked.Exchange(ref _samples, []);
+        if (samples.Length > 0) SynthScratch.GiveBack(samples);
+    }
 }
