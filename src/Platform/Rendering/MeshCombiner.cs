@@ -80,7 +80,7 @@ public sealed class MeshCombiner
     /// <summary>
     /// Builds a shared mesh for an untextured material with every set of vertices alike in place, normal and colour
     /// merged into one: a round primitive's pole repeats one corner for each of its sides and a sphere's equator is
-    /// two rows, so a figure of spheres and capsules holds about a third fewer vertices, drawn the same. Texture
+    /// two rows, so a figure of spheres and capsules holds a fifth to a third fewer vertices, drawn the same. Texture
     /// coordinates are not kept apart, which is why only meshes drawn without a texture may be built so. Each corner is
     /// placed, copied and worked through by the driver once instead of once for each copy, every frame the figure
     /// moves.
