@@ -40,8 +40,10 @@ public static class KittenFactory
     private static readonly Lazy<(Mesh Coat, Mesh Details)> Meshes = new(() =>
     {
         var parts = CharacterModels.Kitten(CoatKey);
-        return (ModelBuilder.Combine("Kitten coat", parts, p => p.Color == CoatKey, tinted: false),
-            ModelBuilder.Combine("Kitten details", parts, p => p.Color != CoatKey, tinted: true));
+        // Coats and details are drawn untextured, so corners alike in all else are merged: 316 instead of 390 to place
+        // and draw for every kitten walking.
+        return (ModelBuilder.Combine("Kitten coat", parts, p => p.Color == CoatKey, tinted: false, welded: true),
+            ModelBuilder.Combine("Kitten details", parts, p => p.Color != CoatKey, tinted: true, welded: true));
     });
 
     public static ObjectTemplate CreateTemplate(GameContentValues values) => new("Kitten", (runtime, parent) => Build(runtime, parent, values));

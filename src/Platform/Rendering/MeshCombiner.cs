@@ -76,4 +76,39 @@ public sealed class MeshCombiner
         mesh.MarkStatic();
         return mesh;
     }
+
+    /// <summary>
+    /// Builds a shared mesh for an untextured material with every set of vertices alike in place, normal and colour
+    /// merged into one: a round primitive's pole repeats one corner for each of its sides and a sphere's equator is
+    /// two rows, so a figure of spheres and capsules holds a fifth to a third fewer vertices, drawn the same. Texture
+    /// coordinates are not kept apart, which is why only meshes drawn without a texture may be built so. Each corner is
+    /// placed, copied and worked through by the driver once instead of once for each copy, every frame the figure
+    /// moves.
+    /// </summary>
+    public Mesh BuildSharedUntextured(string name)
+    {
+        var loose = Build(name);
+        var welded = new Mesh(name, Math.Max(loose.VertexCount, 1), Math.Max(loose.IndexCount, 3));
+        var positions = loose.Positions;
+        var normals = loose.Normals;
+        var colors = loose.Colors;
+        var remap = new int[positions.Length];
+        var seen = new Dictionary<(Vector3, Vector3, Rgba32), int>(positions.Length);
+        for (int i = 0; i < positions.Length; i++)
+        {
+            var key = (positions[i], normals[i], colors[i]);
+            if (!seen.TryGetValue(key, out int at))
+            {
+                at = welded.AddVertex(positions[i], normals[i], Vector2.Zero, colors[i]);
+                seen.Add(key, at);
+            }
+            remap[i] = at;
+        }
+        welded.HasVertexColors = loose.HasVertexColors;
+        var indices = loose.Indices;
+        for (int i = 0; i + 2 < indices.Length; i += 3)
+            welded.AddTriangle(remap[indices[i]], remap[indices[i + 1]], remap[indices[i + 2]]);
+        welded.MarkStatic();
+        return welded;
+    }
 }

@@ -63,6 +63,22 @@ public sealed class CharacterLooksTests : IDisposable
         Assert.True(triangles <= triangleBudget, $"{name} draws {triangles} triangles, more than its {triangleBudget}");
     }
 
+    /// <summary>A kitten's meshes are placed anew each frame it walks, and forty kittens' corners are most of what a
+    /// frame moves: a corner alike in place, normal and colour to another would only be worked through twice.</summary>
+    [Fact]
+    public void Kittens_RepeatNoCornerInTheirMeshes()
+    {
+        var meshes = Drawn(Figure("Kitten")).Select(r => r.Mesh!).Distinct().ToList();
+        Assert.Contains(meshes, m => m.Name == "Kitten coat");
+        Assert.Contains(meshes, m => m.Name == "Kitten details");
+        foreach (var mesh in meshes)
+        {
+            var corners = new HashSet<(Vector3, Vector3, Rgba32)>();
+            for (int i = 0; i < mesh.VertexCount; i++)
+                Assert.True(corners.Add((mesh.Positions[i], mesh.Normals[i], mesh.Colors[i])), $"{mesh.Name} repeats a corner at vertex {i} of {mesh.VertexCount}");
+        }
+    }
+
     [Fact]
     public void AllContactShadows_ShareOneMaterial_SoTheyDrawAsOneBatch()
     {

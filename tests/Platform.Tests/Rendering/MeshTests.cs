@@ -99,4 +99,38 @@ public sealed class MeshTests
             Assert.True(Vector3.Dot(normal, p[idx[i]] - partCentre) > 0);
         }
     }
+
+    public static TheoryData<string, bool> RoundParts => new()
+    {
+        { "sphere", false }, { "capsule", false }, { "sphere", true }, { "capsule", true }, { "cone", true }, { "cylinder", false },
+    };
+
+    [Theory]
+    [MemberData(nameof(RoundParts))]
+    public void UntexturedBuild_MergesAlikeCorners_AndDrawsTheSameTriangles(string shape, bool lowDetail)
+    {
+        var kind = Enum.Parse<PrimitiveShape>(shape, ignoreCase: true);
+        MeshCombiner Parts() => new MeshCombiner()
+            .Add(kind, new Color(0.9f, 0.5f, 0.2f), new Vector3(1, 2, 3), new Vector3(0.5f, 0.3f, 0.4f), new Vector3(90, 20, 0), lowDetail)
+            .Add(kind, new Color(0.1f, 0.2f, 0.3f), new Vector3(-1, 0, 0), new Vector3(-0.2f, 0.2f, 0.2f), Vector3.Zero, lowDetail);
+        var loose = Parts().Build("loose");
+        var welded = Parts().BuildSharedUntextured("welded");
+
+        Assert.True(welded.IsStatic);
+        Assert.True(welded.HasVertexColors);
+        Assert.Equal(loose.TriangleCount, welded.TriangleCount);
+        // Every corner of every triangle keeps its place, normal and colour, in the same order and winding.
+        for (int i = 0; i < loose.IndexCount; i++)
+        {
+            int a = loose.Indices[i], b = welded.Indices[i];
+            Assert.Equal(loose.Positions[a], welded.Positions[b]);
+            Assert.Equal(loose.Normals[a], welded.Normals[b]);
+            Assert.Equal(loose.Colors[a], welded.Colors[b]);
+        }
+        var corners = new HashSet<(Vector3, Vector3, Rgba32)>();
+        for (int i = 0; i < welded.VertexCount; i++)
+            Assert.True(corners.Add((welded.Positions[i], welded.Normals[i], welded.Colors[i])), $"vertex {i} repeats another");
+        // The pole (and a sphere's equator) repeats a corner once for each side: those go.
+        Assert.True(welded.VertexCount < loose.VertexCount, $"{welded.VertexCount} of {loose.VertexCount} vertices kept");
+    }
 }

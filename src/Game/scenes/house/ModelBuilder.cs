@@ -38,8 +38,9 @@ public static class ModelBuilder
     /// <summary>Merges the parts that <paramref name="include"/> picks into one shared mesh in the model's space, each
     /// part tinted by its colour when <paramref name="tinted"/> (else white, for a material to colour them), with coarse
     /// primitives: for figures that move as one piece and are always small on screen (a kitten in play is a few dozen
-    /// pixels long, where the finer primitives only cost triangles).</summary>
-    public static Mesh Combine(string name, IReadOnlyList<ModelPart> parts, Func<ModelPart, bool> include, bool tinted)
+    /// pixels long, where the finer primitives only cost triangles). A mesh only ever drawn without a texture may be
+    /// <paramref name="welded"/> (<see cref="MeshCombiner.BuildSharedUntextured"/>).</summary>
+    public static Mesh Combine(string name, IReadOnlyList<ModelPart> parts, Func<ModelPart, bool> include, bool tinted, bool welded = false)
     {
         var combiner = new MeshCombiner();
         foreach (var part in parts)
@@ -48,7 +49,7 @@ public static class ModelBuilder
             combiner.Add(MeshFor(part, seenFromAfar: true), MeshCombiner.Placement(part.Center, MeshScale(part), new Vector3(part.Pitch, part.Yaw, part.Roll)),
                 tinted ? part.Color : Platform.Mathematics.Color.White);
         }
-        return combiner.BuildShared(name);
+        return welded ? combiner.BuildSharedUntextured(name) : combiner.BuildShared(name);
     }
 
     /// <summary>The primitive a part is drawn with. Close up (menus, story boards) it is the smooth one. Seen from the
