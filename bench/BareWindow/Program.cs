@@ -7,11 +7,13 @@ namespace KittenRescue.BareWindow;
 /// <summary>
 /// The yardstick for the game's start-up and memory: a bare Raylib-cs window of 1280 x 720 that clears itself.
 /// <c>BareWindow [frames]</c> prints "first-frame" the moment its first frame is shown and its peak memory at exit.
-/// <c>BareWindow --compare GAME.dll [runs] [DRAWINGBENCH.dll] [--scene NAME]</c> starts this program and the game
+/// <c>BareWindow --compare GAME [runs] [DRAWINGBENCH] [--scene NAME]</c> starts this program and the game
 /// alternately, times each from launch to its "first-frame" line, and prints the medians and their ratio, plus both
 /// peak memories; with <c>--scene</c> the game opens that scene instead of the splash (the gameplay scene's cold start);
 /// given the drawing benchmark, it then plays a level (forty kittens following the cat round the house) in the game's
-/// window twice through it and prints that peak too.
+/// window twice through it and prints that peak too. GAME and DRAWINGBENCH are each a <c>.dll</c>, run with
+/// <c>dotnet</c>, or a natively compiled executable, run as it is; this program measures itself as it was started
+/// (its own native build, published with <c>-p:PublishAot=true</c>, is the fair yardstick for a native game).
 /// </summary>
 public static class Program
 {
@@ -45,16 +47,18 @@ public static class Program
     {
         string[] GameArgs(int frames) => [.. scene is null ? Array.Empty<string>() : ["--scene", scene],
             "--exit-after-frames", frames.ToString(CultureInfo.InvariantCulture), "--report-startup", "--data-dir", Path.Combine(Path.GetTempPath(), "kr-bench-startup")];
-        var bareDll = typeof(Program).Assembly.Location;
+        // The dotnet host running this program's .dll, or this program's own native executable.
+        string self = Environment.ProcessPath!;
+        var bareProgram = Path.GetFileNameWithoutExtension(self) == "dotnet" ? Path.Combine(AppContext.BaseDirectory, "BareWindow.dll") : self;
         var bare = new List<double>();
         var game = new List<double>();
         long bareMemory = 0, gameMemory = 0;
         // Warm the disk cache for both, then alternate so drift on a noisy machine hits both alike.
-        Launch(bareDll, ["10"]);
+        Launch(bareProgram, ["10"]);
         Launch(gameDll, GameArgs(10));
         for (int i = 0; i < runs; i++)
         {
-            var (bt, bm) = Launch(bareDll, ["120"]);
+            var (bt, bm) = Launch(bareProgram, ["120"]);
             var (gt, gm) = Launch(gameDll, GameArgs(120));
             bare.Add(bt); game.Add(gt);
             bareMemory = Math.Max(bareMemory, bm); gameMemory = Math.Max(gameMemory, gm);
@@ -79,11 +83,13 @@ public static class Program
         return 0;
     }
 
-    /// <summary>Runs one program to its end; returns milliseconds from launch to its "first-frame" line and its peak memory.</summary>
-    private static (double FirstFrameMs, long PeakKiB) Launch(string dll, string[] args)
+    /// <summary>Runs one program (a .dll with dotnet, else the executable itself) to its end; returns milliseconds from
+    /// launch to its "first-frame" line and its peak memory.</summary>
+    private static (double FirstFrameMs, long PeakKiB) Launch(string program, string[] args)
     {
-        var info = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        info.ArgumentList.Add(dll);
+        bool managed = program.EndsWith(".dll", StringComparison.OrdinalIgnoreCase);
+        var info = new ProcessStartInfo(managed ? "dotnet" : program) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        if (managed) info.ArgumentList.Add(program);
         foreach (var a in args) info.ArgumentList.Add(a);
         var clock = Stopwatch.StartNew();
         using var process = Process.Start(info)!;
@@ -99,7 +105,7 @@ public static class Program
         process.WaitForExit();
         string trace = errors.Result;
         // A level run whose scene drifted from forty following says so and ends with a code: its peak is not the level's.
-        if (process.ExitCode != 0) throw new InvalidOperationException($"{dll} ended with code {process.ExitCode}: {trace.Trim()}");
+        if (process.ExitCode != 0) throw new InvalidOperationException($"{program} ended with code {process.ExitCode}: {trace.Trim()}");
         return (firstFrame, peak);
     }
 

@@ -60,7 +60,8 @@ public static class KeysSection
         {
             var list = new JsonArray();
             for (int slot = 0; slot < KeyBindings.Slots; slot++)
-                if (bindings.Get(action, slot) is var key and not Key.None) list.Add(key.ToString());
+                // Added as a node: the generic Add of a string is not safe in a trimmed, natively compiled build.
+                if (bindings.Get(action, slot) is var key and not Key.None) list.Add((JsonNode)key.ToString());
             section[ActionName(action)] = list;
         }
         return section;

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
 using KittenRescue.Platform.Logging;
 using KittenRescue.Platform.Scheduling;
@@ -17,6 +18,10 @@ namespace KittenRescue.Platform.Core;
 /// Only overridden steps cost anything: the runtime checks once per type which of them a component declares.
 /// Timed sequences started with <see cref="StartSequence"/> belong to the component and stop when its object is switched off or destroyed.
 /// </summary>
+/// <remarks>Every component type keeps its methods' descriptions in a trimmed, ahead-of-time compiled build: the steps
+/// it declares (<see cref="ComponentSteps"/>) and the methods scheduled by name (<see cref="CallLater"/>) are found by
+/// reflection on its runtime type.</remarks>
+[DynamicallyAccessedMembers(ComponentSteps.Methods)]
 public abstract class Component
 {
     private SceneObject? _object;

@@ -35,8 +35,11 @@ public sealed class DelayedCalls
 
     internal void Schedule(Component owner, string methodName, float delay, float repeatEvery)
     {
-        var method = MethodCache.GetOrAdd((owner.GetType(), methodName), static key =>
-            key.Item1.GetMethod(key.Item2, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes));
+        // Looked up outside the cache's factory, whose parameter would lose the annotation that keeps the methods.
+        var type = owner.GetType();
+        if (!MethodCache.TryGetValue((type, methodName), out var method))
+            method = MethodCache.GetOrAdd((type, methodName),
+                type.GetMethod(methodName, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes));
         if (method is null)
         {
             Log.Error($"Delayed call: {owner.GetType().Name} has no parameterless method '{methodName}'.");
