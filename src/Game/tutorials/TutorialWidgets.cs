@@ -113,13 +113,21 @@ public static class TutorialWidgets
         return holder.Object;
     }
 
-    /// <summary>A bobbing arrow over a point of the house (a kitten box, the rescue room), pointing down at it.</summary>
+    /// <summary>A bobbing arrow over a point of the house (a kitten box, the rescue room), pointing down at it; while the
+    /// point is out of view the arrow waits at the window's edge, pointing towards it.</summary>
     public static SceneObject ArrowOver(SceneObject parent, string name, SceneObject target, float height)
     {
         var holder = UiFactory.CreateRect(parent, name, new(0, 0), Vector2.Zero, new(130, 130));
         holder.Pivot = new(0.5f, 1f);
-        holder.Object.AddComponent<WorldAnchor>(a => { a.Target = target; a.Offset = new Vector3(0, height, 0); });
         Arrow(holder.Object, 90, 130);
+        var arrow = holder.Object.Find("Arrow")!;
+        holder.Object.AddComponent<EdgeArrowAnchor>(a =>
+        {
+            a.Target = target;
+            a.Offset = new Vector3(0, height, 0);
+            a.Arrow = arrow.GetComponent<UiImage>();
+            a.Swing = arrow.GetComponent<Bob>();
+        });
         return holder.Object;
     }
 

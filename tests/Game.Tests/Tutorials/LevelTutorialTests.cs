@@ -120,6 +120,41 @@ public sealed class LevelTutorialTests : TutorialSceneHost
         Assert.Empty(TutorialEvents);
     }
 
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(720, 1280)]
+    public void ABoxOutOfView_IsShownByAnArrowAtTheWindowsEdge_PointingTowardsIt(int width, int height)
+    {
+        var level = StartFirstLevel(width, height);
+        TapWidget(_host, TutorialObject(_host, "GoButton"));
+        // The cat carried to the far end of the corridor: the camera follows and the boxes fall out of view.
+        level.Player.Position = new System.Numerics.Vector3(42.5f, 0f, 22.8f);
+        _host.StepSeconds(3f);
+
+        var screen = new System.Numerics.Vector2(width, height);
+        var camera = Platform.Rendering.Camera.Main(_host.Runtime)!;
+        int outOfView = 0;
+        foreach (var box in level.CurrentRecord.Boxes)
+        {
+            if (box is null || !box.ActiveInHierarchy) continue;
+            var arrow = TutorialObject(_host, "Arrow " + box.Name).GetComponent<Platform.UI.UiRect>()!;
+            var p = camera.WorldToScreenPoint(box.Position, screen);
+            var boxOnScreen = new System.Numerics.Vector2(p.X, p.Y);
+            if (p.Z > 0 && p.X >= 0 && p.Y >= 0 && p.X <= width && p.Y <= height) continue;
+            outOfView++;
+            var at = arrow.ScreenRect.Center;
+            Assert.Equal(1f, arrow.Alpha);
+            Assert.InRange(at.X, 0f, width);
+            Assert.InRange(at.Y, 0f, height);
+            // It points from where it waits towards the box.
+            float degrees = arrow.Object.Find("Arrow")!.GetComponent<Platform.UI.UiImage>()!.IconRotation * MathF.PI / 180f;
+            var pointing = new System.Numerics.Vector2(MathF.Cos(degrees), MathF.Sin(degrees));
+            var towards = System.Numerics.Vector2.Normalize(boxOnScreen - at);
+            Assert.True(System.Numerics.Vector2.Dot(pointing, towards) > 0.8f, $"{box.Name}: points {pointing}, the box lies {towards}");
+        }
+        Assert.True(outOfView > 0, "every box stayed in view; the spot shows nothing of the edge arrows");
+    }
+
     [Fact]
     public void TheWelcomeCard_HoldsTheKeys_TheCatStaysPut_AndEnterPressesItsButton()
     {
