@@ -9,28 +9,8 @@ namespace KittenRescue.Desktop.Tests;
 /// <summary>The keys section of the desktop settings file: the keys the player chose kept between runs beside the
 /// window's settings, and what an odd or damaged section does.</summary>
 [Collection(nameof(WallClockCollection))]
-public sealed class KeysSettingsTests : IDisposable
+public sealed class KeysSettingsTests() : SettingsFileTestsBase("kr-keys-")
 {
-    private readonly string _dir = Path.Combine(Path.GetTempPath(), "kr-keys-" + Guid.NewGuid().ToString("N"));
-    private readonly MemoryLogSink _log = new(capacity: 1000);
-
-    public KeysSettingsTests()
-    {
-        Directory.CreateDirectory(_dir);
-        Log.AddSink(_log);
-    }
-
-    public void Dispose()
-    {
-        Log.RemoveSink(_log);
-        Directory.Delete(_dir, recursive: true);
-    }
-
-    private string FilePath => Path.Combine(_dir, "config", "desktop-settings.json");
-
-    private List<string> Warnings =>
-        _log.Lines.Where(l => l.Level == LogLevel.Warning && l.Message.Contains(FilePath, StringComparison.Ordinal)).Select(l => l.Message).ToList();
-
     /// <summary>A new run: the file read as the program reads it at start, into a fresh table.</summary>
     private (DesktopSettingsFile File, KeyBindings Keys, WindowSettings? Window) NewRun()
     {
@@ -49,7 +29,7 @@ public sealed class KeysSettingsTests : IDisposable
         var (_, keys, window) = NewRun();
         Assert.Null(window);
         Assert.True(keys.AreDefaults);
-        Assert.Empty(Warnings);
+        Assert.Empty(WarningsAboutTheFile);
         Assert.False(File.Exists(FilePath));
     }
 
@@ -75,7 +55,7 @@ public sealed class KeysSettingsTests : IDisposable
         var third = NewRun();
         Assert.Equal((Key.Up, Key.I), KeysOf(third.Keys, KeyAction.MoveUp));
         Assert.True(third.Window!.Fullscreen);
-        Assert.Empty(Warnings);
+        Assert.Empty(WarningsAboutTheFile);
 
         third.Keys.ResetToDefaults();
         Assert.True(NewRun().Keys.AreDefaults);
@@ -108,7 +88,7 @@ public sealed class KeysSettingsTests : IDisposable
         Assert.Equal((Key.P, Key.None), KeysOf(keys, KeyAction.Pause)); // names in any case
         foreach (var action in new[] { KeyAction.MoveDown, KeyAction.MoveLeft, KeyAction.MoveRight, KeyAction.Stop, KeyAction.Dash, KeyAction.SmokeBomb })
             Assert.Equal((KeyBindings.Default(action, 0), KeyBindings.Default(action, 1)), KeysOf(keys, action));
-        var warnings = Warnings;
+        var warnings = WarningsAboutTheFile;
         foreach (var name in new[] { "moveDown", "moveLeft", "moveRight", "stop", "dash", "smokeBomb" })
             Assert.Single(warnings, w => w.Contains($"\"{name}\"", StringComparison.Ordinal));
         Assert.DoesNotContain(warnings, w => w.Contains("jump", StringComparison.Ordinal) || w.Contains("moveUp", StringComparison.Ordinal));

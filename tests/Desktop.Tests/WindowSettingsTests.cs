@@ -8,28 +8,8 @@ namespace KittenRescue.Desktop.Tests;
 /// <summary>The desktop settings file: the window's size, place and mode kept between runs, what a damaged or odd file
 /// does, and how the command line's flags win for one run.</summary>
 [Collection(nameof(WallClockCollection))]
-public sealed class WindowSettingsTests : IDisposable
+public sealed class WindowSettingsTests() : SettingsFileTestsBase("kr-window-")
 {
-    private readonly string _dir = Path.Combine(Path.GetTempPath(), "kr-window-" + Guid.NewGuid().ToString("N"));
-    private readonly MemoryLogSink _log = new(capacity: 1000);
-
-    public WindowSettingsTests()
-    {
-        Directory.CreateDirectory(_dir);
-        Log.AddSink(_log);
-    }
-
-    public void Dispose()
-    {
-        Log.RemoveSink(_log);
-        Directory.Delete(_dir, recursive: true);
-    }
-
-    private string FilePath => Path.Combine(_dir, "config", "desktop-settings.json");
-
-    private IEnumerable<string> WarningsAboutTheFile =>
-        _log.Lines.Where(l => l.Level == LogLevel.Warning && l.Message.Contains(FilePath, StringComparison.Ordinal)).Select(l => l.Message);
-
     public static TheoryData<WindowSettings> Kept => new()
     {
         new WindowSettings { Size = (1600, 900), Position = (40, 30) },
