@@ -120,11 +120,10 @@ internal sealed unsafe class GpuMeshes : IDisposable
             fixed (void* normals = mesh.Normals) Raylib.UpdateMeshBuffer(native, 2, normals, v * 3 * sizeof(float), 0);
             fixed (void* colors = mesh.Colors) Raylib.UpdateMeshBuffer(native, 3, colors, v * 4, 0);
         }
+        // The native index array stays allocated only because Raylib draws indexed while it is set; its content is
+        // not read after the upload, so the indices too go straight from the mesh.
         if (i > 0)
-        {
-            mesh.Indices.CopyTo(new Span<ushort>(native.Indices, i));
-            Raylib.UpdateMeshBuffer(native, 6, native.Indices, i * sizeof(ushort), 0);
-        }
+            fixed (void* indices = mesh.Indices) Raylib.UpdateMeshBuffer(native, 6, indices, i * sizeof(ushort), 0);
         native.VertexCount = v;
         native.TriangleCount = i / 3;
     }
