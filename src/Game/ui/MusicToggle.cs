@@ -69,15 +69,19 @@ public sealed class MusicToggle : Component
     }
 
     /// <summary>Puts the stored music, effects and vibration settings into the toggles (without raising their change).</summary>
-    public void UpdateVolume()
+    public void UpdateVolume() => ShowStored(Runtime, musicToggle, sfxToggle, vibrationToggle);
+
+    /// <summary>Puts the stored music, effects and vibration settings into three toggles (any may be missing) without
+    /// raising their change: the settings panels of the menu and of a level show the same three settings.</summary>
+    public static void ShowStored(Runtime runtime, UiToggle? music, UiToggle? effects, UiToggle? vibration)
     {
-        var store = Runtime.Preferences;
+        var store = runtime.Preferences;
         var sound = SoundManager.Instance;
         string musicKey = sound?.musicPref ?? SoundManager.MusicPrefKey;
         string effectKey = sound?.effectPref ?? SoundManager.EffectPrefKey;
-        musicToggle?.SetIsOnWithoutNotify(store.GetInt(musicKey, 1) == 1);
-        sfxToggle?.SetIsOnWithoutNotify(store.GetInt(effectKey, 1) == 1);
-        vibrationToggle?.SetIsOnWithoutNotify(PreferenceManager.Haptics == 1);
+        music?.SetIsOnWithoutNotify(store.GetInt(musicKey, 1) == 1);
+        effects?.SetIsOnWithoutNotify(store.GetInt(effectKey, 1) == 1);
+        vibration?.SetIsOnWithoutNotify(PreferenceManager.Haptics == 1);
     }
 
     public void OpenSettingsPanel()

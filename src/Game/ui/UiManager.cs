@@ -216,16 +216,7 @@ public sealed partial class UiManager : Component
     }
 
     /// <summary>Re-reads the stored sound, music and vibration settings into the settings toggles.</summary>
-    public void UpdateVolume()
-    {
-        var store = Runtime.Preferences;
-        var sound = SoundManager.Instance;
-        string musicKey = sound?.musicPref ?? SoundManager.MusicPrefKey;
-        string effectKey = sound?.effectPref ?? SoundManager.EffectPrefKey;
-        musicToggle?.SetIsOnWithoutNotify(store.GetInt(musicKey, 1) == 1);
-        soundToggle?.SetIsOnWithoutNotify(store.GetInt(effectKey, 1) == 1);
-        hapticToggle?.SetIsOnWithoutNotify(PreferenceManager.Haptics == 1);
-    }
+    public void UpdateVolume() => MusicToggle.ShowStored(Runtime, musicToggle, soundToggle, hapticToggle);
 
     /// <summary>Now, by the game's clock (local time).</summary>
     public DateTime GetCurrenTime() => LifeDisplay.Now();
