@@ -26,15 +26,3 @@ public sealed record ChallengeStepData
     public required int Target { get; init; }
     public bool IncludeCountOfPredecessor { get; init; }
 }
-
-/// <summary>Source-generated reader of challenges.json, with the content files' rules: unknown keys are errors,
-/// comments and trailing commas allowed.</summary>
-[JsonSourceGenerationOptions(
-    PropertyNamingPolicy = JsonKnownNamingPolicy.CamelCase,
-    UnmappedMemberHandling = JsonUnmappedMemberHandling.Disallow,
-    ReadCommentHandling = System.Text.Json.JsonCommentHandling.Skip,
-    AllowTrailingCommas = true,
-    RespectNullableAnnotations = true,
-    AllowDuplicateProperties = false)]
-[JsonSerializable(typeof(ChallengesFile))]
-internal sealed partial class ChallengesJsonContext : JsonSerializerContext;

@@ -38,7 +38,7 @@ public static class ChallengesLoader
 
     public static ChallengesFile Load(string directory)
     {
-        var file = ContentLoader.Read(directory, FileName, ChallengesJsonContext.Default.ChallengesFile);
+        var file = ContentLoader.Read(directory, FileName, ContentJsonContext.Default.ChallengesFile);
         Validate(file);
         return file;
     }

@@ -16,4 +16,6 @@ namespace KittenRescue.Game.Scenes.Content;
 [JsonSerializable(typeof(LevelsFile))]
 [JsonSerializable(typeof(TuningData))]
 [JsonSerializable(typeof(UpgradesFile))]
+[JsonSerializable(typeof(ChallengesFile))]
+[JsonSerializable(typeof(ServiceSettings))]
 internal sealed partial class ContentJsonContext : JsonSerializerContext;

@@ -27,7 +27,7 @@ public static class ServiceSettingsLoader
 
     public static ServiceSettings Load(string directory)
     {
-        var settings = ContentLoader.Read(directory, FileName, SettingsJsonContext.Default.ServiceSettings);
+        var settings = ContentLoader.Read(directory, FileName, ContentJsonContext.Default.ServiceSettings);
         Validate(settings);
         return settings;
     }
@@ -88,15 +88,3 @@ public static class ServiceSettingsLoader
             throw new ContentException(FileName, path, $"must be {length} digits, each 0 or 1, not '{value}'");
     }
 }
-
-/// <summary>Source-generated reader of settings.json, with the content files' rules: unknown keys are errors, comments
-/// and trailing commas allowed.</summary>
-[JsonSourceGenerationOptions(
-    PropertyNamingPolicy = JsonKnownNamingPolicy.CamelCase,
-    UnmappedMemberHandling = JsonUnmappedMemberHandling.Disallow,
-    ReadCommentHandling = System.Text.Json.JsonCommentHandling.Skip,
-    AllowTrailingCommas = true,
-    RespectNullableAnnotations = true,
-    AllowDuplicateProperties = false)]
-[JsonSerializable(typeof(ServiceSettings))]
-internal sealed partial class SettingsJsonContext : JsonSerializerContext;
