@@ -9,6 +9,7 @@ namespace KittenRescue.Desktop.Tests;
 
 /// <summary>The desktop's ad network as the ads manager will drive it: answers after the latency on the clock's
 /// timer, raised only when the main thread pumps; ads on screen run, pay and close through the overlay's input.</summary>
+[Collection(nameof(AllocationCountCollection))]
 public sealed class SimulatedAdNetworkTests
 {
     private static readonly AdSettings Shipped = ServiceSettingsLoader.Shipped.Ads;
@@ -268,6 +269,19 @@ public sealed class SimulatedAdNetworkTests
         rig.Input.NoteMousePressed(MouseButton.Left, new Vector2(5, 5));
         rig.Overlay.Take(rig.Input, rig.Ads);
         Assert.True(rig.Input.WasMousePressed(MouseButton.Left));
+    }
+
+    /// <summary>Advance runs every frame. The shipped (optimised) build made the reward callback's closure on entry,
+    /// 32 bytes a frame with no ad anywhere; run with -c Release to see that build's behaviour.</summary>
+    [Fact]
+    public void AFrameWithNoAdOnScreen_AllocatesNothing()
+    {
+        var rig = new Rig(fillRate: 1f);
+        rig.Start();
+        rig.Frame();
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 100; i++) rig.Ads.Advance(1f / 60f);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
     }
 
     [Fact]

@@ -158,13 +158,12 @@ public sealed class SimulatedAdNetwork : IAdNetwork
     /// callbacks run (so a reward reached this frame is raised this frame).</summary>
     public void Advance(float realSeconds)
     {
-        if (OnScreen is not { } ad) return;
-        if (ad.Advance(realSeconds))
-        {
-            var info = ad.Info;
-            _mainThread.Post(() => RewardReceived?.Invoke(info));
-        }
+        if (OnScreen is { } ad && ad.Advance(realSeconds)) PostReward(ad.Info);
     }
+
+    // Its own method: a callback capturing a local is made where the local's scope starts, so inside Advance it
+    // was made on every frame, ad or not.
+    private void PostReward(AdInfo info) => _mainThread.Post(() => RewardReceived?.Invoke(info));
 
     /// <summary>The player closed (or skipped) the ad on screen. Ignored until the ad allows it; returns whether it
     /// closed. A rewarded ad closed before its end pays nothing. Main thread.</summary>
