@@ -50,7 +50,7 @@ public sealed partial class TopDownCamera
             renderers.Clear();
             collider.Object.GetComponentsInChildren(renderers, includeInactive: true);
             foreach (var renderer in renderers)
-                if (renderer.SharedMaterial is { } shared && !_fadeCopies.ContainsKey(renderer))
+                if (renderer.SharedMaterial is { } shared && !IsFloorSprite(renderer) && !_fadeCopies.ContainsKey(renderer))
                     _fadeCopies[renderer] = (shared, shared.Clone());
         }
         for (int i = 0; i < SpareFadeCopies; i++) _spareCopies.Push(new Material("Fade copy"));
@@ -62,6 +62,11 @@ public sealed partial class TopDownCamera
     }
 
     private const int RenderersPerKitten = 6;
+
+    /// <summary>A spot laid flat on the floor (a figure's contact shadow) never stands between the camera and the cat,
+    /// and all of them share one material so they draw as one batch: a faded figure's shadow stays as it is, or each
+    /// kitten passing the camera's view of the cat would add a draw of its own and a batch that is never let go.</summary>
+    private static bool IsFloorSprite(Renderer renderer) => renderer is SpriteRenderer { Facing: SpriteFacing.Floor };
 
     /// <summary>A copy of <paramref name="source"/> for a renderer fading for the first time: a spare when there is one.</summary>
     private Material FadeCopyOf(Material source)
@@ -188,6 +193,7 @@ public sealed partial class TopDownCamera
         for (int i = 0; i < _renderersScratch.Count; i++)
         {
             var renderer = _renderersScratch[i];
+            if (IsFloorSprite(renderer)) continue;
             var shared = renderer.SharedMaterial;
             Material copy, source;
             if (shared is not null && _fadeCopies.TryGetValue(renderer, out var kept) && (kept.Source == shared || kept.Copy == shared))

@@ -1,4 +1,5 @@
 using System.Numerics;
+using KittenRescue.Game.Scenes.House;
 using KittenRescue.Platform.Core;
 using KittenRescue.Platform.Mathematics;
 using KittenRescue.Platform.Physics;
@@ -124,6 +125,32 @@ public sealed class ObstructionFadingTests
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
         Assert.Equal(crowd.Length, f.TopDown.obstructiveObjects.Count);
         Assert.All(crowd, k => Assert.Equal(0.1f, CameraFixture.RendererOf(k).DrawMaterialAlpha(), 4));
+    }
+
+    [Fact]
+    public void AFadingFiguresContactShadow_KeepsTheSharedMaterial_SoAllShadowsStayOneDraw()
+    {
+        using var f = new CameraFixture();
+        f.MoveWallAway();
+        SceneObject Figure(string name, Vector3 at)
+        {
+            var figure = MeshRenderer.CreatePrimitive(f.Host.Runtime, name, PrimitiveShape.Sphere, new Material("Coat", Color.White)).Object;
+            figure.Position = at;
+            figure.AddComponent<SphereCollider>(c => c.Radius = 0.5f);
+            ContactShadow.Add(figure, 0.42f, 0.62f);
+            return figure;
+        }
+        var inTheWay = Figure("In the way", new Vector3(0, 1.5f, -1f));
+        Figure("Aside", new Vector3(2.5f, 0.3f, 1.5f));
+        f.Host.StepSeconds(0.5f);
+
+        Assert.Equal(0.1f, CameraFixture.RendererOf(inTheWay).DrawMaterialAlpha(), 4);
+        Assert.Same(ContactShadow.Material, inTheWay.GetComponent<SpriteRenderer>()!.SharedMaterial);
+        var list = new DrawList();
+        list.Build(f.Lens, 16f / 9f, RenderWorld.Of(f.Host.Runtime.Scenes.ActiveScene));
+        var shadows = list.Items.ToArray().Where(i => i.Mesh.Name == "Floor sprites").ToArray();
+        var batch = Assert.Single(shadows);
+        Assert.Equal(4, batch.Mesh.TriangleCount);
     }
 
     [Theory]
