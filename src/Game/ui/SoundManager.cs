@@ -55,6 +55,21 @@ public sealed partial class SoundManager : Component
     private bool _pendingBGLoop;
     private string? _pendingChase;
 
+    /// <summary>The cross-fades' volume callbacks, made once: the dog's chase step asks for the chase music every
+    /// physics step, and callbacks made in the method were made on each of those calls, chase music or not.</summary>
+    private sealed class MusicFades(SoundManager m)
+    {
+        public readonly Func<float> BgVolume = () => m.BG_source.Volume;
+        public readonly Action<float> SetBgVolume = v => m.BG_source.Volume = v;
+        public readonly Action StopBg = () => m.BG_source.Stop();
+        public readonly Func<float> ChaseVolume = () => m.ChaseBG_Source.Volume;
+        public readonly Action<float> SetChaseVolume = v => m.ChaseBG_Source.Volume = v;
+        public readonly Action StopChase = () => m.ChaseBG_Source.Stop();
+    }
+
+    private MusicFades? _fades;
+    private MusicFades Fades => _fades ??= new MusicFades(this);
+
     /// <summary>Builds the manager's object with its six sources (the scene builders call this once per run).</summary>
     public static SoundManager Create(Runtime runtime)
     {
@@ -230,15 +245,15 @@ public sealed partial class SoundManager : Component
         isChaseMusicPlaying = true;
         _pendingBG = null;
         tweener.Kill();
-        var bg = BG_source;
-        tweener = Tweens.To(this, () => bg.Volume, v => bg.Volume = v, 0f, blendDuration).Unscaled().OnComplete(() => bg.Stop());
+        var fades = Fades;
+        tweener = Tweens.To(this, fades.BgVolume, fades.SetBgVolume, 0f, blendDuration).Unscaled().OnComplete(fades.StopBg);
         var chase = ChaseBG_Source;
         var piece = ChaseClip;
         chase.Clip = piece.Clip;
         chase.Volume = 0f;
         chase.Play();
         if (piece.Clip is null) _pendingChase = piece.Name;
-        Tweens.To(this, () => chase.Volume, v => chase.Volume = v, PreferenceManager.MusicVolume, blendDuration).Unscaled();
+        Tweens.To(this, fades.ChaseVolume, fades.SetChaseVolume, PreferenceManager.MusicVolume, blendDuration).Unscaled();
     }
 
     /// <summary>Cross-fades back from the chase music: the house music in the save area, the danger music elsewhere.</summary>
@@ -249,8 +264,8 @@ public sealed partial class SoundManager : Component
         _pendingChase = null;
         var back = GameplayHandler.instance is { } gh && gh.InSafeZone() ? DefaultBG : DangerBG;
         tweener.Kill();
-        var chase = ChaseBG_Source;
-        tweener = Tweens.To(this, () => chase.Volume, v => chase.Volume = v, 0f, blendDuration).Unscaled().OnComplete(() => chase.Stop());
+        var fades = Fades;
+        tweener = Tweens.To(this, fades.ChaseVolume, fades.SetChaseVolume, 0f, blendDuration).Unscaled().OnComplete(fades.StopChase);
         var bg = BG_source;
         bg.Clip = back.Clip;
         bg.Volume = 0f;
@@ -260,7 +275,7 @@ public sealed partial class SoundManager : Component
             _pendingBG = back.Name;
             _pendingBGSetsLoop = false;
         }
-        Tweens.To(this, () => bg.Volume, v => bg.Volume = v, PreferenceManager.MusicVolume, blendDuration).Unscaled();
+        Tweens.To(this, fades.BgVolume, fades.SetBgVolume, PreferenceManager.MusicVolume, blendDuration).Unscaled();
     }
 
     public void MuteSFX(bool val)

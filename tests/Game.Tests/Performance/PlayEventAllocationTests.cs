@@ -26,7 +26,7 @@ public sealed class PlayEventAllocationTests : IDisposable
 
     public void Dispose() => _host.Dispose();
 
-    public enum PlayEvent { WalkWithKittens, Grounded, Revive, FailPanelThenReviveFromIt, WindowLeap, PausePanel }
+    public enum PlayEvent { WalkWithKittens, Grounded, Revive, FailPanelThenReviveFromIt, WindowLeap, PausePanel, ChaseMusic }
 
     /// <summary>What a pass saw: each event says what its two checks mean, and how far the cat went.</summary>
     private bool _first, _second;
@@ -69,6 +69,7 @@ public sealed class PlayEventAllocationTests : IDisposable
     [InlineData(PlayEvent.FailPanelThenReviveFromIt)]
     [InlineData(PlayEvent.WindowLeap)]
     [InlineData(PlayEvent.PausePanel)]
+    [InlineData(PlayEvent.ChaseMusic)]
     public void DoneAgain_AllocatesNothing(PlayEvent playEvent)
     {
         var level = Start();
@@ -79,6 +80,7 @@ public sealed class PlayEventAllocationTests : IDisposable
             PlayEvent.Revive => (() => Revive(level), () => Check("the revive offer was up", "the cat plays on after the revive")),
             PlayEvent.FailPanelThenReviveFromIt => (() => FailThenRevive(level), () => Check("the fail panel was up", "the cat plays on after the revive")),
             PlayEvent.WindowLeap => WindowLeap(level),
+            PlayEvent.ChaseMusic => (ChaseMusic, () => Check("the chase music took over", "the house music came back")),
             _ => (PauseAndResume, () => Check("the pause froze the level", "the resume thawed it")),
         };
         for (int i = 0; i < Warmups; i++)
@@ -131,6 +133,25 @@ public sealed class PlayEventAllocationTests : IDisposable
             Assert.True(_distance > 2f, $"the cat walked {_distance} m");
             Assert.All(kittens, k => Assert.False(k.IsDestroyed));
         });
+    }
+
+    /// <summary>A chase's music as the dog asks for it: the chase music on every physics step of the chase, then back
+    /// to the house music on every step of the search that follows, each cross-fade (two seconds) run to its end.</summary>
+    private void ChaseMusic()
+    {
+        var sound = SoundManager.Instance!;
+        for (int i = 0; i < 150; i++)
+        {
+            sound.PlayChaseBG();
+            _host.Step();
+        }
+        _first = sound.IsChaseMusicPlaying && sound.ChaseBG_Source.IsPlaying && !sound.BG_source.IsPlaying;
+        for (int i = 0; i < 150; i++)
+        {
+            sound.StopChaseBG();
+            _host.Step();
+        }
+        _second = !sound.IsChaseMusicPlaying && !sound.ChaseBG_Source.IsPlaying && sound.BG_source.IsPlaying;
     }
 
     /// <summary>Caught with a life left: the grounded banner, two seconds away, the respawn at the start.</summary>
