@@ -9,28 +9,21 @@ namespace KittenRescue.Platform.Rendering;
 /// in the same order, each item's material colour in its vertex colours, drawn with a white material. Blending takes
 /// triangles in the order given within a draw as across draws, so the picture is unchanged, and a software rasteriser
 /// handles one draw and one change of state instead of a dozen. The triangles a one-sided item would show from behind
-/// are left out here, since the merged item is drawn two-sided. The merged meshes are kept and refilled, two sets in
-/// turn, so steady frames allocate nothing. Main thread only.
+/// are left out here, since the merged item is drawn two-sided. The merged meshes are kept and refilled, so steady
+/// frames allocate nothing. Main thread only.
 /// </summary>
 internal sealed class SeeThroughRunMerger
 {
     /// <summary>Meshes larger than this draw on their own: copying them would cost more than the draw saves.</summary>
     public const int MaxPartVertices = 4096;
 
-    /// <summary>Merged meshes made for each of the two sets when its first run merges; a level shows a few runs a frame,
-    /// and making one in play (when more runs show than before) would allocate. About 40 KB each until a long run
-    /// grows one, made only for the lists that merge.</summary>
+    /// <summary>Merged meshes made when the first run merges; a level shows a few runs a frame, and making one in play
+    /// (when more runs show than before) would allocate. About 80 KB each, made only for the lists that merge.</summary>
     private const int MeshesMadeAtFirstMerge = 6;
 
-    // Two sets of merged meshes taken in turn, frame by frame: a refill never touches the buffers the previous frame
-    // drew from, which the driver may still be reading (the frame is shown one frame late), so it need not wait.
-    private readonly List<Mesh>[] _sets = [new(), new()];
-    private int _set;
+    private readonly List<Mesh> _meshes = new();
     // One white, two-sided, see-through material per queue merged in (almost always the one queue 3000).
     private readonly List<Material> _materials = new();
-
-    /// <summary>Items drawn as part of a merged item in the last <see cref="Merge"/>.</summary>
-    public int MergedCount { get; private set; }
 
     /// <summary>Whether <paramref name="item"/> can be drawn as part of a merged see-through mesh: see-through, unlit,
     /// untextured and not glowing, so a white material with its colour in the vertex colours draws it alike.</summary>
@@ -47,9 +40,6 @@ internal sealed class SeeThroughRunMerger
     public int Merge(DrawItem[] items, int count, SolidBatcher.Viewpoint viewpoint)
     {
         int write = 0, used = 0;
-        MergedCount = 0;
-        _set ^= 1;
-        var meshes = _sets[_set];
         for (int i = 0; i < count;)
         {
             int end = RunEnd(items, count, i, out int vertices, out int indices);
@@ -58,9 +48,9 @@ internal sealed class SeeThroughRunMerger
                 items[write++] = items[i++];
                 continue;
             }
-            if (used == meshes.Count)
-                for (int k = used == 0 ? MeshesMadeAtFirstMerge : 1; k > 0; k--) meshes.Add(new Mesh("See-through (merged)", 1024, 1536));
-            var merged = meshes[used++];
+            if (used == _meshes.Count)
+                for (int k = used == 0 ? MeshesMadeAtFirstMerge : 1; k > 0; k--) _meshes.Add(new Mesh("See-through (merged)", 2048, 3072));
+            var merged = _meshes[used++];
             Write(merged, items, i, end, vertices, indices, viewpoint);
             ref var into = ref items[write++];
             into = items[i];
@@ -68,7 +58,6 @@ internal sealed class SeeThroughRunMerger
             into.Material = MaterialFor(into.Queue);
             into.World = Matrix4x4.Identity;
             into.Renderer = null;
-            MergedCount += end - i;
             i = end;
         }
         // The tail held items now merged; let go of their references.

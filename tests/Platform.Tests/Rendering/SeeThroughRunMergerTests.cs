@@ -132,8 +132,6 @@ public sealed class SeeThroughRunMergerTests
         });
         var world = RenderWorld.Of(host.Runtime.Scenes.ActiveScene);
         var list = new DrawList { MergeSolids = false };
-        // Two frames: the merged meshes of both sets taken in turn are made.
-        list.Build(camera!, 16f / 9f, world);
         list.Build(camera!, 16f / 9f, world);
         Assert.Equal(1, list.Count);
 
