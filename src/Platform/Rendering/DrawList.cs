@@ -25,7 +25,7 @@ public struct DrawItem
 /// geometry first (queue below 2500), then see-through geometry back to front (2500..4999), then queue 5000 and
 /// above (after all other geometry, back to front within a queue). Lines and particles are turned into meshes facing
 /// the camera here, floor sprites of one material are merged into one mesh, and so are neighbouring particle systems
-/// that draw alike (<see cref="ParticleRunMerger"/>). The item array grows to the largest frame and is reused, so steady frames allocate nothing.
+/// that draw alike (<see cref="ParticleRunMerger"/>) and neighbouring plain see-through items (<see cref="SeeThroughRunMerger"/>). The item array grows to the largest frame and is reused, so steady frames allocate nothing.
 /// Items are valid until the next <see cref="Build"/>. Main thread only.
 /// </summary>
 public sealed class DrawList
@@ -39,6 +39,7 @@ public sealed class DrawList
 
     private readonly SolidBatcher _batcher = new();
     private readonly ParticleRunMerger _particleRuns = new();
+    private readonly SeeThroughRunMerger _seeThroughRuns = new();
 
     public int Count { get; private set; }
 
@@ -48,6 +49,10 @@ public sealed class DrawList
     /// <summary>Whether neighbouring particle systems that draw alike are drawn as one item
     /// (<see cref="ParticleRunMerger"/>); on by default.</summary>
     public bool MergeParticles { get; set; } = true;
+
+    /// <summary>Whether neighbouring plain see-through items (view cones and their rims, glowing discs) are drawn as one
+    /// item (<see cref="SeeThroughRunMerger"/>); on by default.</summary>
+    public bool MergeSeeThrough { get; set; } = true;
 
     /// <summary>Items merged into merged meshes in the last build.</summary>
     public int MergedCount => MergeSolids ? _batcher.MergedCount : 0;
@@ -83,6 +88,7 @@ public sealed class DrawList
             _order.Sort(ref _items, Count);
         }
         if (MergeParticles) Count = _particleRuns.Merge(_items, Count);
+        if (MergeSeeThrough) Count = _seeThroughRuns.Merge(_items, Count, new SolidBatcher.Viewpoint(view.Eye, view.Forward, camera.Orthographic));
     }
 
     /// <summary>The camera's placement and view pyramid (or box), for sorting and a conservative sphere test.</summary>
