@@ -37,14 +37,30 @@ public static class KittenFactory
         new Material("Coat brown", new Color(0.55f, 0.38f, 0.25f)),
     ];
 
-    private static readonly Lazy<(Mesh Coat, Mesh Details)> Meshes = new(() =>
+    /// <summary>The kitten's shared meshes: near ones for a close look, far ones for the gameplay camera.</summary>
+    private sealed record KittenMeshes(Mesh Coat, Mesh Details, Mesh FarCoat, Mesh FarDetails);
+
+    private static readonly Lazy<KittenMeshes> Meshes = new(() =>
     {
         var parts = CharacterModels.Kitten(CoatKey);
+        var outline = CharacterModels.KittenOutline(CoatKey);
         // Coats and details are drawn untextured, so corners alike in all else are merged: 316 instead of 390 to place
         // and draw for every kitten walking.
-        return (ModelBuilder.Combine("Kitten coat", parts, p => p.Color == CoatKey, tinted: false, welded: true),
-            ModelBuilder.Combine("Kitten details", parts, p => p.Color != CoatKey, tinted: true, welded: true));
+        return new KittenMeshes(
+            ModelBuilder.Combine("Kitten coat", parts, p => p.Color == CoatKey, tinted: false, welded: true),
+            ModelBuilder.Combine("Kitten details", parts, p => p.Color != CoatKey, tinted: true, welded: true),
+            ModelBuilder.Combine("Kitten coat (far)", outline, p => p.Color == CoatKey, tinted: false, welded: true, outline: true),
+            ModelBuilder.Combine("Kitten details (far)", outline, p => p.Color != CoatKey, tinted: true, welded: true, outline: true));
     });
+
+    /// <summary>Drawn by the whiskers when the kitten is far: boxes 6 mm thick are under a pixel wide there, and only
+    /// flicker in and out as the kitten walks.</summary>
+    private static readonly Mesh Nothing = new MeshCombiner().BuildShared("Nothing");
+
+    /// <summary>The kitten's size for choosing near or far meshes: half its length from the tail's tip to its nose, in
+    /// the kitten root's units. Every gameplay framing (from the zoomed-in rescue room's 7 m half-height on) shows it
+    /// far; only a camera a few metres off, as in a close-up, shows the near meshes.</summary>
+    public const float LodRadius = 0.32f;
 
     public static ObjectTemplate CreateTemplate(GameContentValues values) => new("Kitten", (runtime, parent) => Build(runtime, parent, values));
 
@@ -55,9 +71,10 @@ public static class KittenFactory
         var body = new SceneObject(runtime, "Body", kitten);
         // The kitten's parts move as one, so they are two shared meshes: the coat (coloured by the coat material the
         // kitten is given) and the rest (belly, eyes, nose, paws) in their own colours.
-        var coat = body.AddComponent<MeshRenderer>(r => { r.Mesh = Meshes.Value.Coat; r.SharedMaterial = CoatPartMaterial; });
+        var meshes = Meshes.Value;
+        var coat = body.AddComponent<MeshRenderer>(r => { r.Mesh = meshes.Coat; r.FarMesh = meshes.FarCoat; SwitchWith(r, kitten); r.SharedMaterial = CoatPartMaterial; });
         var details = new SceneObject(runtime, "Details", body);
-        details.AddComponent<MeshRenderer>(r => { r.Mesh = Meshes.Value.Details; r.SharedMaterial = DetailsMaterial; });
+        details.AddComponent<MeshRenderer>(r => { r.Mesh = meshes.Details; r.FarMesh = meshes.FarDetails; SwitchWith(r, kitten); r.SharedMaterial = DetailsMaterial; });
         var bandage = MeshRenderer.CreatePrimitive(runtime, "Bandage", PrimitiveShape.Box, BandageMaterial, body).Object;
         bandage.LocalPosition = CharacterModels.OnKittenHead(new Vector3(0.07f, 0.6f, 0.36f));
         bandage.LocalScale = new Vector3(0.1f, 0.03f, 0.06f);
@@ -65,7 +82,10 @@ public static class KittenFactory
         var whiskers = new SceneObject(runtime, "Whiskers", body);
         foreach (float side in new[] { -1f, 1f })
         {
-            var w = MeshRenderer.CreatePrimitive(runtime, "Whisker", PrimitiveShape.Box, WhiskerMaterial, whiskers).Object;
+            var whisker = MeshRenderer.CreatePrimitive(runtime, "Whisker", PrimitiveShape.Box, WhiskerMaterial, whiskers);
+            whisker.FarMesh = Nothing;
+            SwitchWith(whisker, kitten);
+            var w = whisker.Object;
             w.LocalPosition = CharacterModels.OnKittenHead(new Vector3(side * 0.15f, 0.49f, 0.5f));
             w.LocalScale = new Vector3(0.14f, 0.006f, 0.006f);
         }
@@ -101,5 +121,12 @@ public static class KittenFactory
             k.SaveAreaMaskStirng = HouseBuilder.SaveAreaNavArea;
         });
         return kitten;
+    }
+
+    /// <summary>Lets the kitten as a whole decide near or far, so all its parts switch at once.</summary>
+    private static void SwitchWith(MeshRenderer renderer, SceneObject kitten)
+    {
+        renderer.LodReference = kitten;
+        renderer.LodRadius = LodRadius;
     }
 }

@@ -25,20 +25,41 @@ public static class PrimitiveMeshes
 
     /// <summary>A coarse version of a primitive (6 sides, 4 rings), for small parts and for figures seen from afar;
     /// boxes, planes and quads are the same as <see cref="Get"/>.</summary>
-    public static Mesh GetLowDetail(PrimitiveShape shape) => Coarse(LowDetailMeshes, shape, "low detail", 6);
+    public static Mesh GetLowDetail(PrimitiveShape shape) => Coarse(LowDetailMeshes, shape, "low detail", 6, 4);
+
+    private static readonly Mesh?[] MediumDetailMeshes = new Mesh?[7];
+
+    /// <summary>A round primitive between the coarse and the smooth one (10 sides, 6 rings: a sphere of 100 triangles
+    /// against 168), for parts a few dozen pixels across, where the smooth one's extra sides are under a pixel;
+    /// boxes, planes and quads are the same as <see cref="Get"/>.</summary>
+    public static Mesh GetMediumDetail(PrimitiveShape shape) => Coarse(MediumDetailMeshes, shape, "medium detail", 10, 6);
 
     private static readonly Mesh?[] TinyMeshes = new Mesh?[7];
 
     /// <summary>The coarsest version of a primitive (4 sides; a sphere is a smooth-shaded double pyramid of 8
     /// triangles), for parts only a few pixels across, such as a small character's eyes or tail in play; boxes, planes
     /// and quads are the same as <see cref="Get"/>.</summary>
-    public static Mesh GetTiny(PrimitiveShape shape) => Coarse(TinyMeshes, shape, "tiny", 4);
+    public static Mesh GetTiny(PrimitiveShape shape) => Coarse(TinyMeshes, shape, "tiny", 4, 2);
 
-    /// <summary>A round primitive with <paramref name="sides"/> sides (and two rings fewer), built once per table.</summary>
-    private static Mesh Coarse(Mesh?[] table, PrimitiveShape shape, string detail, int sides) => Once(ref table[(int)shape], () => shape switch
+    private static readonly Mesh?[] OutlineMeshes = new Mesh?[7];
+
+    /// <summary>The fewest triangles that still read round for a part a handful of pixels across: six sides and no ring
+    /// between a pole and the middle (a sphere is a smooth-shaded six-sided double pyramid of 12 triangles, a capsule a
+    /// six-sided prism with pointed ends of 24), for the larger parts of a figure's far mesh. Cones and cylinders are
+    /// the <see cref="GetTiny"/> ones; boxes, planes and quads are the same as <see cref="Get"/>.</summary>
+    public static Mesh GetOutline(PrimitiveShape shape) => Once(ref OutlineMeshes[(int)shape], () => shape switch
     {
-        PrimitiveShape.Sphere => Build($"Sphere ({detail})", m => BuildCapsule(m, 0f, sides, sides - 2)),
-        PrimitiveShape.Capsule => Build($"Capsule ({detail})", m => BuildCapsule(m, 1f, sides, sides - 2)),
+        PrimitiveShape.Sphere => Build("Sphere (outline)", m => BuildCapsule(m, 0f, 6, 2)),
+        PrimitiveShape.Capsule => Build("Capsule (outline)", m => BuildCapsule(m, 1f, 6, 2)),
+        _ => GetTiny(shape),
+    });
+
+    /// <summary>A round primitive with <paramref name="sides"/> sides (spheres and capsules with
+    /// <paramref name="rings"/> rings), built once per table.</summary>
+    private static Mesh Coarse(Mesh?[] table, PrimitiveShape shape, string detail, int sides, int rings) => Once(ref table[(int)shape], () => shape switch
+    {
+        PrimitiveShape.Sphere => Build($"Sphere ({detail})", m => BuildCapsule(m, 0f, sides, rings)),
+        PrimitiveShape.Capsule => Build($"Capsule ({detail})", m => BuildCapsule(m, 1f, sides, rings)),
         PrimitiveShape.Cylinder => Build($"Cylinder ({detail})", m => BuildCylinder(m, 0.5f, 0.5f, sides)),
         PrimitiveShape.Cone => Build($"Cone ({detail})", m => BuildCylinder(m, 0.5f, 0f, sides)),
         _ => Get(shape),

@@ -29,7 +29,12 @@ public static class CharacterModels
     /// <summary>A cat of the given coat colour, about 0.5 m tall and 0.9 m long at scale 1: pointed ears splayed out past
     /// the head and a thick tail raised behind it, the shapes that tell it from the dog from above.
     /// <paramref name="headScale"/> enlarges the head (and its ears, eyes and nose) for a kitten.</summary>
-    public static List<ModelPart> Cat(Color coat, float scale = 1f, float headScale = 1f)
+    public static List<ModelPart> Cat(Color coat, float scale = 1f, float headScale = 1f) => CatParts(coat, scale, headScale, outlineOnly: false);
+
+    /// <summary>The cat's parts; <paramref name="outlineOnly"/> keeps only what still shows when the figure is a dozen or
+    /// two pixels long (body, head, ears, eyes, tail, legs): the belly sits inside the body's lower half where the
+    /// camera above does not see it, and the muzzle, the nose and the ears' pink are a pixel or less.</summary>
+    private static List<ModelPart> CatParts(Color coat, float scale, float headScale, bool outlineOnly)
     {
         var belly = coat.Lighten(0.45f);
         var s = scale;
@@ -42,15 +47,16 @@ public static class CharacterModels
         var p = new List<ModelPart>
         {
             new(PrimitiveShape.Capsule, new Vector3(0, 0.32f, kitten ? 0f : -0.05f) * s, new Vector3(bodyWidth, bodyLength, bodyWidth) * s, coat, Pitch: 90f),
-            new(PrimitiveShape.Capsule, new Vector3(0, 0.27f, kitten ? 0.02f : -0.02f) * s, new Vector3(bodyWidth - 0.08f, bodyLength - 0.2f, 0.22f) * s, belly, Pitch: 90f),
-            Ball(0, H(0, 0.52f, 0.3f).Y, H(0, 0.52f, 0.3f).Z, 0.36f * hs, coat),
-            // A kitten's muzzle stays small enough for the four-sided primitive.
-            Ball(0, H(0, 0.47f, 0.45f).Y, H(0, 0.47f, 0.45f).Z, (kitten ? 0.11f : 0.14f) * hs, belly),
         };
+        if (!outlineOnly)
+            p.Add(new(PrimitiveShape.Capsule, new Vector3(0, 0.27f, kitten ? 0.02f : -0.02f) * s, new Vector3(bodyWidth - 0.08f, bodyLength - 0.2f, 0.22f) * s, belly, Pitch: 90f));
+        p.Add(Ball(0, H(0, 0.52f, 0.3f).Y, H(0, 0.52f, 0.3f).Z, 0.36f * hs, coat));
+        // A kitten's muzzle stays small enough for the four-sided primitive.
+        if (!outlineOnly) p.Add(Ball(0, H(0, 0.47f, 0.45f).Y, H(0, 0.47f, 0.45f).Z, (kitten ? 0.11f : 0.14f) * hs, belly));
         foreach (float side in new[] { -1f, 1f })
         {
             p.Add(new(PrimitiveShape.Cone, H(side * 0.13f, 0.71f, 0.28f), new Vector3(0.15f, 0.2f, 0.11f) * hs, coat, Roll: -side * 26f));
-            p.Add(new(PrimitiveShape.Cone, H(side * 0.128f, 0.7f, 0.3f), new Vector3(0.08f, 0.12f, 0.05f) * hs, Pink, Roll: -side * 26f));
+            if (!outlineOnly) p.Add(new(PrimitiveShape.Cone, H(side * 0.128f, 0.7f, 0.3f), new Vector3(0.08f, 0.12f, 0.05f) * hs, Pink, Roll: -side * 26f));
             // A kitten's eyes are big and dark, with no whites: two fewer parts on each of the many kittens.
             if (kitten) p.Add(new(PrimitiveShape.Sphere, H(side * 0.075f, 0.56f, 0.47f), new Vector3(0.065f * hs), Eye));
             else
@@ -59,18 +65,23 @@ public static class CharacterModels
                 p.Add(new(PrimitiveShape.Sphere, H(side * 0.075f, 0.56f, 0.49f), new Vector3(0.045f * hs), Eye));
             }
         }
-        p.Add(new(PrimitiveShape.Sphere, H(0, 0.49f, 0.52f), new Vector3(0.04f * hs), Pink));
+        if (!outlineOnly) p.Add(new(PrimitiveShape.Sphere, H(0, 0.49f, 0.52f), new Vector3(0.04f * hs), Pink));
         // The tail: thick and raised, so it shows past the body from above.
         p.Add(kitten
             ? new(PrimitiveShape.Capsule, new Vector3(0, 0.48f, -0.34f) * s, new Vector3(0.11f, 0.3f, 0.11f) * s, coat, Pitch: -20f)
             : new(PrimitiveShape.Capsule, new Vector3(0, 0.55f, -0.56f) * s, new Vector3(0.11f, 0.55f, 0.11f) * s, coat, Pitch: -38f));
+        // Legs a pixel or two wide read the same square as round, and a box has fewer sides than the coarsest post.
         foreach (var (x, z) in new[] { (-0.11f, 0.18f), (0.11f, 0.18f), (-0.11f, -0.28f), (0.11f, -0.28f) })
-            p.Add(Post(x * s, 0, z * s, 0.1f * s, 0.2f * s, coat.Darken(0.1f)));
+            p.Add(outlineOnly ? Block(x * s, 0, z * s, 0.09f * s, 0.2f * s, 0.09f * s, coat.Darken(0.1f)) : Post(x * s, 0, z * s, 0.1f * s, 0.2f * s, coat.Darken(0.1f)));
         return p;
     }
 
     /// <summary>A kitten: a small cat with a big head and a short tail.</summary>
     public static List<ModelPart> Kitten(Color coat) => Cat(coat, KittenScale, KittenHeadScale);
+
+    /// <summary>A kitten as the gameplay camera sees it, some fifteen to thirty pixels long: the parts that still show
+    /// (see <see cref="CatParts"/>), for its far mesh.</summary>
+    public static List<ModelPart> KittenOutline(Color coat) => CatParts(coat, KittenScale, KittenHeadScale, outlineOnly: true);
 
     /// <summary>A point on a grown cat's head (scale 1) moved to where it is on a kitten, for the details added to kittens.</summary>
     public static Vector3 OnKittenHead(Vector3 catPoint) => (HeadCentre + (catPoint - HeadCentre) * KittenHeadScale) * KittenScale;

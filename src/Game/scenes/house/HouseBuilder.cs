@@ -160,7 +160,10 @@ public static class HouseBuilder
 
     private static void Tree(SceneBuildContext ctx, SceneObject parent, Material trunk, Material leaf, Vector3 at)
     {
-        var t = MeshRenderer.CreatePrimitive(ctx.Runtime, "Trunk", PrimitiveShape.Cylinder, trunk, parent).Object;
+        var trunkRenderer = MeshRenderer.CreatePrimitive(ctx.Runtime, "Trunk", PrimitiveShape.Cylinder, trunk, parent);
+        // A trunk is 0.4 m across: as round with ten sides as with fourteen from the gameplay camera.
+        trunkRenderer.Mesh = PrimitiveMeshes.GetMediumDetail(PrimitiveShape.Cylinder);
+        var t = trunkRenderer.Object;
         t.Position = at + new Vector3(0, 0.9f, 0);
         t.LocalScale = new Vector3(0.4f, 1.8f, 0.4f);
         var c = MeshRenderer.CreatePrimitive(ctx.Runtime, "Crown", PrimitiveShape.Sphere, leaf, parent).Object;

@@ -39,14 +39,15 @@ public static class ModelBuilder
     /// part tinted by its colour when <paramref name="tinted"/> (else white, for a material to colour them), with coarse
     /// primitives: for figures that move as one piece and are always small on screen (a kitten in play is a few dozen
     /// pixels long, where the finer primitives only cost triangles). A mesh only ever drawn without a texture may be
-    /// <paramref name="welded"/> (<see cref="MeshCombiner.BuildSharedUntextured"/>).</summary>
-    public static Mesh Combine(string name, IReadOnlyList<ModelPart> parts, Func<ModelPart, bool> include, bool tinted, bool welded = false)
+    /// <paramref name="welded"/> (<see cref="MeshCombiner.BuildSharedUntextured"/>). A far mesh takes the
+    /// <paramref name="outline"/> primitives instead (<see cref="OutlineMeshFor"/>).</summary>
+    public static Mesh Combine(string name, IReadOnlyList<ModelPart> parts, Func<ModelPart, bool> include, bool tinted, bool welded = false, bool outline = false)
     {
         var combiner = new MeshCombiner();
         foreach (var part in parts)
         {
             if (!include(part)) continue;
-            combiner.Add(MeshFor(part, seenFromAfar: true), MeshCombiner.Placement(part.Center, MeshScale(part), new Vector3(part.Pitch, part.Yaw, part.Roll)),
+            combiner.Add(outline ? OutlineMeshFor(part) : MeshFor(part, seenFromAfar: true), MeshCombiner.Placement(part.Center, MeshScale(part), new Vector3(part.Pitch, part.Yaw, part.Roll)),
                 tinted ? part.Color : Platform.Mathematics.Color.White);
         }
         return welded ? combiner.BuildSharedUntextured(name) : combiner.BuildShared(name);
@@ -56,7 +57,9 @@ public static class ModelBuilder
     /// gameplay camera, where a grown cat is some fifty pixels long, a round part gets fewer sides the thinner it is
     /// across (its width and depth; a sphere's largest size): parts up to <see cref="TinyPartSize"/> (eyes, noses,
     /// tails, a kitten's legs) are a few pixels wide and get four sides, parts up to <see cref="SmallPartSize"/> (ears,
-    /// muzzles, legs, a kitten's body) get six, and only the larger ones keep the smooth primitives.</summary>
+    /// muzzles, legs, a kitten's body) get six, parts up to <see cref="MediumPartSize"/> (heads and bodies of the
+    /// grown figures, pots, plants, balls, the robot) ten, and only the larger ones (tree crowns, cushions) keep the
+    /// smooth primitives.</summary>
     public static Mesh MeshFor(ModelPart part, bool seenFromAfar)
     {
         if (!seenFromAfar) return PrimitiveMeshes.Get(part.Shape);
@@ -64,7 +67,20 @@ public static class ModelBuilder
         float across = MathF.Max(size.X, size.Z);
         if (part.Shape == PrimitiveShape.Sphere) across = MathF.Max(across, size.Y);
         if (across <= TinyPartSize) return PrimitiveMeshes.GetTiny(part.Shape);
-        return across <= SmallPartSize ? PrimitiveMeshes.GetLowDetail(part.Shape) : PrimitiveMeshes.Get(part.Shape);
+        if (across <= SmallPartSize) return PrimitiveMeshes.GetLowDetail(part.Shape);
+        return across <= MediumPartSize ? PrimitiveMeshes.GetMediumDetail(part.Shape) : PrimitiveMeshes.Get(part.Shape);
+    }
+
+    /// <summary>The primitive a part is drawn with in a figure's far mesh, while the whole figure is a dozen or two pixels
+    /// long (a kitten in play): parts up to half of <see cref="SmallPartSize"/> across (ears, eyes, tails) get four
+    /// sides, and the larger round ones (a kitten's head and body) six with nothing between a pole and the middle
+    /// (<see cref="PrimitiveMeshes.GetOutline"/>): at that size only the outline reads.</summary>
+    public static Mesh OutlineMeshFor(ModelPart part)
+    {
+        var size = part.Size;
+        float across = MathF.Max(size.X, size.Z);
+        if (part.Shape == PrimitiveShape.Sphere) across = MathF.Max(across, size.Y);
+        return across <= SmallPartSize / 2 ? PrimitiveMeshes.GetTiny(part.Shape) : PrimitiveMeshes.GetOutline(part.Shape);
     }
 
     /// <summary>Metres across, in the model's own scale, up to which a part seen from afar gets four sides.</summary>
@@ -72,6 +88,11 @@ public static class ModelBuilder
 
     /// <summary>Metres across up to which a part seen from afar gets six sides.</summary>
     public const float SmallPartSize = 0.25f;
+
+    /// <summary>Metres across up to which a part seen from afar gets ten sides: at the closest gameplay framing on a
+    /// 1080-pixel-high window a metre is some 80 pixels, and a ten-sided outline of that size strays from the round one
+    /// by under a pixel more than the smooth primitive's does.</summary>
+    public const float MediumPartSize = 1f;
 
     // The capsule mesh is twice as high as it is wide, so its length scales by half.
     private static Vector3 MeshScale(ModelPart part) =>
