@@ -13,6 +13,10 @@ namespace KittenRescue.Desktop;
 public sealed class DesktopSession : IDisposable
 {
     private const long LogCapBytes = 1024 * 1024;
+
+    /// <summary>Pieces of music kept made: a level's three (the house, danger and chase music), so play never waits
+    /// for one after its first time, while the menu's piece and the sad one are let go in play.</summary>
+    public const int MusicPiecesHeld = 3;
     private readonly ProgramOptions _options;
     private readonly GameWindowHooks? _hooks;
     private readonly FileLogSink? _fileLog;
@@ -23,6 +27,8 @@ public sealed class DesktopSession : IDisposable
     {
         _options = options;
         _hooks = hooks;
+        // Before the first scene asks for a clip, which starts the shared catalogue.
+        GameSoundCatalogue.MusicHeld = MusicPiecesHeld;
         Paths = DesktopPaths.ForThisUser(options.DataDirectory);
         var clock = TimeProvider.System;
         _consoleLog = new ConsoleLogSink(options.Verbose);

@@ -41,7 +41,9 @@ internal sealed class FontFace
 /// that needs a Latin-1 letter (<see cref="Cover"/>) has every size rasterised again with them. That halves each size's
 /// atlas (a 1024 x 1024 texture at 80 px becomes 1024 x 512) and its rasterising time on the first frame. Only the
 /// atlas textures are kept: Raylib's copy of each glyph as a separate image serves its CPU image drawing, which the UI
-/// never uses, so it is freed when the size is loaded.
+/// never uses, so it is freed when the size is loaded. Each atlas is packed by <see cref="FontAtlas"/>, one byte a
+/// texel and no taller than its glyphs need (about a third of the driver memory of Raylib's own); Raylib's loader is
+/// the fallback.
 /// </summary>
 internal sealed class UiFonts : IDisposable
 {
@@ -61,8 +63,8 @@ internal sealed class UiFonts : IDisposable
     ];
 
     /// <summary>Printable ASCII and a few typographic marks; with Latin-1 for the extended set.</summary>
-    private static readonly int[] BasicCodepoints = BuildCodepoints(latin1: false);
-    private static readonly int[] ExtendedCodepoints = BuildCodepoints(latin1: true);
+    internal static readonly int[] BasicCodepoints = BuildCodepoints(latin1: false);
+    internal static readonly int[] ExtendedCodepoints = BuildCodepoints(latin1: true);
 
     private readonly Dictionary<int, FontFace> _faces = new();
     // Faces replaced by the extended set: the frame being drawn may still point Raylib's batch at their textures, so
@@ -147,6 +149,11 @@ internal sealed class UiFonts : IDisposable
             // The file is read once; every size is rasterised from the bytes in memory.
             _fileBytes ??= File.ReadAllBytes(_file);
             var codepoints = _extended ? ExtendedCodepoints : BasicCodepoints;
+            if (FontAtlas.Load(_fileBytes, size, codepoints) is { } packed && Raylib.IsFontValid(packed))
+            {
+                Raylib.SetTextureFilter(packed.Texture, TextureFilter.Bilinear);
+                return new FontFace(packed, size, owned: true);
+            }
             var font = Raylib.LoadFontFromMemory(Path.GetExtension(_file).ToLowerInvariant(), _fileBytes, size, codepoints, codepoints.Length);
             if (Raylib.IsFontValid(font) && font.Texture.Id != 0)
             {

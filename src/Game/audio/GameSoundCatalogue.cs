@@ -15,7 +15,14 @@ public static class GameSoundCatalogue
     /// <summary>The game's recipes and groups (<see cref="SoundNames.Groups"/>).</summary>
     public static SoundRecipeBook Book { get; } = new(BuildRecipes(), SoundNames.Groups);
 
-    private static readonly Lazy<SoundCatalogue> SharedCatalogue = new(() => StartBuilding(), LazyThreadSafetyMode.ExecutionAndPublication);
+    private static readonly Lazy<SoundCatalogue> SharedCatalogue = new(() => StartBuilding(musicHeld: MusicHeld), LazyThreadSafetyMode.ExecutionAndPublication);
+
+    /// <summary>
+    /// How many pieces of music the shared catalogue keeps, read when it starts: every piece, made at start, unless the
+    /// program asks for fewer before the first clip is wanted; then each piece is made when first asked for and the
+    /// least recently asked beyond this many let go (see <see cref="SoundCatalogue"/>).
+    /// </summary>
+    public static int MusicHeld { get; set; } = SoundCatalogue.AllMusic;
 
     /// <summary>
     /// The catalogue of this process, started in the background on first use. Clips never change once built, so
@@ -24,7 +31,8 @@ public static class GameSoundCatalogue
     public static SoundCatalogue Shared => SharedCatalogue.Value;
 
     /// <summary>Starts building the game's clips on background threads and returns at once.</summary>
-    public static SoundCatalogue StartBuilding(int sampleRate = SoundCatalogue.DefaultSampleRate) => SoundCatalogue.StartBuilding(Book, sampleRate);
+    public static SoundCatalogue StartBuilding(int sampleRate = SoundCatalogue.DefaultSampleRate, int musicHeld = SoundCatalogue.AllMusic) =>
+        SoundCatalogue.StartBuilding(Book, sampleRate, musicHeld);
 
     /// <summary>Builds the game's clips now, on the calling thread (tests, tools).</summary>
     public static SoundCatalogue BuildNow(int sampleRate = SoundCatalogue.DefaultSampleRate) => SoundCatalogue.BuildNow(Book, sampleRate);
