@@ -20,6 +20,9 @@ internal sealed class GameplayBenchScenario(int storedLevel)
     public const int CheckEvery = 60;
     private const float FrameSeconds = 1f / 60f;
 
+    private const int MaxStartFrames = 1800;
+    private const int FlockSeed = 12345;
+
     private FollowingFlock? _flock;
     private int _frames;
 
@@ -36,8 +39,17 @@ internal sealed class GameplayBenchScenario(int storedLevel)
     /// rescue room onto its round, puts the kittens out and lets them land.</summary>
     public void Prepare(GameWindow window)
     {
-        for (int i = 0; i < 210; i++) window.RunFrame(FrameSeconds);
-        var level = GameplayHandler.instance ?? throw new InvalidOperationException("the gameplay scene has no level controller");
+        // Until the level hands the controls over: the scene is built on a worker while frames run, so how many frames
+        // that takes follows the machine's load, and a walk started by a frame count began in another scene state.
+        for (int i = 0; !(GameplayHandler.instance is { ControlsActive: true }); i++)
+        {
+            if (i == MaxStartFrames) throw new InvalidOperationException($"the level did not hand the controls over in {MaxStartFrames} frames");
+            window.RunFrame(FrameSeconds);
+        }
+        var level = GameplayHandler.instance!;
+        // The headless benchmarks draw the runtime's random numbers from a fixed seed; so does this run from here on,
+        // so each run jostles its flock alike (an unseeded run left kittens behind at a doorway in some runs only).
+        window.Runtime.Random.Reseed(FlockSeed);
         var flock = new FollowingFlock(level, window.Runtime, storedLevel);
         while (!flock.Started)
         {
