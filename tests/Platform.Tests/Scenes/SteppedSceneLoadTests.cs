@@ -38,12 +38,12 @@ public sealed class SteppedSceneLoadTests
     {
         for (int i = 0; i < Parts; i++)
         {
-            var part = ctx.Create("part " + i);
+            var part = ctx.Create("piece " + i);
             _built.Add(part.AddComponent<Counter>());
             // A solid collider: the new scene gets a physics world of its own while it is being built.
             part.AddComponent<BoxCollider>();
             new SceneObject(ctx.Runtime, "child", part).AddComponent<Counter>();
-            yield return "part " + i;
+            yield return "piece " + i;
         }
     }
 
@@ -64,7 +64,7 @@ public sealed class SteppedSceneLoadTests
             Assert.Equal(oldFrames + 1, _old.Frames);
             Assert.All(_built, c => Assert.Empty(c.Log));
             Assert.All(_built, c => Assert.False(c.Object.ActiveInHierarchy));
-            Assert.Null(host.Runtime.Scenes.ActiveScene.Find("part 0"));
+            Assert.Null(host.Runtime.Scenes.ActiveScene.Find("piece 0"));
             Assert.True(op.Progress > progress, $"progress stood still at frame {frame}");
             progress = op.Progress;
         }
