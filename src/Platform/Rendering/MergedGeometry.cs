@@ -99,19 +99,6 @@ internal sealed class MergedGeometry
         _colorsTint = tint;
         int n = mesh.VertexCount;
         if (_colors.Length < n) _colors = new Rgba32[n];
-        var target = _colors.AsSpan(0, n);
-        if (!mesh.HasVertexColors)
-        {
-            target.Fill(tint);
-            return;
-        }
-        var own = mesh.Colors;
-        for (int i = 0; i < n; i++)
-        {
-            var c = own[i];
-            target[i] = new Rgba32(Multiply(c.R, tint.R), Multiply(c.G, tint.G), Multiply(c.B, tint.B), Multiply(c.A, tint.A));
-        }
+        VertexTint.Write(mesh, tint, _colors.AsSpan(0, n));
     }
-
-    private static byte Multiply(byte a, byte b) => (byte)((a * b + 127) / 255);
 }
