@@ -11,15 +11,13 @@ namespace KittenRescue.Platform.Rendering;
 /// </summary>
 internal sealed class ParticleRunMerger
 {
-    private readonly List<Mesh> _meshes = new();
-
-    /// <summary>Merged meshes made when the first run merges: about 80 KB each, made only for the lists that merge.</summary>
-    private const int MeshesMadeAtFirstMerge = 16;
+    private readonly MergedMeshPool _meshes = new("Particles (merged)", madeAtFirstUse: 16);
 
     /// <summary>Rewrites <paramref name="items"/>[0..count) with each run merged; returns the new count.</summary>
     public int Merge(DrawItem[] items, int count)
     {
-        int write = 0, used = 0;
+        int write = 0;
+        _meshes.BeginMerge();
         for (int i = 0; i < count;)
         {
             int end = RunEnd(items, count, i, out int vertices, out int indices);
@@ -28,12 +26,7 @@ internal sealed class ParticleRunMerger
                 items[write++] = items[i++];
                 continue;
             }
-            // Room for a crowd's particles from the start, and meshes for many runs made together at the first merge:
-            // growing one, or making the next when more runs show than before (a character walks between two others),
-            // would allocate in play.
-            if (used == _meshes.Count)
-                for (int k = used == 0 ? MeshesMadeAtFirstMerge : 1; k > 0; k--) _meshes.Add(new Mesh("Particles (merged)", 2048, 3072));
-            var merged = _meshes[used++];
+            var merged = _meshes.Take();
             Write(merged, items, i, end, vertices, indices);
             var first = items[i];
             first.Mesh = merged;

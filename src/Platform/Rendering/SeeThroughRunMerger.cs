@@ -17,11 +17,8 @@ internal sealed class SeeThroughRunMerger
     /// <summary>Meshes larger than this draw on their own: copying them would cost more than the draw saves.</summary>
     public const int MaxPartVertices = 4096;
 
-    /// <summary>Merged meshes made when the first run merges; a level shows a few runs a frame, and making one in play
-    /// (when more runs show than before) would allocate. About 80 KB each, made only for the lists that merge.</summary>
-    private const int MeshesMadeAtFirstMerge = 6;
-
-    private readonly List<Mesh> _meshes = new();
+    // A level shows a few runs a frame.
+    private readonly MergedMeshPool _meshes = new("See-through (merged)", madeAtFirstUse: 6);
     // One white, two-sided, see-through material per queue merged in (almost always the one queue 3000).
     private readonly List<Material> _materials = new();
 
@@ -39,7 +36,8 @@ internal sealed class SeeThroughRunMerger
     /// already be in drawing order; a merged item takes the place of its run.</summary>
     public int Merge(DrawItem[] items, int count, SolidBatcher.Viewpoint viewpoint)
     {
-        int write = 0, used = 0;
+        int write = 0;
+        _meshes.BeginMerge();
         for (int i = 0; i < count;)
         {
             int end = RunEnd(items, count, i, out int vertices, out int indices);
@@ -48,9 +46,7 @@ internal sealed class SeeThroughRunMerger
                 items[write++] = items[i++];
                 continue;
             }
-            if (used == _meshes.Count)
-                for (int k = used == 0 ? MeshesMadeAtFirstMerge : 1; k > 0; k--) _meshes.Add(new Mesh("See-through (merged)", 2048, 3072));
-            var merged = _meshes[used++];
+            var merged = _meshes.Take();
             Write(merged, items, i, end, vertices, indices, viewpoint);
             ref var into = ref items[write++];
             into = items[i];
@@ -122,7 +118,7 @@ internal sealed class SeeThroughRunMerger
             // Unlit programs take no normals.
             normals.Slice(v, n).Fill(Vector3.UnitY);
             part.TexCoords.CopyTo(uvs.Slice(v, n));
-            Tint(part, Rgba32.From(item.Material.Color), colors.Slice(v, n));
+            VertexTint.Write(part, Rgba32.From(item.Material.Color), colors.Slice(v, n));
 
             var triangles = part.Indices;
             if (item.Material.DoubleSided)
@@ -146,22 +142,4 @@ internal sealed class SeeThroughRunMerger
         }
         into.EndWrite(min, max, x);
     }
-
-    // The part's own colours times its material's, as the program would multiply them.
-    private static void Tint(Mesh part, Rgba32 tint, Span<Rgba32> target)
-    {
-        if (!part.HasVertexColors)
-        {
-            target.Fill(tint);
-            return;
-        }
-        var own = part.Colors;
-        for (int i = 0; i < target.Length; i++)
-        {
-            var c = own[i];
-            target[i] = new Rgba32(Multiply(c.R, tint.R), Multiply(c.G, tint.G), Multiply(c.B, tint.B), Multiply(c.A, tint.A));
-        }
-    }
-
-    private static byte Multiply(byte a, byte b) => (byte)((a * b + 127) / 255);
 }
