@@ -43,10 +43,7 @@ public sealed class HouseEdgeFramingTests
     [MemberData(nameof(EdgeSpots))]
     public void AtTheHousesEdge_TheCatAndADogNearIt_ShowUnderNoHudWidget(string spot, int width, int height, float x, float z)
     {
-        using var host = new HeadlessHost(new HeadlessHostOptions { Configure = GameStartup.Configure, ScreenWidth = width, ScreenHeight = height });
-        host.Runtime.Preferences.SetInt("unlockedLevels", 1);
-        host.LoadScene(GameplaySceneBuilder.SceneName);
-        host.StepSeconds(3.5f);
+        using var host = FirstLevelHost.Start(width, height);
         var level = GameplayHandler.instance!;
         var dog = level.Enemy!;
         level.Player.Position = new Vector3(x, 0f, z);
@@ -86,10 +83,7 @@ public sealed class HouseEdgeFramingTests
     [InlineData(720, 1280, -1)]
     public void BeyondACorner_TheRigStopsPastTheTunedBox_ByNoMoreThanTheHudCovers(int width, int height, int side)
     {
-        using var host = new HeadlessHost(new HeadlessHostOptions { Configure = GameStartup.Configure, ScreenWidth = width, ScreenHeight = height });
-        host.Runtime.Preferences.SetInt("unlockedLevels", 1);
-        host.LoadScene(GameplaySceneBuilder.SceneName);
-        host.StepSeconds(3.5f);
+        using var host = FirstLevelHost.Start(width, height);
         var camera = GameplayHandler.instance!.Rotate_Camera!;
         camera.EnableZoomOut();
         var rig = camera.controller!;

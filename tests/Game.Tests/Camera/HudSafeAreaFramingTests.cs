@@ -18,15 +18,6 @@ public sealed class HudSafeAreaFramingTests
     /// <summary>How far off the cat an adversary still has to show clear of the HUD, on the ground, in metres.</summary>
     private const float NearbyDistance = 3f;
 
-    private static HeadlessHost StartLevel(int width, int height)
-    {
-        var host = new HeadlessHost(new HeadlessHostOptions { Configure = GameStartup.Configure, ScreenWidth = width, ScreenHeight = height });
-        host.Runtime.Preferences.SetInt("unlockedLevels", 1);
-        host.LoadScene(GameplaySceneBuilder.SceneName);
-        host.StepSeconds(3.5f);
-        return host;
-    }
-
     /// <summary>Spots over the whole house: its corners and the ends of both corridors (where the clamp box holds the
     /// rig back), the rescue room and the middle rooms.</summary>
     public static TheoryData<int, int, float, float> Spots()
@@ -46,7 +37,7 @@ public sealed class HudSafeAreaFramingTests
     [MemberData(nameof(Spots))]
     public void TheCat_ShowsInsideTheSafeArea_AndUnderNoHudWidget(int width, int height, float x, float z)
     {
-        using var host = StartLevel(width, height);
+        using var host = FirstLevelHost.Start(width, height);
         var level = GameplayHandler.instance!;
         PutCat(level, x, z);
         host.StepSeconds(3f);
@@ -70,7 +61,7 @@ public sealed class HudSafeAreaFramingTests
     [InlineData(720, 1280, 35f, 27f)]
     public void AnAdversaryNearTheCat_IsUnderNoHudWidget(int width, int height, float x, float z)
     {
-        using var host = StartLevel(width, height);
+        using var host = FirstLevelHost.Start(width, height);
         var level = GameplayHandler.instance!;
         PutCat(level, x, z);
         host.StepSeconds(3f);
@@ -97,7 +88,7 @@ public sealed class HudSafeAreaFramingTests
     [InlineData(720, 1280)]
     public void TheSafeArea_LeavesOutTheTopBarAndTheBottomButtons(int width, int height)
     {
-        using var host = StartLevel(width, height);
+        using var host = FirstLevelHost.Start(width, height);
         var safe = GameplayHandler.instance!.Rotate_Camera!.SafeArea.Area;
         foreach (var (name, rect) in HudWidgetRects())
         {
@@ -117,7 +108,7 @@ public sealed class HudSafeAreaFramingTests
     [InlineData(720, 1280, 12f, 27f)]
     public void AwayFromTheHousesEdges_TheCatSettlesInTheMiddleOfTheSafeArea(int width, int height, float x, float z)
     {
-        using var host = StartLevel(width, height);
+        using var host = FirstLevelHost.Start(width, height);
         var level = GameplayHandler.instance!;
         PutCat(level, x, z);
         host.StepSeconds(4f);
@@ -129,7 +120,7 @@ public sealed class HudSafeAreaFramingTests
     [Fact]
     public void FramingTheCat_AllocatesNothingPerFrame()
     {
-        using var host = StartLevel(720, 1280);
+        using var host = FirstLevelHost.Start(720, 1280);
         GameplayHandler.instance!.Player.Position = new Vector3(25f, 0f, 16f);
         host.StepSeconds(1f);
         long before = GC.GetAllocatedBytesForCurrentThread();

@@ -25,10 +25,7 @@ public sealed class SeeThroughOverPlayTests
     [InlineData(720, 1280, 22f, 16f, "PowerUpBomb")]
     public void ACornerWidget_TurnsSeeThroughWhileTheDogIsUnderIt(int width, int height, float catX, float catZ, string widgetName)
     {
-        using var host = new HeadlessHost(new HeadlessHostOptions { Configure = GameStartup.Configure, ScreenWidth = width, ScreenHeight = height });
-        host.Runtime.Preferences.SetInt("unlockedLevels", 1);
-        host.LoadScene(GameplaySceneBuilder.SceneName);
-        host.StepSeconds(3.5f);
+        using var host = FirstLevelHost.Start(width, height);
         var level = GameplayHandler.instance!;
         var dog = level.Enemy!;
         var cat = new Vector3(catX, 0f, catZ);
