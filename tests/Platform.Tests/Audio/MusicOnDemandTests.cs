@@ -76,6 +76,34 @@ public sealed class MusicOnDemandTests
     }
 
     [Fact]
+    public async Task APieceThatFailsToBeMade_IsTriedOnce_HoweverOftenItIsAskedFor()
+    {
+        int attempts = 0;
+        var book = new SoundRecipeBook(
+        [
+            new("click", sr => Beep(sr, 1000f, 0.1f), 0.1f),
+            new("broken", _ =>
+            {
+                Interlocked.Increment(ref attempts);
+                throw new InvalidOperationException("a recipe that cannot be played");
+            }, 0.15f, Music: true),
+            new("fine", sr => Beep(sr, 330f, 1f), 0.15f, Music: true),
+        ]);
+        var catalogue = SoundCatalogue.StartBuilding(book, Rate, musicHeld: 1);
+        await catalogue.Ready.WaitAsync(TimeSpan.FromSeconds(30));
+        Assert.Null(catalogue.Get("broken"));
+        Assert.True(SpinWait.SpinUntil(() => Volatile.Read(ref attempts) == 1, TimeSpan.FromSeconds(30)), "never tried");
+        // Asked again every frame for a while, as the music waiting for it does.
+        for (int frame = 0; frame < 60; frame++)
+        {
+            Assert.Null(catalogue.Get("broken"));
+            Thread.Sleep(2);
+        }
+        Assert.Equal(1, Volatile.Read(ref attempts));
+        Assert.NotNull(catalogue.Get("click"));
+    }
+
+    [Fact]
     public void PiecesBeyondTheHeld_AreLetGoLeastRecentlyAskedFirst_AndMadeAgainWhenAskedFor()
     {
         var counted = new CountingBook();

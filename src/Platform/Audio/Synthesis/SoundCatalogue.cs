@@ -172,7 +172,7 @@ public sealed class SoundCatalogue
         }
         catch (Exception ex)
         {
-            Log.Error($"sound '{recipe.Name}' could not be synthesised: {ex}");
+            Log.Error($"sound '{recipe.Name}' could not be synthesised and is left silent: {ex}");
         }
         finally
         {
@@ -180,8 +180,11 @@ public sealed class SoundCatalogue
         }
         lock (_onDemandGate)
         {
+            // A piece that failed stays marked as being made, so it is not tried again: the music that waits for it
+            // asks every frame, and each ask would start another attempt and log the same error.
+            if (clip is null) return;
             _making![index] = false;
-            if (clip is not null) Hold(index, clip);
+            Hold(index, clip);
         }
     }
 
