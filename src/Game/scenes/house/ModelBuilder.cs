@@ -63,9 +63,7 @@ public static class ModelBuilder
     public static Mesh MeshFor(ModelPart part, bool seenFromAfar)
     {
         if (!seenFromAfar) return PrimitiveMeshes.Get(part.Shape);
-        var size = part.Size;
-        float across = MathF.Max(size.X, size.Z);
-        if (part.Shape == PrimitiveShape.Sphere) across = MathF.Max(across, size.Y);
+        float across = Across(part);
         if (across <= TinyPartSize) return PrimitiveMeshes.GetTiny(part.Shape);
         if (across <= SmallPartSize) return PrimitiveMeshes.GetLowDetail(part.Shape);
         return across <= MediumPartSize ? PrimitiveMeshes.GetMediumDetail(part.Shape) : PrimitiveMeshes.Get(part.Shape);
@@ -77,9 +75,7 @@ public static class ModelBuilder
     /// (<see cref="PrimitiveMeshes.GetOutline"/>): at that size only the outline reads.</summary>
     public static Mesh OutlineMeshFor(ModelPart part)
     {
-        var size = part.Size;
-        float across = MathF.Max(size.X, size.Z);
-        if (part.Shape == PrimitiveShape.Sphere) across = MathF.Max(across, size.Y);
+        float across = Across(part);
         return across <= SmallPartSize / 2 ? PrimitiveMeshes.GetTiny(part.Shape) : PrimitiveMeshes.GetOutline(part.Shape);
     }
 
@@ -93,6 +89,14 @@ public static class ModelBuilder
     /// 1080-pixel-high window a metre is some 80 pixels, and a ten-sided outline of that size strays from the round one
     /// by under a pixel more than the smooth primitive's does.</summary>
     public const float MediumPartSize = 1f;
+
+    /// <summary>How thick a part is across: its width and depth, and a sphere's largest size.</summary>
+    private static float Across(ModelPart part)
+    {
+        var size = part.Size;
+        float across = MathF.Max(size.X, size.Z);
+        return part.Shape == PrimitiveShape.Sphere ? MathF.Max(across, size.Y) : across;
+    }
 
     // The capsule mesh is twice as high as it is wide, so its length scales by half.
     private static Vector3 MeshScale(ModelPart part) =>
