@@ -74,6 +74,10 @@ public sealed class Material : Tweening.IColorTarget
 
     public bool IsTransparent => ForceTransparent || Color.A < 0.999f || Shading == ShadingModel.Dome;
 
+    /// <summary>True when the material adds light of its own (<see cref="Emission"/>): merged meshes, drawn with a
+    /// white material, would lose it.</summary>
+    public bool Glows => Emission.R > 0f || Emission.G > 0f || Emission.B > 0f;
+
     /// <summary>Drawing order bucket: below 2500 solid geometry, 2500..4999 see-through, sorted back to front;
     /// 5000 and above draws after all other geometry. Unset, it follows <see cref="IsTransparent"/> (2000 or 3000).</summary>
     public int RenderQueue

@@ -28,8 +28,7 @@ internal sealed class SeeThroughRunMerger
     {
         if (!item.IsTransparent || item.Mesh.VertexCount > MaxPartVertices) return false;
         var m = item.Material;
-        return m.Shading == ShadingModel.Unlit && m.MainTexture is null
-            && !(m.Emission.R > 0f || m.Emission.G > 0f || m.Emission.B > 0f);
+        return m.Shading == ShadingModel.Unlit && m.MainTexture is null && !m.Glows;
     }
 
     /// <summary>Rewrites <paramref name="items"/>[0..count) with each run merged; returns the new count. The list must

@@ -41,7 +41,7 @@ public sealed class SolidBatcher
     {
         if (item.Renderer is not MeshRenderer || item.IsTransparent || item.Mesh.VertexCount > MaxPartVertices) return false;
         var m = item.Material;
-        if (m.MainTexture is not null || m.Emission.R > 0f || m.Emission.G > 0f || m.Emission.B > 0f) return false;
+        if (m.MainTexture is not null || m.Glows) return false;
         return m.Shading == ShadingModel.Unlit || (m.Shading == ShadingModel.Lit && !m.DoubleSided);
     }
 
